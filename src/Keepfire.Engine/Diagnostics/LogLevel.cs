@@ -1,0 +1,7 @@
+namespace Keepfire.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

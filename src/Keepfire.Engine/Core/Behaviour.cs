@@ -1,0 +1,105 @@
+using System.Collections;
+using Keepfire.Engine.Routines;
+
+namespace Keepfire.Engine.Core;
+
+/// <summary>
+/// A component with callbacks: on creation (<see cref="Component.Awake"/>), when enabled, before
+/// the first frame (<see cref="Start"/>), every frame (<see cref="Update"/>), every physics step
+/// (<see cref="FixedUpdate"/>), late every frame (<see cref="LateUpdate"/>), when disabled and when
+/// destroyed. Only the callbacks a type overrides are ever called. Behaviours also own timed routines.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    [NotCopied] internal readonly int[] listSlots = [-1, -1, -1, -1];
+    [NotCopied] internal bool hasStarted;
+    [NotCopied] internal bool startQueued;
+    [NotCopied] internal List<Routine>? routines;
+
+    /// <summary>Whether the behaviour is switched on. A disabled behaviour gets no callbacks, but its routines go on.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            if (!IsDestroyed && HasAwoken && Entity.ActiveInHierarchy)
+            {
+                World.Lifecycle.SetLive(this, value);
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an entity that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    internal override bool IsSelfEnabled => enabled;
+
+    /// <summary>Called once before the first <see cref="Update"/> after the behaviour is first enabled.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Called every frame while the behaviour is enabled and active.</summary>
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>Called every physics step while the behaviour is enabled and active.</summary>
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    /// <summary>Called every frame after updates, routines and tweens.</summary>
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>
+    /// Starts a timed routine owned by this behaviour. Its first step runs at once, before this call
+    /// returns; later steps resume on the first frame after each wait has elapsed.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        if (IsDestroyed)
+        {
+            throw new EngineUsageException($"{GetType().Name}.StartRoutine", this, "the behaviour has been destroyed");
+        }
+        if (!Entity.ActiveInHierarchy)
+        {
+            throw new EngineUsageException($"{GetType().Name}.StartRoutine", this, "the entity is inactive, so the routine could never run");
+        }
+        return World.Routines.Start(this, routine);
+    }
+
+    /// <summary>Stops one routine of this behaviour; stopping a finished routine is harmless.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            World.Routines.Stop(routine);
+        }
+    }
+
+    /// <summary>Stops every routine this behaviour started.</summary>
+    public void StopAllRoutines()
+    {
+        if (routines is null)
+        {
+            return;
+        }
+        for (int i = routines.Count - 1; i >= 0; i--)
+        {
+            if (i < routines.Count)
+            {
+                World.Routines.Stop(routines[i]);
+            }
+        }
+    }
+}

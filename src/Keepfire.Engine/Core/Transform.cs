@@ -1,0 +1,400 @@
+using System.Numerics;
+using Keepfire.Engine.Maths;
+
+namespace Keepfire.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of an entity relative to its parent, and the parent-child tree.
+/// Left-handed, Y up, +Z forward, +X right; angles in degrees; Euler angles reported in [0, 360).
+/// World values are cached and recomputed only after a change above or at this transform.
+/// </summary>
+public class Transform : Component
+{
+    internal readonly List<Transform> children = new();
+    private Transform? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    private bool worldDirty = true;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+
+    public Transform? Parent => parent;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Invalidate();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Angles.ToEuler(localRotation);
+        set => LocalRotation = Angles.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            EnsureWorld();
+            return worldPosition;
+        }
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            EnsureWorld();
+            return worldRotation;
+        }
+        set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Angles.ToEuler(Rotation);
+        set => Rotation = Angles.FromEuler(value);
+    }
+
+    /// <summary>The world scale, ignoring any skew from rotated non-uniform parents.</summary>
+    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
+            return inverse;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Angles.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+    }
+
+    public Vector3 Right
+    {
+        get => Vector3.Transform(Vector3.UnitX, Rotation);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        Invalidate();
+    }
+
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
+
+    /// <summary>A direction turned by the rotation only (no scale); its length is kept.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>A vector turned and scaled (no translation).</summary>
+    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocalMatrix);
+
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
+    {
+        Position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
+    }
+
+    /// <summary>Turns by Euler angles (Z, then X, then Y), about the own or the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self) => ApplyRotation(Angles.FromEuler(eulerDegrees), relativeTo);
+
+    /// <summary>Turns by <paramref name="degrees"/> about an axis given in own or world axes.</summary>
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self) => ApplyRotation(Angles.AxisAngle(axis, degrees), relativeTo);
+
+    /// <summary>Turns about a world axis through a world point, moving the position with it.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Angles.AxisAngle(axis, degrees);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    /// <summary>Turns so that forward points at a world point and up leans toward <paramref name="worldUp"/>.</summary>
+    public void LookAt(Vector3 target, Vector3? worldUp = null)
+    {
+        var direction = target - Position;
+        if (direction.LengthSquared() > 1e-12f)
+        {
+            Rotation = Angles.LookRotation(direction, worldUp ?? Vector3.UnitY);
+        }
+    }
+
+    public void LookAt(Transform target, Vector3? worldUp = null) => LookAt(target.Position, worldUp);
+
+    /// <summary>
+    /// Moves this transform under a new parent (none = a root of its scene). With
+    /// <paramref name="keepWorld"/> the world position, rotation and scale stay; otherwise the
+    /// local values stay and the world ones follow the new parent.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        Entity.ThrowIfDestroyed("Transform.SetParent");
+        if (newParent == parent)
+        {
+            return;
+        }
+        if (newParent is not null)
+        {
+            if (newParent.World != World)
+            {
+                throw new EngineUsageException("Transform.SetParent", Entity, "the new parent belongs to another world");
+            }
+            if (newParent.IsDestroyed)
+            {
+                throw new EngineUsageException("Transform.SetParent", Entity, $"the new parent '{newParent.Entity.Path}' has been destroyed");
+            }
+            for (var t = newParent; t is not null; t = t.parent)
+            {
+                if (t == this)
+                {
+                    throw new EngineUsageException("Transform.SetParent", Entity, $"'{newParent.Entity.Path}' is this entity or one of its children");
+                }
+            }
+        }
+
+        Vector3 keptPosition = default;
+        Quaternion keptRotation = default;
+        Vector3 keptScale = default;
+        if (keepWorld)
+        {
+            keptPosition = Position;
+            keptRotation = Rotation;
+            keptScale = LossyScale;
+        }
+
+        var scene = Entity.Scene ?? World.Scenes.ActiveScene;
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+        }
+        else
+        {
+            Entity.rootScene?.RemoveRoot(Entity);
+        }
+
+        parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+        }
+        else if (!Entity.isTemplateStorage)
+        {
+            scene.AddRoot(Entity);
+        }
+
+        if (keepWorld)
+        {
+            var parentScale = newParent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(
+                parentScale.X == 0f ? keptScale.X : keptScale.X / parentScale.X,
+                parentScale.Y == 0f ? keptScale.Y : keptScale.Y / parentScale.Y,
+                parentScale.Z == 0f ? keptScale.Z : keptScale.Z / parentScale.Z);
+            Invalidate();
+            Rotation = keptRotation;
+            Position = keptPosition;
+        }
+        else
+        {
+            Invalidate();
+        }
+
+        World.Lifecycle.RefreshActivation(Entity);
+    }
+
+    /// <summary>Attaches a detached entity (a fresh copy) under a parent or as a root of a scene.</summary>
+    internal void AttachDetached(Transform? newParent, Scenes.Scene? scene)
+    {
+        parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+        }
+        else
+        {
+            scene?.AddRoot(Entity);
+        }
+        Invalidate();
+    }
+
+    /// <summary>Removes this transform from its parent's list without any callbacks (used by destruction).</summary>
+    internal void DetachForDestroy()
+    {
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+            parent = null;
+        }
+        else
+        {
+            Entity.rootScene?.RemoveRoot(Entity);
+        }
+    }
+
+    public int GetSiblingIndex() => parent is null ? (Entity.rootScene?.IndexOfRoot(Entity) ?? 0) : parent.children.IndexOf(this);
+
+    /// <summary>Moves this transform to a position among its siblings; the last draws on top in the UI.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>The direct child of that name, or a descendant for a path "a/b/c"; none if absent.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current.children)
+            {
+                if (child.Entity.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Copies the local placement of another transform (used when copying templates).</summary>
+    internal virtual void CopyPlacementFrom(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        Invalidate();
+    }
+
+    private void ApplyRotation(Quaternion q, Space relativeTo)
+    {
+        if (relativeTo == Space.Self)
+        {
+            LocalRotation = localRotation * q;
+        }
+        else
+        {
+            Rotation = q * Rotation;
+        }
+    }
+
+    protected void Invalidate()
+    {
+        if (worldDirty)
+        {
+            // Descendants of a dirty transform are dirty already.
+            return;
+        }
+        worldDirty = true;
+        OnPlacementChanged();
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Invalidate();
+        }
+    }
+
+    /// <summary>Hook for derived transforms that cache values of their own (the UI layout).</summary>
+    protected virtual void OnPlacementChanged()
+    {
+    }
+
+    private void EnsureWorld()
+    {
+        if (!worldDirty)
+        {
+            return;
+        }
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent is null)
+        {
+            localToWorld = local;
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            var parentMatrix = parent.LocalToWorldMatrix;
+            localToWorld = local * parentMatrix;
+            worldPosition = Vector3.Transform(localPosition, parentMatrix);
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        }
+        worldDirty = false;
+    }
+}

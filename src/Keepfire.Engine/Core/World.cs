@@ -1,0 +1,310 @@
+using System.Numerics;
+using Keepfire.Engine.Assets;
+using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Input;
+using Keepfire.Engine.Maths;
+using Keepfire.Engine.Pooling;
+using Keepfire.Engine.Routines;
+using Keepfire.Engine.Scenes;
+using Keepfire.Engine.Storage;
+using Keepfire.Engine.Time;
+using Keepfire.Engine.Tweening;
+
+namespace Keepfire.Engine.Core;
+
+/// <summary>
+/// The running game: its clock, scenes, entities, routines, tweens, pool, assets, input, stored
+/// settings and log. A host steps it one frame at a time; one frame runs, in order: input →
+/// physics steps → updates → routines → tweens → late updates → end-of-frame work (delayed
+/// destruction, scene loads). Rendering happens after <see cref="Step"/> returns.
+/// </summary>
+public sealed class World
+{
+    private readonly List<(Entity Entity, double At)> delayedDestroys = new();
+    private double fixedAccumulator;
+
+    public World(ISettingsStore? settings = null, Log? log = null, int? randomSeed = null)
+    {
+        Log = log ?? new Log();
+        Settings = settings ?? new MemorySettingsStore();
+        Random = new RandomSource(randomSeed);
+        Time = new GameClock();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this, Time);
+        Tweens = new TweenManager(Time);
+        Pool = new ObjectPool(this);
+    }
+
+    public GameClock Time { get; }
+
+    public Log Log { get; }
+
+    public ISettingsStore Settings { get; }
+
+    public RandomSource Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenManager Tweens { get; }
+
+    public ObjectPool Pool { get; }
+
+    public AssetRegistry Assets { get; } = new();
+
+    public PointerInput Input { get; } = new();
+
+    /// <summary>Services the host offers the game (audio device, haptics, analytics, ...), by type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>
+    /// What happens when a callback or routine throws. Unset (the default, used by tests): the
+    /// exception goes on up. The desktop host sets it to log the failure and keep playing.
+    /// </summary>
+    public Action<Exception, Component, string>? CallbackFailure { get; set; }
+
+    /// <summary>True while <see cref="Step"/> runs a frame.</summary>
+    public bool IsInFrame { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Hook for the UI event system, run right after input is read each frame.</summary>
+    public event Action? InputRead;
+
+    /// <summary>Hook for physics, run once per fixed step after the fixed updates.</summary>
+    public event Action? PhysicsStep;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real seconds.</summary>
+    public void Step(float unscaledDeltaSeconds)
+    {
+        if (IsInFrame)
+        {
+            throw new EngineUsageException("World.Step", null, "a frame is already running");
+        }
+        IsInFrame = true;
+        try
+        {
+            Time.BeginFrame(unscaledDeltaSeconds);
+            Input.BeginFrame();
+            InputRead?.Invoke();
+            Lifecycle.RunStarts();
+
+            fixedAccumulator += Time.DeltaTime;
+            double step = Time.FixedDeltaTime;
+            while (step > 0 && fixedAccumulator >= step - 1e-9)
+            {
+                fixedAccumulator -= step;
+                Time.FixedTime += step;
+                Lifecycle.RunFixedUpdates();
+                PhysicsStep?.Invoke();
+                Lifecycle.RunStarts();
+            }
+
+            Lifecycle.RunUpdates();
+            Routines.ResumeAll();
+            Tweens.Advance();
+            Lifecycle.RunLateUpdates();
+            RunDelayedDestroys();
+            Scenes.EndOfFrame();
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+    }
+
+    /// <summary>Makes a new entity in the active scene, or under a parent.</summary>
+    public Entity CreateEntity(string name, Transform? parent = null) => CreateEntity(name, parent, ui: false);
+
+    /// <summary>Makes a new UI entity (with a <see cref="UI.RectTransform"/>).</summary>
+    public Entity CreateUiEntity(string name, Transform? parent = null) => CreateEntity(name, parent, ui: true);
+
+    private Entity CreateEntity(string name, Transform? parent, bool ui)
+    {
+        if (parent is not null && parent.IsDestroyed)
+        {
+            throw new EngineUsageException("World.CreateEntity", parent.Entity, "the parent has been destroyed");
+        }
+        var entity = new Entity(this, name, ui);
+        if (parent is not null)
+        {
+            entity.isTemplateStorage = parent.Entity.isTemplateStorage;
+            entity.Transform.AttachDetached(parent, null);
+        }
+        else
+        {
+            entity.Transform.AttachDetached(null, Scenes.SceneForNewEntities);
+        }
+        Lifecycle.RefreshActivation(entity);
+        return entity;
+    }
+
+    /// <summary>
+    /// Makes a template: a stored tree that never comes alive and from which copies are made.
+    /// <paramref name="build"/> adds components and children to its root.
+    /// </summary>
+    public Template CreateTemplate(string name, Action<Entity> build, bool ui = false)
+    {
+        var root = new Entity(this, name, ui) { isTemplateStorage = true };
+        build(root);
+        return new Template(root);
+    }
+
+    /// <summary>Copies a template under a parent (none: a root of the active scene).</summary>
+    public Entity Instantiate(Template template, Transform? parent = null)
+    {
+        if (template.IsDestroyed)
+        {
+            throw new EngineUsageException("World.Instantiate", template.Root, "the template has been destroyed");
+        }
+        return Place(CopyDetached(template.Root), parent, null, null);
+    }
+
+    public Entity Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (template.IsDestroyed)
+        {
+            throw new EngineUsageException("World.Instantiate", template.Root, "the template has been destroyed");
+        }
+        return Place(CopyDetached(template.Root), parent, position, rotation);
+    }
+
+    /// <summary>Copies a live entity tree, as a template would be copied.</summary>
+    public Entity Instantiate(Entity original, Transform? parent = null)
+    {
+        original.ThrowIfDestroyed("World.Instantiate");
+        return Place(CopyDetached(original), parent, null, null);
+    }
+
+    internal Entity CopyDetached(Entity source)
+    {
+        var copy = EntityCloner.Clone(this, source);
+        return copy;
+    }
+
+    private Entity Place(Entity copy, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (parent is not null && parent.IsDestroyed)
+        {
+            throw new EngineUsageException("World.Instantiate", parent.Entity, "the parent has been destroyed");
+        }
+        copy.Transform.AttachDetached(parent, parent is null ? Scenes.SceneForNewEntities : null);
+        if (position is { } p)
+        {
+            copy.Transform.Position = p;
+        }
+        if (rotation is { } r)
+        {
+            copy.Transform.Rotation = r;
+        }
+        Lifecycle.RefreshActivation(copy);
+        return copy;
+    }
+
+    /// <summary>Destroys an entity and its children now: when-disabled and when-destroyed callbacks run at once.</summary>
+    public void Destroy(Entity entity) => Lifecycle.DestroyEntity(entity);
+
+    /// <summary>Destroys an entity after <paramref name="delaySeconds"/> of game time, at the end of that frame.</summary>
+    public void Destroy(Entity entity, float delaySeconds)
+    {
+        if (delaySeconds <= 0f && !IsInFrame)
+        {
+            Destroy(entity);
+            return;
+        }
+        delayedDestroys.Add((entity, Time.Time + Math.Max(0f, delaySeconds)));
+    }
+
+    /// <summary>Removes one component from its entity.</summary>
+    public void Destroy(Component component) => Lifecycle.DestroyComponent(component);
+
+    /// <summary>Destroys a template: no more copies can be made of it.</summary>
+    public void Destroy(Template template) => Lifecycle.DestroyEntity(template.Root);
+
+    /// <summary>Keeps a root entity alive across scene changes.</summary>
+    public void KeepAcrossScenes(Entity entity)
+    {
+        entity.ThrowIfDestroyed("World.KeepAcrossScenes");
+        if (entity.Transform.Parent is not null)
+        {
+            throw new EngineUsageException("World.KeepAcrossScenes", entity, "only a root entity can be kept across scenes");
+        }
+        if (entity.rootScene == Scenes.PersistentScene || entity.isTemplateStorage)
+        {
+            return;
+        }
+        entity.rootScene?.RemoveRoot(entity);
+        Scenes.PersistentScene.AddRoot(entity);
+        Lifecycle.RefreshActivation(entity);
+    }
+
+    /// <summary>Adds every active component of type T in the loaded scenes to <paramref name="results"/>.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        foreach (var root in Scenes.PersistentScene.RootEntities)
+        {
+            Collect(root, results);
+        }
+        foreach (var root in Scenes.ActiveScene.RootEntities)
+        {
+            Collect(root, results);
+        }
+    }
+
+    /// <summary>The first active component of type T in the loaded scenes, or none.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        var found = new List<T>();
+        FindAll(found);
+        return found.Count > 0 ? found[0] : null;
+    }
+
+    private static void Collect<T>(Entity entity, List<T> results) where T : class
+    {
+        if (!entity.activeInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in entity.components)
+        {
+            if (c is T match && c.IsLive)
+            {
+                results.Add(match);
+            }
+        }
+        foreach (var child in entity.Transform.children)
+        {
+            Collect(child.Entity, results);
+        }
+    }
+
+    /// <summary>Reports a failed callback; true when the failure was handled and the game goes on.</summary>
+    internal bool ReportCallbackFailure(Exception e, Component component, string callback)
+    {
+        if (CallbackFailure is null)
+        {
+            return false;
+        }
+        CallbackFailure(e, component, callback);
+        return true;
+    }
+
+    private void RunDelayedDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (entity, at) = delayedDestroys[i];
+            if (entity.IsDestroyed)
+            {
+                delayedDestroys.RemoveAt(i);
+            }
+            else if (Time.Time >= at)
+            {
+                delayedDestroys.RemoveAt(i);
+                Destroy(entity);
+            }
+        }
+    }
+}

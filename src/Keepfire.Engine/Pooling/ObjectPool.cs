@@ -1,0 +1,128 @@
+using System.Numerics;
+using Keepfire.Engine.Core;
+
+namespace Keepfire.Engine.Pooling;
+
+/// <summary>
+/// Hands out copies of templates and takes them back for reuse. A copy handed out is enabled again
+/// (its when-enabled callbacks run); a copy given back is inactive, its routines and tweens stop,
+/// and it waits under a container kept across scene changes. Giving a copy back twice is harmless.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly World world;
+    private readonly Dictionary<Template, Stack<Entity>> free = new();
+    private Entity? container;
+
+    internal ObjectPool(World world)
+    {
+        this.world = world;
+    }
+
+    public Entity Spawn(Template template, Transform? parent = null) => Spawn(template, null, null, parent);
+
+    public Entity Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Spawn(template, (Vector3?)position, rotation, parent);
+
+    /// <summary>Hands out a copy and returns its component of type T (which the template must carry).</summary>
+    public T Spawn<T>(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class =>
+        Component<T>(Spawn(template, (Vector3?)position, rotation, parent), template);
+
+    public T Spawn<T>(Template template, Transform? parent = null) where T : class =>
+        Component<T>(Spawn(template, null, null, parent), template);
+
+    /// <summary>Copies waiting in the pool for a template.</summary>
+    public int CountFree(Template template) => free.TryGetValue(template, out var stack) ? stack.Count : 0;
+
+    private Entity Spawn(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        if (template.IsDestroyed)
+        {
+            throw new EngineUsageException("ObjectPool.Spawn", template.Root, "the template has been destroyed");
+        }
+        if (parent is not null && parent.IsDestroyed)
+        {
+            throw new EngineUsageException("ObjectPool.Spawn", parent.Entity, "the parent has been destroyed");
+        }
+        var entity = TakeFree(template);
+        if (entity is null)
+        {
+            entity = world.CopyDetached(template.Root);
+            entity.SetActiveSelfSilently(false);
+            entity.poolSlot = new PoolSlot(template);
+            entity.Transform.AttachDetached(parent, parent is null ? world.Scenes.SceneForNewEntities : null);
+        }
+        else
+        {
+            entity.poolSlot!.InPool = false;
+            entity.Transform.SetParent(parent, keepWorld: false);
+            entity.Transform.CopyPlacementFrom(template.Root.Transform);
+        }
+        if (position is { } p)
+        {
+            entity.Transform.Position = p;
+        }
+        if (rotation is { } r)
+        {
+            entity.Transform.Rotation = r;
+        }
+        entity.SetActive(true);
+        return entity;
+    }
+
+    /// <summary>Takes a copy back. Fails at once for an entity the pool never handed out.</summary>
+    public void Despawn(Entity entity)
+    {
+        var slot = entity.poolSlot;
+        if (slot is null)
+        {
+            throw new EngineUsageException("ObjectPool.Despawn", entity, "this entity was not handed out by the pool");
+        }
+        if (slot.InPool || entity.IsDestroyed)
+        {
+            return;
+        }
+        slot.InPool = true;
+        entity.SetActive(false);
+        world.Tweens.KillAll(entity);
+        entity.Transform.SetParent(Container().Transform, keepWorld: false);
+        if (!free.TryGetValue(slot.Template, out var stack))
+        {
+            free[slot.Template] = stack = new Stack<Entity>();
+        }
+        stack.Push(entity);
+    }
+
+    public void Despawn(Component component) => Despawn(component.Entity);
+
+    private Entity? TakeFree(Template template)
+    {
+        if (!free.TryGetValue(template, out var stack))
+        {
+            return null;
+        }
+        while (stack.Count > 0)
+        {
+            var entity = stack.Pop();
+            if (!entity.IsDestroyed)
+            {
+                return entity;
+            }
+        }
+        return null;
+    }
+
+    private static T Component<T>(Entity entity, Template template) where T : class =>
+        entity.GetComponent<T>() ?? throw new EngineUsageException("ObjectPool.Spawn", template.Root, $"the template carries no {typeof(T).Name}");
+
+    private Entity Container()
+    {
+        if (container is null || container.IsDestroyed)
+        {
+            container = world.CreateEntity("[Pool]");
+            world.KeepAcrossScenes(container);
+            container.SetActive(false);
+        }
+        return container;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+using Keepfire.Engine.Core;
+
+namespace Keepfire.Engine.Routines;
+
+/// <summary>
+/// A timed routine: a C# iterator run step by step by the world's scheduler on behalf of the
+/// behaviour that started it. Each <c>yield return</c> says what to wait for: <c>null</c> (the
+/// next frame), a <see cref="WaitForSeconds"/>, a <see cref="WaitForSecondsRealtime"/>, a
+/// <see cref="WaitUntil"/> or <see cref="WaitWhile"/>, another iterator or routine (run to its end),
+/// or any <see cref="IRoutineWait"/> such as a tween.
+/// </summary>
+public sealed class Routine
+{
+    internal Routine(Behaviour owner, IEnumerator iterator)
+    {
+        Owner = owner;
+        Iterator = iterator;
+    }
+
+    public Behaviour Owner { get; }
+
+    /// <summary>False once the routine has finished or was stopped.</summary>
+    public bool IsRunning { get; internal set; } = true;
+
+    internal IEnumerator Iterator { get; }
+
+    internal WaitKind Wait { get; set; }
+
+    internal double ResumeAt { get; set; }
+
+    internal int SuspendedFrame { get; set; }
+
+    internal object? WaitObject { get; set; }
+
+    internal int Slot { get; set; } = -1;
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        GameSeconds,
+        RealSeconds,
+        Until,
+        While,
+        Routine,
+        Custom,
+    }
+}

@@ -1,0 +1,177 @@
+using System.Collections;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Time;
+
+namespace Keepfire.Engine.Routines;
+
+/// <summary>
+/// Runs the world's timed routines. A routine's first step runs when it is started; each later step
+/// runs in the routine phase of the first frame, after the one it suspended in, on which its wait
+/// has elapsed. So even a zero-second wait resumes on a later frame.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly World world;
+    private readonly GameClock clock;
+    private readonly List<Routine?> running = new();
+    private int holes;
+
+    internal RoutineScheduler(World world, GameClock clock)
+    {
+        this.world = world;
+        this.clock = clock;
+    }
+
+    /// <summary>Routines started and not yet finished or stopped.</summary>
+    public int RunningCount => running.Count - holes;
+
+    internal Routine Start(Behaviour owner, IEnumerator iterator)
+    {
+        var routine = new Routine(owner, iterator);
+        (owner.routines ??= new List<Routine>(2)).Add(routine);
+        routine.Slot = running.Count;
+        running.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (!routine.IsRunning)
+        {
+            return;
+        }
+        routine.IsRunning = false;
+        routine.WaitObject = null;
+        routine.Owner.routines?.Remove(routine);
+        if (routine.Slot >= 0)
+        {
+            running[routine.Slot] = null;
+            routine.Slot = -1;
+            holes++;
+        }
+        (routine.Iterator as IDisposable)?.Dispose();
+    }
+
+    /// <summary>The routine phase of a frame: resume every routine whose wait has elapsed.</summary>
+    internal void ResumeAll()
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var routine = running[i];
+            if (routine is not null && IsReady(routine))
+            {
+                Step(routine);
+            }
+        }
+        if (holes > 0)
+        {
+            Compact();
+        }
+    }
+
+    private bool IsReady(Routine routine)
+    {
+        if (clock.FrameCount <= routine.SuspendedFrame)
+        {
+            return false;
+        }
+        return routine.Wait switch
+        {
+            Routine.WaitKind.NextFrame => true,
+            Routine.WaitKind.GameSeconds => clock.Time >= routine.ResumeAt,
+            Routine.WaitKind.RealSeconds => clock.UnscaledTime >= routine.ResumeAt,
+            Routine.WaitKind.Until => ((WaitUntil)routine.WaitObject!).Condition(),
+            Routine.WaitKind.While => !((WaitWhile)routine.WaitObject!).Condition(),
+            Routine.WaitKind.Routine => !((Routine)routine.WaitObject!).IsRunning,
+            Routine.WaitKind.Custom => !((IRoutineWait)routine.WaitObject!).KeepWaiting,
+            _ => true,
+        };
+    }
+
+    private void Step(Routine routine)
+    {
+        bool more;
+        try
+        {
+            more = routine.Iterator.MoveNext();
+        }
+        catch (Exception e) when (world.ReportCallbackFailure(e, routine.Owner, "routine"))
+        {
+            more = false;
+        }
+        if (!routine.IsRunning)
+        {
+            // Stopped from inside its own step.
+            return;
+        }
+        if (!more)
+        {
+            Stop(routine);
+            return;
+        }
+        routine.SuspendedFrame = clock.FrameCount;
+        Suspend(routine, routine.Iterator.Current);
+    }
+
+    private void Suspend(Routine routine, object? instruction)
+    {
+        routine.WaitObject = null;
+        switch (instruction)
+        {
+            case null:
+                routine.Wait = Routine.WaitKind.NextFrame;
+                break;
+            case WaitForSeconds seconds:
+                routine.Wait = Routine.WaitKind.GameSeconds;
+                routine.ResumeAt = clock.Time + seconds.Seconds;
+                break;
+            case WaitForSecondsRealtime real:
+                routine.Wait = Routine.WaitKind.RealSeconds;
+                routine.ResumeAt = clock.UnscaledTime + real.Seconds;
+                break;
+            case WaitUntil until:
+                routine.Wait = Routine.WaitKind.Until;
+                routine.WaitObject = until;
+                break;
+            case WaitWhile whileWait:
+                routine.Wait = Routine.WaitKind.While;
+                routine.WaitObject = whileWait;
+                break;
+            case Routine other:
+                routine.Wait = Routine.WaitKind.Routine;
+                routine.WaitObject = other;
+                break;
+            case IEnumerator nested:
+                // A nested routine runs its first step now and the outer one waits for its end.
+                routine.Wait = Routine.WaitKind.Routine;
+                routine.WaitObject = Start(routine.Owner, nested);
+                break;
+            case IRoutineWait custom:
+                routine.Wait = Routine.WaitKind.Custom;
+                routine.WaitObject = custom;
+                break;
+            default:
+                routine.Wait = Routine.WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < running.Count; read++)
+        {
+            var routine = running[read];
+            if (routine is null)
+            {
+                continue;
+            }
+            routine.Slot = write;
+            running[write++] = routine;
+        }
+        running.RemoveRange(write, running.Count - write);
+        holes = 0;
+    }
+}

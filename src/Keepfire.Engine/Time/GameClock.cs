@@ -1,0 +1,48 @@
+namespace Keepfire.Engine.Time;
+
+/// <summary>
+/// The world's clock: scaled game time, frame times, the time scale, the frame count and the
+/// fixed physics step. It advances only when the host steps a frame, so tests are exact.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>Scaled seconds since the world started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the world started (not affected by the time scale).</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Multiplier from real to game time; 0 pauses the game.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Frames started so far; the first frame is number 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Game seconds of one physics step.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>The longest real frame the game will account for; a longer hitch is clipped to it.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Frames per second the game asks the host for; -1 leaves the host's own rate.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Game time of the physics step being run (or last run).</summary>
+    public double FixedTime { get; internal set; }
+
+    internal void BeginFrame(float unscaledDeltaSeconds)
+    {
+        float real = Math.Clamp(unscaledDeltaSeconds, 0f, MaximumDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = real;
+        UnscaledTime += real;
+        DeltaTime = real * TimeScale;
+        Time += DeltaTime;
+    }
+}

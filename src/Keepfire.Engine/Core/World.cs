@@ -1,9 +1,13 @@
 using System.Numerics;
+using Keepfire.Engine.Analytics;
 using Keepfire.Engine.Assets;
+using Keepfire.Engine.Audio;
 using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Haptics;
 using Keepfire.Engine.Input;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Pooling;
+using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.Scenes;
 using Keepfire.Engine.Storage;
@@ -56,8 +60,17 @@ public sealed class World
 
     public PointerInput Input { get; } = new();
 
-    /// <summary>Services the host offers the game (audio device, haptics, analytics, ...), by type.</summary>
-    public ServiceRegistry Services { get; } = new();
+    /// <summary>Active renderers, lights and cameras, and the scene-wide look.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>The audio device; silent (and recording) until the host offers a real one.</summary>
+    public IAudioDevice Audio { get; set; } = new RecordingAudioDevice();
+
+    /// <summary>Haptic feedback; recorded only, until a host offers a device that vibrates.</summary>
+    public IHaptics Haptics { get; set; } = new RecordingHaptics();
+
+    /// <summary>Where analytics go; kept in memory until the host offers a sink.</summary>
+    public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
 
     /// <summary>
     /// What happens when a callback or routine throws. Unset (the default, used by tests): the

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Keepfire.Engine.Diagnostics;
+
+namespace Keepfire.Engine.Analytics;
+
+/// <summary>
+/// Analytics written as one JSON object per line to a file in the data folder: the event, its
+/// values and the UTC time. If the file cannot be written it says so once and goes on.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalytics
+{
+    private readonly string path;
+    private readonly Log log;
+    private bool failed;
+
+    public JsonLinesAnalytics(string path, Log log)
+    {
+        this.path = path;
+        this.log = log;
+    }
+
+    public void LevelStarted(string level) => Write("level_start", new Dictionary<string, object> { ["level"] = level });
+
+    public void LevelFinished(bool won, int score, string level) =>
+        Write("level_end", new Dictionary<string, object> { ["won"] = won, ["score"] = score, ["level"] = level });
+
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object>? properties = null) =>
+        Write(name, properties ?? new Dictionary<string, object>());
+
+    private void Write(string name, IReadOnlyDictionary<string, object> properties)
+    {
+        if (failed)
+        {
+            return;
+        }
+        try
+        {
+            using var buffer = new MemoryStream();
+            using (var json = new Utf8JsonWriter(buffer))
+            {
+                json.WriteStartObject();
+                json.WriteString("event", name);
+                json.WriteString("time", DateTime.UtcNow.ToString("O"));
+                foreach (var (key, value) in properties)
+                {
+                    json.WritePropertyName(key);
+                    switch (value)
+                    {
+                        case bool b: json.WriteBooleanValue(b); break;
+                        case int i: json.WriteNumberValue(i); break;
+                        case long l: json.WriteNumberValue(l); break;
+                        case float f: json.WriteNumberValue(f); break;
+                        case double d: json.WriteNumberValue(d); break;
+                        default: json.WriteStringValue(value?.ToString()); break;
+                    }
+                }
+                json.WriteEndObject();
+            }
+            buffer.WriteByte((byte)'\n');
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            buffer.Position = 0;
+            buffer.CopyTo(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            log.Error($"Analytics cannot be written to '{path}': {e.Message}. Analytics are off for this run.");
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Keepfire.Engine.Haptics;
+
+public enum HapticKind
+{
+    None,
+    LightImpact,
+    MediumImpact,
+    HeavyImpact,
+    SoftImpact,
+}

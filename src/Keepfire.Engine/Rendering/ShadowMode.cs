@@ -1,0 +1,8 @@
+namespace Keepfire.Engine.Rendering;
+
+public enum ShadowMode
+{
+    None,
+    Hard,
+    Soft,
+}

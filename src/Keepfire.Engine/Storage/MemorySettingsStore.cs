@@ -1,0 +1,24 @@
+namespace Keepfire.Engine.Storage;
+
+/// <summary>
+/// A settings store that lives only as long as the process: for tests, and for runs where
+/// the data folder cannot be used.
+/// </summary>
+public sealed class MemorySettingsStore : ISettingsStore
+{
+    private readonly SettingsTable table = new();
+
+    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
+
+    public void SetInt(string key, int value) => table.Set(key, SettingValue.OfInt(value));
+
+    public float GetFloat(string key, float defaultValue = 0f) => table.GetFloat(key, defaultValue);
+
+    public void SetFloat(string key, float value) => table.Set(key, SettingValue.OfFloat(value));
+
+    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
+
+    public void SetString(string key, string value) => table.Set(key, SettingValue.OfText(value));
+
+    public bool HasKey(string key) => table.Contains(key);
+}

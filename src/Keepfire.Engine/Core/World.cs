@@ -313,7 +313,7 @@ public sealed class World
             {
                 delayedDestroys.RemoveAt(i);
             }
-            else if (Time.Time >= at)
+            else if (Time.Time >= at - RoutineScheduler.TimeTolerance)
             {
                 delayedDestroys.RemoveAt(i);
                 Destroy(entity);

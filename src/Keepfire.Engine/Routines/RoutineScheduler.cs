@@ -11,6 +11,12 @@ namespace Keepfire.Engine.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    /// <summary>
+    /// Frame times are floats summed into a double clock, so a wait of exactly n frames can land a
+    /// hair short of its target. Within this tolerance a wait counts as elapsed.
+    /// </summary>
+    internal const double TimeTolerance = 1e-5;
+
     private readonly World world;
     private readonly GameClock clock;
     private readonly List<Routine?> running = new();
@@ -80,8 +86,8 @@ public sealed class RoutineScheduler
         return routine.Wait switch
         {
             Routine.WaitKind.NextFrame => true,
-            Routine.WaitKind.GameSeconds => clock.Time >= routine.ResumeAt,
-            Routine.WaitKind.RealSeconds => clock.UnscaledTime >= routine.ResumeAt,
+            Routine.WaitKind.GameSeconds => clock.Time >= routine.ResumeAt - TimeTolerance,
+            Routine.WaitKind.RealSeconds => clock.UnscaledTime >= routine.ResumeAt - TimeTolerance,
             Routine.WaitKind.Until => ((WaitUntil)routine.WaitObject!).Condition(),
             Routine.WaitKind.While => !((WaitWhile)routine.WaitObject!).Condition(),
             Routine.WaitKind.Routine => !((Routine)routine.WaitObject!).IsRunning,

@@ -1,0 +1,6 @@
+namespace Keepfire.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

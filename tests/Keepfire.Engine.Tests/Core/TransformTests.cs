@@ -1,0 +1,171 @@
+using System.Numerics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Hosting;
+using Keepfire.Engine.Maths;
+
+namespace Keepfire.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private const float Tolerance = 1e-4f;
+    private readonly World world = new HeadlessHost().World;
+
+    private static void Near(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    // Positive yaw turns forward toward +X; positive pitch tilts forward downward; roll turns up toward -X.
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]
+    [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]
+    [InlineData(-90f, 0f, 0f, 0f, 1f, 0f)]
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    public void EulerAnglesTurnTheForwardAxisByTheWorldRules(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var t = world.CreateEntity("t").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), t.Forward);
+    }
+
+    [Fact]
+    public void RollTurnsTheUpAxisTowardMinusX()
+    {
+        var t = world.CreateEntity("t").Transform;
+        t.EulerAngles = new Vector3(0f, 0f, 90f);
+        Near(new Vector3(-1f, 0f, 0f), t.Up);
+        Near(Vector3.UnitZ, t.Forward);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(350f, 359f, 1f)]
+    [InlineData(45f, 270f, 180f)]
+    [InlineData(0f, 0f, 0f)]
+    public void EulerAnglesReadBackInTheHalfOpenRange(float x, float y, float z)
+    {
+        var t = world.CreateEntity("t").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        var read = t.EulerAngles;
+        foreach (var a in new[] { read.X, read.Y, read.Z })
+        {
+            Assert.InRange(a, 0f, 359.9999f);
+        }
+        // The same rotation, whichever triple represents it.
+        var q1 = Angles.FromEuler(x, y, z);
+        var q2 = Angles.FromEuler(read);
+        Assert.True(MathF.Abs(Quaternion.Dot(q1, q2)) > 0.99999f, $"{read} is not the rotation {x},{y},{z}");
+        Near(new Vector3(x, y, z), read);
+    }
+
+    [Fact]
+    public void NegativeAnglesWrapInto0To360()
+    {
+        var t = world.CreateEntity("t").Transform;
+        t.LocalEulerAngles = new Vector3(-30f, -90f, 0f);
+        Near(new Vector3(330f, 270f, 0f), t.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void ChildFollowsParentPositionRotationAndScale()
+    {
+        var parent = world.CreateEntity("parent").Transform;
+        var child = world.CreateEntity("child", parent).Transform;
+        parent.Position = new Vector3(10f, 0f, 0f);
+        parent.EulerAngles = new Vector3(0f, 90f, 0f);
+        parent.LocalScale = new Vector3(2f, 2f, 2f);
+        child.LocalPosition = new Vector3(0f, 0f, 1f);
+
+        Near(new Vector3(12f, 0f, 0f), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(2f, 2f, 2f), child.LossyScale);
+        Near(new Vector3(0f, 0f, 1f), parent.InverseTransformPoint(child.Position));
+        Near(new Vector3(1f, 0f, 0f), parent.TransformDirection(Vector3.UnitZ));
+        Near(new Vector3(2f, 0f, 0f), parent.TransformVector(Vector3.UnitZ));
+        Near(Vector3.UnitZ, parent.InverseTransformDirection(Vector3.UnitX));
+    }
+
+    [Fact]
+    public void SetParentKeepsWorldOrLocalPlacement()
+    {
+        var parent = world.CreateEntity("parent").Transform;
+        parent.Position = new Vector3(5f, 0f, 0f);
+        parent.EulerAngles = new Vector3(0f, 90f, 0f);
+
+        var kept = world.CreateEntity("kept").Transform;
+        kept.Position = new Vector3(1f, 2f, 3f);
+        kept.SetParent(parent, keepWorld: true);
+        Near(new Vector3(1f, 2f, 3f), kept.Position);
+        Near(Vector3.UnitZ, kept.Forward);
+
+        var local = world.CreateEntity("local").Transform;
+        local.Position = new Vector3(0f, 0f, 1f);
+        local.SetParent(parent, keepWorld: false);
+        Near(new Vector3(0f, 0f, 1f), local.LocalPosition);
+        Near(new Vector3(6f, 0f, 0f), local.Position);
+
+        local.SetParent(null, keepWorld: true);
+        Near(new Vector3(6f, 0f, 0f), local.Position);
+        Assert.Contains(local.Entity, world.Scenes.ActiveScene.RootEntities);
+    }
+
+    [Fact]
+    public void LookAtPointsForwardAtTheTargetWithUpUpward()
+    {
+        var t = world.CreateEntity("t").Transform;
+        t.Position = new Vector3(0f, 5f, -5f);
+        t.LookAt(Vector3.Zero);
+        Near(Vector3.Normalize(new Vector3(0f, -5f, 5f)), t.Forward);
+        Assert.True(t.Up.Y > 0f);
+        Near(Vector3.UnitX, t.Right);
+        Assert.InRange(t.EulerAngles.X, 44.99f, 45.01f);
+    }
+
+    [Fact]
+    public void RotateAboutOwnAndWorldAxesDiffer()
+    {
+        var a = world.CreateEntity("a").Transform;
+        a.EulerAngles = new Vector3(0f, 90f, 0f);
+        a.Rotate(Vector3.UnitX, 90f, Space.Self); // own X is world -Z: tilts forward (+X) down
+        Near(new Vector3(0f, -1f, 0f), a.Forward);
+
+        var b = world.CreateEntity("b").Transform;
+        b.EulerAngles = new Vector3(0f, 90f, 0f);
+        b.Rotate(Vector3.UnitX, 90f, Space.World); // world X: forward (+X) is on the axis, stays
+        Near(Vector3.UnitX, b.Forward);
+    }
+
+    [Fact]
+    public void RotateAroundMovesThePositionOnACircle()
+    {
+        var t = world.CreateEntity("t").Transform;
+        t.Position = new Vector3(0f, 0f, -10f);
+        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90f);
+        Near(new Vector3(-10f, 0f, 0f), t.Position);
+        Near(Vector3.UnitX, t.Forward);
+    }
+
+    [Fact]
+    public void ParentingUnderADescendantIsRefusedAndChangesNothing()
+    {
+        var a = world.CreateEntity("a").Transform;
+        var b = world.CreateEntity("b", a).Transform;
+        var e = Assert.Throws<EngineUsageException>(() => a.SetParent(b));
+        Assert.Contains("Transform.SetParent", e.Message);
+        Assert.Contains("'a'", e.Message);
+        Assert.Null(a.Parent);
+        Assert.Equal(a, b.Parent);
+    }
+
+    [Fact]
+    public void FindWalksAPathOfNames()
+    {
+        var root = world.CreateEntity("root").Transform;
+        var mid = world.CreateEntity("mid", root).Transform;
+        var leaf = world.CreateEntity("leaf", mid).Transform;
+        Assert.Equal(leaf, root.Find("mid/leaf"));
+        Assert.Null(root.Find("mid/none"));
+        Assert.Equal("root/mid/leaf", leaf.Entity.Path);
+    }
+}

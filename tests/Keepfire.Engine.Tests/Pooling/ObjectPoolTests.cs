@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Numerics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Hosting;
+using Keepfire.Engine.Scenes;
+
+namespace Keepfire.Engine.Tests.Pooling;
+
+public class ObjectPoolTests
+{
+    private readonly HeadlessHost host = new();
+    private readonly Template bullet;
+
+    private World World => host.World;
+
+    public ObjectPoolTests()
+    {
+        bullet = World.CreateTemplate("Bullet", root => root.AddComponent<Bullet>());
+    }
+
+    [Fact]
+    public void CopiesAreReusedAndEnabledAgainAtTheAskedPlace()
+    {
+        var parent = World.CreateEntity("parent").Transform;
+        var first = World.Pool.Spawn<Bullet>(bullet, new Vector3(1, 2, 3), Quaternion.Identity, parent);
+        Assert.Equal(new Vector3(1, 2, 3), first.Transform.Position);
+        Assert.Same(parent, first.Transform.Parent);
+        Assert.Equal(1, first.enables);
+
+        World.Pool.Despawn(first.Entity);
+        World.Pool.Despawn(first.Entity); // twice is harmless
+        Assert.False(first.Entity.ActiveSelf);
+        Assert.Equal(1, World.Pool.CountFree(bullet));
+
+        var second = World.Pool.Spawn<Bullet>(bullet, new Vector3(5, 0, 0), Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.Equal(2, second.enables);
+        Assert.Equal(1, second.awakes);
+        Assert.Equal(new Vector3(5, 0, 0), second.Transform.Position);
+        Assert.Null(second.Transform.Parent);
+        Assert.Equal(0, World.Pool.CountFree(bullet));
+    }
+
+    [Fact]
+    public void AReturnedCopyStopsItsRoutines()
+    {
+        var b = World.Pool.Spawn<Bullet>(bullet);
+        b.StartRoutine(b.Fly());
+        host.Step(2);
+        World.Pool.Despawn(b.Entity);
+        host.Step(2);
+        Assert.Equal(3, b.steps);
+    }
+
+    [Fact]
+    public void GivingBackWhatThePoolNeverHandedOutFailsAndLeavesThePoolAlone()
+    {
+        var stranger = World.CreateEntity("stranger");
+        var e = Assert.Throws<EngineUsageException>(() => World.Pool.Despawn(stranger));
+        Assert.Contains("ObjectPool.Despawn", e.Message);
+        Assert.Contains("'stranger'", e.Message);
+        Assert.True(stranger.ActiveSelf);
+        Assert.Equal(0, World.Pool.CountFree(bullet));
+    }
+
+    [Fact]
+    public void PooledCopiesSurviveSceneChangesAndHandedOutOnesDoNot()
+    {
+        World.Scenes.AddToBuild(SceneDefinition.Of("A", _ => { }));
+        var waiting = World.Pool.Spawn(bullet);
+        World.Pool.Despawn(waiting);
+        var out1 = World.Pool.Spawn(bullet);
+        var out2 = World.Pool.Spawn(bullet);
+        World.Pool.Despawn(out1);
+        World.Scenes.LoadScene("A");
+        Assert.True(out2.IsDestroyed);
+        Assert.False(out1.IsDestroyed);
+        Assert.Same(out1, World.Pool.Spawn(bullet));
+        Assert.NotSame(out2, World.Pool.Spawn(bullet));
+    }
+
+    public sealed class Bullet : Behaviour
+    {
+        public int enables;
+        public int awakes;
+        public int steps;
+
+        protected internal override void Awake() => awakes++;
+
+        protected internal override void OnEnable() => enables++;
+
+        public IEnumerator Fly()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+    }
+}

@@ -36,7 +36,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this, Time);
-        Tweens = new TweenManager(Time);
+        Tweens = new TweenManager(this);
         Pool = new ObjectPool(this);
     }
 

@@ -1,27 +1,355 @@
+using System.Numerics;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
 using Keepfire.Engine.Time;
 
 namespace Keepfire.Engine.Tweening;
 
-/// <summary>Runs the world's tweens on the game clock.</summary>
+/// <summary>
+/// Makes and runs the world's tweens and sequences. They play in the tween phase of each frame
+/// (after routines, before late updates), on game time unless set to real time. A tween made
+/// during a frame starts at that frame's clock time; one that finishes writes its end value exactly
+/// and then runs its completion callback, in that same tween phase. Tweens whose target (a
+/// component or entity) has been destroyed are dropped at the next frame without being written.
+/// Tweens may be made, killed or completed from inside tween callbacks.
+/// </summary>
 public sealed class TweenManager
 {
-    private readonly GameClock clock;
+    // Shakes draw their paths from a generator of their own, so cosmetic shakes never shift the
+    // game's random sequence, and a run with the same inputs shakes the same way.
+    private const int ShakeSeed = 0x5EED_F17E;
 
-    internal TweenManager(GameClock clock)
+    private readonly World world;
+    private readonly GameClock clock;
+    private readonly List<IPlayable?> running = new(64);
+    private readonly DeterministicRandom shakeRandom = new(ShakeSeed);
+    private int holes;
+    private bool advancing;
+
+    internal TweenManager(World world)
     {
-        this.clock = clock;
+        this.world = world;
+        clock = world.Time;
+    }
+
+    /// <summary>Tweens and sequences playing or waiting on their delay (tweens inside sequences not counted).</summary>
+    public int ActiveCount => running.Count - holes;
+
+    /// <summary>A float from the getter's value when the tween starts to <paramref name="endValue"/>.</summary>
+    public Tween To(object? target, Func<float> getter, Action<float> setter, float endValue, float duration)
+    {
+        CheckNew("TweenManager.To", target, duration);
+        return Add(new DelegateTween<float, FloatInterpolator>(this, target, getter, setter, endValue, duration));
+    }
+
+    public Tween To(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
+    {
+        CheckNew("TweenManager.To", target, duration);
+        return Add(new DelegateTween<Vector2, Vector2Interpolator>(this, target, getter, setter, endValue, duration));
+    }
+
+    public Tween To(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
+    {
+        CheckNew("TweenManager.To", target, duration);
+        return Add(new DelegateTween<Vector3, Vector3Interpolator>(this, target, getter, setter, endValue, duration));
+    }
+
+    /// <summary>A rotation, turned along the shortest arc (spherical interpolation).</summary>
+    public Tween To(object? target, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
+    {
+        CheckNew("TweenManager.To", target, duration);
+        return Add(new DelegateTween<Quaternion, QuaternionInterpolator>(this, target, getter, setter, endValue, duration));
+    }
+
+    /// <summary>A colour, blended channel by channel (alpha included).</summary>
+    public Tween To(object? target, Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    {
+        CheckNew("TweenManager.To", target, duration);
+        return Add(new DelegateTween<Color, ColorInterpolator>(this, target, getter, setter, endValue, duration));
+    }
+
+    /// <summary>An empty sequence, to be filled in the frame it is made.</summary>
+    public Sequence Sequence(object? target = null)
+    {
+        if (IsDestroyedTarget(target))
+        {
+            throw new EngineUsageException("TweenManager.Sequence", target, "the target has been destroyed");
+        }
+        var sequence = new Sequence(this, target);
+        Add(sequence);
+        return sequence;
+    }
+
+    /// <summary>
+    /// Shakes the transform's local position around the position it has when the shake starts.
+    /// <paramref name="vibrato"/> is shakes per second; each moves toward a point at up to
+    /// <paramref name="strength"/> units, its direction within <paramref name="randomness"/> degrees
+    /// of straight back along the previous one. With <paramref name="fadeOut"/> the strength
+    /// falls to 0 toward the end; <paramref name="snapping"/> rounds positions to whole units. At
+    /// the end the position is exactly the rest position again. Shakes run with
+    /// <see cref="Ease.Linear"/> time unless given another ease. Complete (rather than kill) a
+    /// running shake before starting another, or the new one shakes around the displaced position.
+    /// </summary>
+    public Tween Shake(Transform target, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
+    {
+        const string call = "TweenManager.Shake";
+        CheckNew(call, target, duration);
+        if (!(strength >= 0f) || float.IsInfinity(strength))
+        {
+            throw new EngineUsageException(call, target, $"the strength must be zero or more, not {strength}");
+        }
+        if (vibrato < 1)
+        {
+            throw new EngineUsageException(call, target, $"the vibrato must be at least 1 shake per second, not {vibrato}");
+        }
+        if (float.IsNaN(randomness))
+        {
+            throw new EngineUsageException(call, target, "the randomness is not a number");
+        }
+        var shake = new ShakeTween(this, shakeRandom, target, duration, strength, vibrato, randomness, snapping, fadeOut);
+        shake.SetEase(Ease.Linear);
+        return Add(shake);
+    }
+
+    /// <summary>Kills the tweens and sequences with this target (also tweens inside sequences); how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        if (target is null)
+        {
+            return 0;
+        }
+        int count = 0;
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var playable = running[i];
+            if (playable is null || !playable.IsActive)
+            {
+                continue;
+            }
+            if (ReferenceEquals(playable.Target, target))
+            {
+                playable.Kill(complete);
+                count++;
+            }
+            else if (playable is Sequence sequence)
+            {
+                count += sequence.KillTweensOf(target, complete, withCallbacks: true);
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Completes the tweens and sequences with this target (also tweens inside sequences); how many.</summary>
+    public int Complete(object target, bool withCallbacks = true)
+    {
+        if (target is null)
+        {
+            return 0;
+        }
+        int count = 0;
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var playable = running[i];
+            if (playable is null || !playable.IsActive)
+            {
+                continue;
+            }
+            if (ReferenceEquals(playable.Target, target))
+            {
+                playable.Complete(withCallbacks);
+                count++;
+            }
+            else if (playable is Sequence sequence)
+            {
+                count += sequence.KillTweensOf(target, complete: true, withCallbacks);
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Stops, without completing, every tween whose target is this entity or belongs to it or to its children.</summary>
+    public void KillAll(Entity entity)
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var playable = running[i];
+            if (playable is null || !playable.IsActive)
+            {
+                continue;
+            }
+            if (BelongsTo(playable.Target, entity))
+            {
+                playable.Kill(false);
+            }
+            else if (playable is Sequence sequence)
+            {
+                sequence.KillTweensOf(entity);
+            }
+        }
+    }
+
+    /// <summary>Whether a tween or sequence with this target is playing or waiting on its delay.</summary>
+    public bool IsTweening(object target)
+    {
+        if (target is null)
+        {
+            return false;
+        }
+        for (int i = 0; i < running.Count; i++)
+        {
+            var playable = running[i];
+            if (playable is null || !playable.IsActive)
+            {
+                continue;
+            }
+            if (ReferenceEquals(playable.Target, target) || (playable is Sequence sequence && sequence.HasTweenOf(target)))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The tween phase of a frame.</summary>
     internal void Advance()
     {
-        _ = clock;
+        advancing = true;
+        try
+        {
+            // Counted afresh each pass: a tween made by a callback in this phase plays its first
+            // frame (at elapsed 0) in this phase too.
+            for (int i = 0; i < running.Count; i++)
+            {
+                var playable = running[i];
+                if (playable is null)
+                {
+                    continue;
+                }
+                try
+                {
+                    playable.Step();
+                }
+                catch (Exception e) when (ReportFailure(e, playable))
+                {
+                }
+            }
+        }
+        finally
+        {
+            advancing = false;
+            if (holes > 0)
+            {
+                Compact();
+            }
+        }
     }
 
-    /// <summary>Stops, without completing, every tween whose target is this entity or belongs to it.</summary>
-    public void KillAll(Entity entity)
+    internal double Now(bool unscaled) => unscaled ? clock.UnscaledTime : clock.Time;
+
+    internal bool Owns(Tween tween) => tween.Manager == this;
+
+    internal void Remove(IPlayable playable)
     {
-        _ = entity;
+        int slot = playable.Slot;
+        if (slot < 0)
+        {
+            return;
+        }
+        running[slot] = null;
+        playable.Slot = -1;
+        holes++;
+    }
+
+    internal Tween TransformVector(string call, Transform transform, TransformVectorTween.Channel channel, Vector3 end, float duration)
+    {
+        CheckNew(call, transform, duration);
+        return Add(new TransformVectorTween(this, transform, channel, end, duration));
+    }
+
+    internal Tween TransformRotation(string call, Transform transform, bool local, Quaternion end, Vector3? lookAt, float duration)
+    {
+        CheckNew(call, transform, duration);
+        return Add(new TransformRotationTween(this, transform, local, end, lookAt, duration));
+    }
+
+    internal static bool IsDestroyedTarget(object? target) => target switch
+    {
+        Component component => component.IsDestroyed,
+        Entity entity => entity.IsDestroyed,
+        _ => false,
+    };
+
+    /// <summary>The target is the entity, one of its components, or on one of its children.</summary>
+    internal static bool BelongsTo(object? target, Entity entity)
+    {
+        var owner = target switch
+        {
+            Entity e => e,
+            Component c => c.Entity,
+            _ => null,
+        };
+        for (var t = owner?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Entity == entity)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void CheckNew(string call, object? target, float duration)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+        {
+            throw new EngineUsageException(call, target, $"the duration must be zero or more seconds, not {duration}");
+        }
+        if (IsDestroyedTarget(target))
+        {
+            throw new EngineUsageException(call, target, "the target has been destroyed");
+        }
+    }
+
+    private T Add<T>(T playable) where T : class, IPlayable
+    {
+        playable.Slot = running.Count;
+        running.Add(playable);
+        return playable;
+    }
+
+    /// <summary>Hands a failed callback to the world's failure handler, when the tween has a component to blame.</summary>
+    private bool ReportFailure(Exception e, IPlayable playable)
+    {
+        var component = playable.Target switch
+        {
+            Component c => c,
+            Entity entity => entity.Transform,
+            _ => null,
+        };
+        return component is not null && world.ReportCallbackFailure(e, component, "tween");
+    }
+
+    private void Compact()
+    {
+        if (advancing)
+        {
+            return;
+        }
+        int write = 0;
+        for (int read = 0; read < running.Count; read++)
+        {
+            var playable = running[read];
+            if (playable is null)
+            {
+                continue;
+            }
+            playable.Slot = write;
+            running[write++] = playable;
+        }
+        running.RemoveRange(write, running.Count - write);
+        holes = 0;
     }
 }

@@ -1,0 +1,438 @@
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Routines;
+
+namespace Keepfire.Engine.Tweening;
+
+/// <summary>
+/// Tweens, pauses and callbacks laid out on one timeline and played as one. Build it in the frame
+/// it is made: once it has started playing it can no longer be changed. A tween put into a sequence
+/// is played by the sequence, timed from its place in it (plus its own delay), and no longer runs
+/// on its own; its own time setting (scaled or real) gives way to the sequence's. Like a tween, a
+/// sequence is a pure function of the clock, and a routine can <c>yield return</c> it.
+/// </summary>
+public sealed class Sequence : IRoutineWait, IPlayable
+{
+    private readonly TweenManager manager;
+    private readonly List<SequenceItem> items = new();
+    private readonly double madeAt;
+    private readonly double madeAtUnscaled;
+    private double length;
+    private double lastStart;
+    private int loop;
+    private bool started;
+    private bool complete;
+    private bool killed;
+    private Action? onComplete;
+
+    internal Sequence(TweenManager manager, object? target)
+    {
+        this.manager = manager;
+        Target = target;
+        madeAt = manager.Now(unscaled: false);
+        madeAtUnscaled = manager.Now(unscaled: true);
+    }
+
+    /// <summary>What the sequence animates, for killing or completing by target.</summary>
+    public object? Target { get; private set; }
+
+    /// <summary>Seconds of one loop: up to the end of the last item.</summary>
+    public float Duration => (float)length;
+
+    /// <summary>Seconds played so far, over all loops, not counting the delay.</summary>
+    public float Elapsed { get; private set; }
+
+    public float Delay { get; private set; }
+
+    /// <summary>Total plays; -1 plays forever.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public bool IsUnscaled { get; private set; }
+
+    public bool IsActive => !complete && !killed;
+
+    public bool IsComplete => complete;
+
+    bool IRoutineWait.KeepWaiting => IsActive;
+
+    int IPlayable.Slot { get; set; } = -1;
+
+    /// <summary>Adds a tween at the end of the timeline.</summary>
+    public Sequence Append(Tween tween)
+    {
+        double at = length;
+        Add("Sequence.Append", tween, at);
+        lastStart = at;
+        return this;
+    }
+
+    /// <summary>Adds a tween that starts together with the item added last.</summary>
+    public Sequence Join(Tween tween)
+    {
+        Add("Sequence.Join", tween, lastStart);
+        return this;
+    }
+
+    /// <summary>Adds a tween at <paramref name="atTime"/> seconds from the start of the timeline.</summary>
+    public Sequence Insert(float atTime, Tween tween)
+    {
+        if (!(atTime >= 0f) || float.IsInfinity(atTime))
+        {
+            throw new EngineUsageException("Sequence.Insert", Target, $"the time must be zero or more seconds, not {atTime}");
+        }
+        Add("Sequence.Insert", tween, atTime);
+        lastStart = atTime;
+        return this;
+    }
+
+    /// <summary>Adds a pause at the end of the timeline.</summary>
+    public Sequence AppendInterval(float seconds)
+    {
+        ThrowIfStarted("Sequence.AppendInterval");
+        if (!(seconds >= 0f) || float.IsInfinity(seconds))
+        {
+            throw new EngineUsageException("Sequence.AppendInterval", Target, $"the interval must be zero or more seconds, not {seconds}");
+        }
+        lastStart = length;
+        length += seconds;
+        return this;
+    }
+
+    /// <summary>Adds a callback at the end of the timeline, run once per loop when playing gets there.</summary>
+    public Sequence AppendCallback(Action callback)
+    {
+        ThrowIfStarted("Sequence.AppendCallback");
+        lastStart = length;
+        Place(new SequenceItem(length, null, callback));
+        return this;
+    }
+
+    /// <summary>Total plays (-1: forever). Every loop starts again from the start of the timeline.</summary>
+    public Sequence SetLoops(int loops)
+    {
+        if (loops == 0 || loops < -1)
+        {
+            throw new EngineUsageException("Sequence.SetLoops", Target, $"loops must be -1 (endless) or at least 1, not {loops}");
+        }
+        Loops = loops;
+        return this;
+    }
+
+    public Sequence SetDelay(float seconds)
+    {
+        ThrowIfStarted("Sequence.SetDelay");
+        if (!(seconds >= 0f) || float.IsInfinity(seconds))
+        {
+            throw new EngineUsageException("Sequence.SetDelay", Target, $"the delay must be zero or more seconds, not {seconds}");
+        }
+        Delay = seconds;
+        return this;
+    }
+
+    /// <summary>With <paramref name="unscaled"/> the sequence runs on real time, so it plays on while the game is paused.</summary>
+    public Sequence SetUpdate(bool unscaled)
+    {
+        ThrowIfStarted("Sequence.SetUpdate");
+        IsUnscaled = unscaled;
+        return this;
+    }
+
+    public Sequence SetTarget(object? target)
+    {
+        Target = target;
+        return this;
+    }
+
+    /// <summary>Adds a callback run once, when the last loop has played to its end.</summary>
+    public Sequence OnComplete(Action callback)
+    {
+        onComplete += callback;
+        return this;
+    }
+
+    /// <summary>
+    /// Stops the sequence and all its tweens where they are. With <paramref name="complete"/> it
+    /// first plays the current loop to its end at once (end values, callbacks) and runs its own
+    /// completion callback.
+    /// </summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+        if (complete)
+        {
+            Finish(withCallbacks: true);
+        }
+        else
+        {
+            Stop();
+        }
+    }
+
+    /// <summary>Plays the current loop to its end at once and stops; callbacks run unless <paramref name="withCallbacks"/> is false.</summary>
+    public void Complete(bool withCallbacks = true)
+    {
+        if (IsActive)
+        {
+            Finish(withCallbacks);
+        }
+    }
+
+    void IPlayable.Step()
+    {
+        if (TweenManager.IsDestroyedTarget(Target))
+        {
+            Stop();
+            return;
+        }
+        double e = manager.Now(IsUnscaled) - ((IsUnscaled ? madeAtUnscaled : madeAt) + Delay);
+        if (e < -RoutineScheduler.TimeTolerance)
+        {
+            return;
+        }
+        e = Math.Max(e, 0d);
+        started = true;
+        const double tolerance = RoutineScheduler.TimeTolerance;
+        if (length <= tolerance || (Loops > 0 && e >= length * Loops - tolerance))
+        {
+            Elapsed = (float)(length * Math.Max(Loops, 1));
+            PlayLoop(Math.Max(Loops - 1, loop), length, withCallbacks: true);
+            if (IsActive)
+            {
+                Done(withCallbacks: true);
+            }
+            return;
+        }
+        Elapsed = (float)e;
+        double k = Math.Floor(e / length);
+        double inLoop = e - k * length;
+        if (length - inLoop <= tolerance)
+        {
+            k++;
+            inLoop = 0d;
+        }
+        PlayLoop((int)Math.Min(k, int.MaxValue), inLoop, withCallbacks: true);
+    }
+
+    /// <summary>Kills or completes the tweens in this sequence with that target; how many.</summary>
+    internal int KillTweensOf(object target, bool complete, bool withCallbacks)
+    {
+        int count = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Tween is { LeftSequence: false, IsActive: true } tween && ReferenceEquals(tween.Target, target))
+            {
+                if (complete)
+                {
+                    tween.Complete(withCallbacks);
+                }
+                else
+                {
+                    tween.Kill();
+                }
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Kills the tweens in this sequence whose target belongs to the entity; how many.</summary>
+    internal int KillTweensOf(Entity entity)
+    {
+        int count = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Tween is { LeftSequence: false, IsActive: true } tween && TweenManager.BelongsTo(tween.Target, entity))
+            {
+                tween.Kill();
+                count++;
+            }
+        }
+        return count;
+    }
+
+    internal bool HasTweenOf(object target)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Tween is { LeftSequence: false, IsActive: true } tween && ReferenceEquals(tween.Target, target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Plays loop <paramref name="index"/> up to <paramref name="t"/>, finishing the loop being played first if it is an earlier one.</summary>
+    private void PlayLoop(int index, double t, bool withCallbacks)
+    {
+        if (index > loop)
+        {
+            PlayUpTo(length, withCallbacks);
+            if (!IsActive)
+            {
+                return;
+            }
+            Rewind();
+            loop = index;
+        }
+        PlayUpTo(t, withCallbacks);
+    }
+
+    /// <summary>Brings every item of the current loop to where it stands at <paramref name="t"/>, in timeline order.</summary>
+    private void PlayUpTo(double t, bool withCallbacks)
+    {
+        const double tolerance = RoutineScheduler.TimeTolerance;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!IsActive)
+            {
+                // A callback killed or completed the sequence.
+                return;
+            }
+            var item = items[i];
+            if (item.At > t + tolerance)
+            {
+                return;
+            }
+            if (item.Tween is { } tween)
+            {
+                if (tween.LeftSequence || tween.IsComplete)
+                {
+                    continue;
+                }
+                if (TweenManager.IsDestroyedTarget(tween.Target))
+                {
+                    tween.Kill();
+                    continue;
+                }
+                double local = t - item.At - tween.Delay;
+                if (local >= -tolerance)
+                {
+                    tween.PlayInSequence(Math.Max(local, 0d), withCallbacks);
+                }
+            }
+            else if (!item.Passed)
+            {
+                item.Passed = true;
+                if (withCallbacks)
+                {
+                    item.Callback!();
+                }
+            }
+        }
+    }
+
+    /// <summary>Puts every item back to its start, last first, so shared values end at the earliest start.</summary>
+    private void Rewind()
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            item.Passed = false;
+            if (item.Tween is { LeftSequence: false } tween)
+            {
+                if (TweenManager.IsDestroyedTarget(tween.Target))
+                {
+                    tween.Kill();
+                }
+                else
+                {
+                    tween.RewindInSequence();
+                }
+            }
+        }
+    }
+
+    private void Finish(bool withCallbacks)
+    {
+        if (TweenManager.IsDestroyedTarget(Target))
+        {
+            Stop();
+            return;
+        }
+        started = true;
+        PlayUpTo(length, withCallbacks);
+        if (IsActive)
+        {
+            Done(withCallbacks);
+        }
+    }
+
+    private void Done(bool withCallbacks)
+    {
+        complete = true;
+        manager.Remove(this);
+        if (withCallbacks)
+        {
+            onComplete?.Invoke();
+        }
+    }
+
+    private void Stop()
+    {
+        killed = true;
+        manager.Remove(this);
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Tween is { LeftSequence: false, IsActive: true } tween)
+            {
+                tween.KillWithSequence();
+            }
+        }
+    }
+
+    private void Add(string call, Tween tween, double at)
+    {
+        ThrowIfStarted(call);
+        string? problem = null;
+        if (tween.Sequence is not null)
+        {
+            problem = "the tween is already in a sequence";
+        }
+        else if (!tween.IsActive)
+        {
+            problem = "the tween has already completed or been killed";
+        }
+        else if (tween.HasStarted)
+        {
+            problem = "the tween has already started playing on its own";
+        }
+        else if (tween.Loops < 0)
+        {
+            problem = "an endless tween would never let the sequence go on";
+        }
+        else if (!manager.Owns(tween))
+        {
+            problem = "the tween belongs to another world";
+        }
+        if (problem is not null)
+        {
+            throw new EngineUsageException(call, tween.Target, problem);
+        }
+        manager.Remove(tween);
+        tween.Sequence = this;
+        Place(new SequenceItem(at, tween, null));
+        length = Math.Max(length, at + tween.Delay + tween.Span);
+    }
+
+    /// <summary>Keeps the items in timeline order; items at the same time play in the order they were added.</summary>
+    private void Place(SequenceItem item)
+    {
+        int index = items.Count;
+        while (index > 0 && items[index - 1].At > item.At)
+        {
+            index--;
+        }
+        items.Insert(index, item);
+    }
+
+    private void ThrowIfStarted(string call)
+    {
+        if (started || !IsActive)
+        {
+            throw new EngineUsageException(call, Target, "the sequence has already started playing; build it in the frame it is made");
+        }
+    }
+}

@@ -46,9 +46,12 @@ public sealed class Scene
     internal void Activate(World world)
     {
         IsActivated = true;
-        for (int i = 0; i < roots.Count; i++)
+        // A root may leave the list while it wakes (kept across scenes, or destroying itself),
+        // so walk a copy: every root made by the scene comes alive exactly once.
+        var snapshot = roots.ToArray();
+        foreach (var root in snapshot)
         {
-            world.Lifecycle.RefreshActivation(roots[i]);
+            world.Lifecycle.RefreshActivation(root);
         }
     }
 

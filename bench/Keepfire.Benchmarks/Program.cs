@@ -1,6 +1,24 @@
 namespace Keepfire.Benchmarks;
 
+/// <summary>
+/// Benchmarks, one command each:
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- engine
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- render   (needs a display)
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var which = args.Length > 0 ? args[0] : "engine";
+        int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 2000;
+        switch (which)
+        {
+            case "engine":
+                EngineFrameBenchmark.Run(frames);
+                return 0;
+            default:
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, render.");
+                return 1;
+        }
+    }
 }

@@ -280,8 +280,53 @@ public sealed class Sequence : IRoutineWait, IPlayable
         PlayUpTo(t, withCallbacks);
     }
 
-    /// <summary>Brings every item of the current loop to where it stands at <paramref name="t"/>, in timeline order.</summary>
+    /// <summary>
+    /// Plays the current loop up to <paramref name="t"/>. When that passes the ends of tweens or the
+    /// times of callbacks, it stops at each of those moments in turn, so a long frame (or a
+    /// completion) runs them in the order they fall on the timeline.
+    /// </summary>
     private void PlayUpTo(double t, bool withCallbacks)
+    {
+        while (IsActive)
+        {
+            double next = NextMoment(t);
+            if (next >= t - RoutineScheduler.TimeTolerance)
+            {
+                PlayPass(t, withCallbacks);
+                return;
+            }
+            PlayPass(next, withCallbacks);
+        }
+    }
+
+    /// <summary>The earliest end of a tween or time of a callback still ahead in this loop, among items begun by <paramref name="t"/>.</summary>
+    private double NextMoment(double t)
+    {
+        double next = double.PositiveInfinity;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.At > t + RoutineScheduler.TimeTolerance)
+            {
+                break;
+            }
+            if (item.Tween is { } tween)
+            {
+                if (!tween.LeftSequence && !tween.IsComplete)
+                {
+                    next = Math.Min(next, item.At + tween.Delay + tween.Span);
+                }
+            }
+            else if (!item.Passed)
+            {
+                next = Math.Min(next, item.At);
+            }
+        }
+        return next;
+    }
+
+    /// <summary>Brings every item of the current loop to where it stands at <paramref name="t"/>, in the order they begin.</summary>
+    private void PlayPass(double t, bool withCallbacks)
     {
         const double tolerance = RoutineScheduler.TimeTolerance;
         for (int i = 0; i < items.Count; i++)

@@ -8,7 +8,8 @@ namespace Keepfire.Engine.Tweening;
 /// function of the clock: each frame the tween works out its progress from the time since it
 /// started and writes the value through its setter, so frame rate and hitches never make it drift.
 /// A tween starts at the clock time it was made plus its delay; a "to" tween reads its start value
-/// when it starts playing (after the delay). Made by <see cref="TweenManager"/>. A routine can
+/// when it starts playing (after the delay). Tweens ease with <see cref="Ease.Default"/>
+/// (<see cref="Ease.OutQuad"/>) unless given another. Made by <see cref="TweenManager"/>. A routine can
 /// <c>yield return</c> a tween to wait until it completes or is killed.
 /// </summary>
 public abstract class Tween : IRoutineWait, IPlayable

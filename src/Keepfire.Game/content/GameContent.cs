@@ -1,0 +1,104 @@
+using System.Numerics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
+using Keepfire.Engine.Rendering;
+using Keepfire.Engine.Scenes;
+using Keepfire.Engine.UI;
+using Keepfire.Game.Fx;
+using Keepfire.Game.Ui;
+using Keepfire.Game.Ui.Art;
+
+namespace Keepfire.Game.Content;
+
+/// <summary>
+/// Everything the game brings to a world: its sounds and pictures, the screen templates, and the
+/// scenes in build order: "Splash", "Main", then "Level_0" (the tutorial) to "Level_10".
+/// </summary>
+public static class GameContent
+{
+    public const string SplashScene = "Splash";
+    public const int TotalLevels = 10;
+
+    /// <summary>Registers every asset and template and adds the scenes to the build.</summary>
+    public static void Install(World world) => Install(world, new GameArt(), new GameSounds());
+
+    /// <summary>The same with pictures and sounds made earlier (they never change once made, so worlds may share them).</summary>
+    public static void Install(World world, GameArt art, GameSounds sounds)
+    {
+        var font = GameFonts.Ui();
+        world.Assets.Register(GameFonts.UiPath, font);
+        RegisterArt(world, art);
+        RegisterSounds(world, sounds);
+        new ScreenTemplates(world, art, font).RegisterAll();
+
+        world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => BuildSplash(world)));
+        world.Scenes.AddToBuild(SceneDefinition.Of(GameFlow.GameManager.MenuSceneName, _ => new MainSceneBuilder(world, sounds, TotalLevels).Build()));
+        for (int level = 0; level <= TotalLevels; level++)
+        {
+            int number = level;
+            world.Scenes.AddToBuild(SceneDefinition.Staged(GameFlow.GameManager.LevelScenePrefix + number, _ => BuildLevel(world, number)));
+        }
+    }
+
+    /// <summary>Opens the first scene of the build, the splash card.</summary>
+    public static void Launch(World world) => world.Scenes.LoadScene(0);
+
+    private static IEnumerable<float> BuildLevel(World world, int number)
+    {
+        // Built over a few frames, so the loading screen has a percentage to show.
+        yield return 0.25f;
+        new LevelSceneBuilder(world, number).Build();
+        yield return 0.75f;
+        yield return 1f;
+    }
+
+    private static void BuildSplash(World world)
+    {
+        var kit = new UiKit(world, world.Assets.Load<FontAsset>(GameFonts.UiPath));
+        var camera = world.CreateEntity("Splash Camera").AddComponent<Camera>();
+        camera.ClearColor = new Color(0.05f, 0.06f, 0.12f);
+        var root = world.CreateUiEntity("Splash");
+        root.AddComponent<Canvas>();
+        var group = root.AddComponent<CanvasGroup>();
+        var gold = new Color(1f, 0.84f, 0.3f);
+        kit.Backdrop(root, "Background", world.Assets.Load<Picture>("Art/SplashBackground"), Color.White);
+        kit.Image(root, "Crest", world.Assets.Load<Picture>("Art/Heart"), Color.White, UiKit.Centre, new Vector2(0f, 230f), new Vector2(220f, 220f));
+        kit.Text(root, "Name", "Keepfire", 180f, gold, UiKit.Centre, new Vector2(0f, 0f), new Vector2(1000f, 240f));
+        kit.Text(root, "Line", "HOLD THE WALLS", 56f, new Color(0.85f, 0.9f, 1f), UiKit.Centre, new Vector2(0f, -150f), new Vector2(1000f, 90f));
+        var card = root.AddComponent<SplashCard>();
+        card.group = group;
+        card.nextScene = GameFlow.GameManager.MenuSceneName;
+    }
+
+    private static void RegisterArt(World world, GameArt art)
+    {
+        world.Assets.Register("Art/Coin", art.Coin);
+        world.Assets.Register("Art/Elixir", art.Elixir);
+        world.Assets.Register("Art/Heart", art.Heart);
+        world.Assets.Register("Art/Skull", art.Skull);
+        world.Assets.Register("Art/Crosshair", art.Crosshair);
+        world.Assets.Register("Art/Gear", art.Gear);
+        world.Assets.Register("Art/Back", art.Back);
+        world.Assets.Register("Art/Check", art.Check);
+        world.Assets.Register("Art/SplashBackground", art.Gradient(16, 192, new Color(0.1f, 0.12f, 0.24f), new Color(0.02f, 0.02f, 0.06f)));
+        InlineSprites.Register(InlineSprites.Coin, art.Coin);
+        InlineSprites.Register(InlineSprites.Elixir, art.Elixir);
+    }
+
+    private static void RegisterSounds(World world, GameSounds sounds)
+    {
+        world.Assets.Register("Audio/Click", sounds.Click);
+        world.Assets.Register("Audio/Purchase", sounds.Purchase);
+        world.Assets.Register("Audio/LevelComplete", sounds.LevelComplete);
+        world.Assets.Register("Audio/HandClap", sounds.HandClap);
+        world.Assets.Register("Audio/Error", sounds.Error);
+        world.Assets.Register("Audio/Star", sounds.Star);
+        world.Assets.Register("Audio/Coin", sounds.Coin);
+        world.Assets.Register("Audio/TrapPlaced", sounds.TrapPlaced);
+        world.Assets.Register("Audio/TrapCancelled", sounds.TrapCancelled);
+        world.Assets.Register("Audio/TrapSelected", sounds.TrapSelected);
+        world.Assets.Register("Audio/MineTrigger", sounds.MineTrigger);
+        world.Assets.Register("Audio/Explosion", sounds.Explosion);
+        world.Assets.Register("Audio/Music", sounds.Music);
+    }
+}

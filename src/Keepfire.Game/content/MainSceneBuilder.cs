@@ -1,0 +1,109 @@
+using System.Numerics;
+using Keepfire.Engine.Audio;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Rendering;
+using Keepfire.Engine.UI;
+using Keepfire.Game.Fx;
+using Keepfire.Game.GameFlow;
+using Keepfire.Game.Items;
+using Keepfire.Game.Level;
+using Keepfire.Game.Ui;
+
+namespace Keepfire.Game.Content;
+
+/// <summary>
+/// Builds the menu scene "Main": a view of the castle from the field behind the menu, the screen
+/// host canvas, and the game manager's entity, which also carries the audio manager with its
+/// three sources and the two catalogs, so they all live exactly as long as the game manager.
+/// The host comes before the manager, so that a copy of the host in a reloaded scene sees the
+/// surviving manager and removes itself, and the manager's copy removes itself too.
+/// </summary>
+internal sealed class MainSceneBuilder
+{
+    private readonly World world;
+    private readonly GameSounds sounds;
+    private readonly int totalLevels;
+    private readonly UiKit kit;
+
+    public MainSceneBuilder(World world, GameSounds sounds, int totalLevels)
+    {
+        this.world = world;
+        kit = new UiKit(world, world.Assets.Load<FontAsset>(GameFonts.UiPath));
+        this.sounds = sounds;
+        this.totalLevels = totalLevels;
+    }
+
+    public void Build()
+    {
+        BuildBackdrop();
+        var gameUi = BuildScreenHost();
+        BuildGameManager(gameUi);
+    }
+
+    private void BuildBackdrop()
+    {
+        new LevelSceneBuilder(world, 1).BuildScenery();
+        var entity = world.CreateEntity("Menu Camera");
+        entity.Transform.Position = new Vector3(7f, 7f, 24f);
+        entity.Transform.LookAt(new Vector3(0f, 2.5f, 2f));
+        var camera = entity.AddComponent<Camera>();
+        camera.ClearColor = LevelLook.For(1).Sky;
+        camera.FieldOfView = 55f;
+    }
+
+    private GameUi BuildScreenHost()
+    {
+        var host = world.CreateUiEntity("GameUi");
+        var canvas = host.AddComponent<Canvas>();
+        _ = canvas;
+        var touch = kit.Stretch(host, "Touch Area").AddComponent<PointerArea>();
+        var screens = kit.Stretch(host, "Screens");
+        var gameUi = host.AddComponent<GameUi>();
+        gameUi.canvasRect = (RectTransform)host.Transform;
+        gameUi.screensParent = screens.Transform;
+        gameUi.touchArea = touch;
+        return gameUi;
+    }
+
+    private void BuildGameManager(GameUi gameUi)
+    {
+        var entity = world.CreateEntity("GameManager");
+
+        // The audio manager wakes first: the game manager's start-up already sounds a cue.
+        var music = entity.AddComponent<AudioSource>();
+        music.Clip = sounds.Music;
+        music.Loop = true;
+        music.PlayOnAwake = true;
+        var sfx = entity.AddComponent<AudioSource>();
+        var sfxPitch = entity.AddComponent<AudioSource>();
+        var audio = entity.AddComponent<AudioManager>();
+        audio.musicSource = music;
+        audio.sfxSource = sfx;
+        audio.sfxSourcePitch = sfxPitch;
+        audio.buttonClip = sounds.Click;
+        audio.starClip = sounds.Star;
+        audio.coinClip = sounds.Coin;
+        audio.purchaseClip = sounds.Purchase;
+        audio.levelComplete = sounds.LevelComplete;
+        audio.handClap = sounds.HandClap;
+        audio.errorClip = sounds.Error;
+        audio.placeTrapClip = sounds.TrapPlaced;
+        audio.placeTrapCancelClip = sounds.TrapCancelled;
+        audio.trapSelectedClip = sounds.TrapSelected;
+        audio.explosiveTrapTriggerClip = sounds.MineTrigger;
+        audio.explosionClip = sounds.Explosion;
+
+        var weapons = entity.AddComponent<WeaponManager>();
+        weapons.trapsData = ItemCatalogRows.Weapons();
+        var traps = entity.AddComponent<TrapManager>();
+        traps.trapsData = ItemCatalogRows.Traps();
+
+        var manager = entity.AddComponent<GameManager>();
+        manager.gameUi = gameUi;
+        manager.weaponManager = weapons;
+        manager.trapManager = traps;
+        manager.TotalLevels = totalLevels;
+        manager.wavesPerLevel = WaveSets.PerLevel(totalLevels);
+        manager.defaultWaves = WaveSets.Default();
+    }
+}

@@ -1,0 +1,137 @@
+using Keepfire.Engine.Audio;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Haptics;
+
+namespace Keepfire.Game.Fx;
+
+/// <summary>
+/// Plays the game's sound effects and holds the two volumes. Three sources: music, effects, and
+/// effects at a random pitch. Every cue is a static operation, so any part of the game can sound it.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    public const string SfxVolumeKey = "SFXVolume";
+    public const string MusicVolumeKey = "MusicVolume";
+    private const float DefaultVolume = 0.5f;
+
+    public AudioSource musicSource = null!;
+    public AudioSource sfxSource = null!;
+    public AudioSource sfxSourcePitch = null!;
+    public AudioClip buttonClip = null!;
+    public AudioClip starClip = null!;
+    public AudioClip coinClip = null!;
+    public AudioClip purchaseClip = null!;
+    public AudioClip levelComplete = null!;
+    public AudioClip handClap = null!;
+    public AudioClip errorClip = null!;
+    public AudioClip placeTrapClip = null!;
+    public AudioClip placeTrapCancelClip = null!;
+    public AudioClip trapSelectedClip = null!;
+    public AudioClip explosiveTrapTriggerClip = null!;
+    public AudioClip explosionClip = null!;
+
+    /// <summary>The active manager; the cues go to it.</summary>
+    public static AudioManager? Instance { get; private set; }
+
+    protected override void Awake()
+    {
+        // A manager of an earlier world (a finished test, a restarted game) is not active any more.
+        if (Instance is { IsDestroyed: false } active && active.World == World)
+        {
+            return;
+        }
+        Instance = this;
+        SetSFXVolume(GetSFXVolume());
+        SetMusicVolume(GetMusicVolume());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public static float GetSFXVolume() => Instance?.World.Settings.GetFloat(SfxVolumeKey, DefaultVolume) ?? DefaultVolume;
+
+    public static void SetSFXVolume(float v)
+    {
+        if (Instance is not { } manager)
+        {
+            return;
+        }
+        manager.sfxSource.Volume = v;
+        manager.sfxSourcePitch.Volume = v;
+        manager.World.Settings.SetFloat(SfxVolumeKey, v);
+    }
+
+    public static float GetMusicVolume() => Instance?.World.Settings.GetFloat(MusicVolumeKey, DefaultVolume) ?? DefaultVolume;
+
+    public static void SetMusicVolume(float v)
+    {
+        if (Instance is not { } manager)
+        {
+            return;
+        }
+        manager.musicSource.Volume = v;
+        manager.World.Settings.SetFloat(MusicVolumeKey, v);
+    }
+
+    /// <summary>Plays a clip once on the effects source; plays overlap.</summary>
+    public void PlayOneShot(AudioClip clip) => sfxSource.PlayOneShot(clip);
+
+    /// <summary>Plays one clip of the list, chosen uniformly at random.</summary>
+    public void PlayOneShot(IReadOnlyList<AudioClip> clips) => PlayOneShot(clips[World.Random.Range(0, clips.Count)]);
+
+    /// <summary>Plays a clip once at a random pitch between the two bounds (both included).</summary>
+    public void PlayOneShotRandomPitch(AudioClip clip, float minPitch, float maxPitch)
+    {
+        sfxSourcePitch.Pitch = World.Random.Range(minPitch, maxPitch);
+        sfxSourcePitch.PlayOneShot(clip);
+    }
+
+    public void PlayOneShotRandomPitch(IReadOnlyList<AudioClip> clips, float minPitch, float maxPitch) =>
+        PlayOneShotRandomPitch(clips[World.Random.Range(0, clips.Count)], minPitch, maxPitch);
+
+    /// <summary>The click of every menu button, with a soft haptic first.</summary>
+    public static void PlayButtonClick()
+    {
+        if (Instance is not { } manager)
+        {
+            return;
+        }
+        manager.World.Haptics.Play(HapticKind.SoftImpact);
+        manager.sfxSource.PlayOneShot(manager.buttonClip);
+    }
+
+    public static void PlayError() => Play(Instance?.errorClip);
+
+    public static void PlayStar() => Play(Instance?.starClip);
+
+    public static void PlayCoin() => Play(Instance?.coinClip);
+
+    public static void PlayPurchase() => Play(Instance?.purchaseClip);
+
+    public static void PlayLevelComplete() => Play(Instance?.levelComplete);
+
+    public static void PlayHandClap() => Play(Instance?.handClap);
+
+    public static void PlayTrapPlaced() => Play(Instance?.placeTrapClip);
+
+    public static void PlayTrapPlacedCancel() => Play(Instance?.placeTrapCancelClip);
+
+    public static void PlayTrapSelected() => Play(Instance?.trapSelectedClip);
+
+    public static void PlayExplosiveTrapTrigger() => Play(Instance?.explosiveTrapTriggerClip);
+
+    public static void PlayExplosion() => Play(Instance?.explosionClip);
+
+    private static void Play(AudioClip? clip)
+    {
+        if (Instance is { } manager && clip is not null)
+        {
+            manager.sfxSource.PlayOneShot(clip);
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using Keepfire.Engine.Core;
+using Keepfire.Game.GameFlow;
+
+namespace Keepfire.Game.Items;
+
+/// <summary>
+/// A catalog of items the user owns, equips and upgrades. Ownership, levels and the equipped list
+/// live in the stored settings under keys made of the catalog's item type and the item id:
+/// T.I.Level, T.I.Owned and T.EquippedItems (ids joined by single spaces).
+/// </summary>
+public abstract class ItemsManagerTemplate : Behaviour
+{
+    protected readonly Dictionary<string, ItemData> itemMap = new(StringComparer.Ordinal);
+    protected readonly List<string> ownedItems = new();
+    protected List<string> equippedItems = new();
+    protected string itemType = "";
+    protected int maxEquipCount = 1;
+
+    public string ItemType => itemType;
+
+    public int MaxEquipCount => maxEquipCount;
+
+    /// <summary>Loads the catalog from its rows and the stored settings.</summary>
+    public abstract void Init();
+
+    protected void _Init(string itemType, IReadOnlyList<ItemData> itemsToMap, string defaultItemId, int maxEquipCount)
+    {
+        this.itemType = itemType;
+        this.maxEquipCount = maxEquipCount;
+        itemMap.Clear();
+        ownedItems.Clear();
+        ownedItems.Add(defaultItemId);
+        var settings = World.Settings;
+        foreach (var item in itemsToMap)
+        {
+            itemMap[item.id] = item;
+            item._level = settings.GetInt(LevelKey(item.id), 1);
+            if (settings.GetInt(OwnedKey(item.id), 0) == 1 && item.id != defaultItemId)
+            {
+                ownedItems.Add(item.id);
+            }
+        }
+        var stored = settings.GetString(EquippedKey(), defaultItemId);
+        equippedItems = new List<string>(stored.Split(' '));
+    }
+
+    public bool Owns(string itemId) => ownedItems.Contains(itemId);
+
+    public bool IsEquipped(string itemId) => equippedItems.Contains(itemId);
+
+    /// <summary>Marks an item as bought; it starts at the highest level of any item of this catalog.</summary>
+    public void UnlockItem(string itemId)
+    {
+        if (Owns(itemId))
+        {
+            return;
+        }
+        World.Settings.SetInt(OwnedKey(itemId), 1);
+        ownedItems.Add(itemId);
+        SetLevel(itemId, GetHighestLevel());
+    }
+
+    /// <summary>Appends to the slots while one is free, otherwise replaces the last slot; stores the list.</summary>
+    public void EquipItem(string itemId)
+    {
+        if (equippedItems.Count < maxEquipCount)
+        {
+            equippedItems.Add(itemId);
+        }
+        else
+        {
+            equippedItems[maxEquipCount - 1] = itemId;
+        }
+        World.Settings.SetString(EquippedKey(), string.Join(' ', equippedItems));
+    }
+
+    /// <summary>The id in a slot, or empty text for a slot that is not filled.</summary>
+    public string GetEquippedItem(int index) => index < equippedItems.Count ? equippedItems[index] : "";
+
+    public int GetLevel(string itemId) => itemMap[itemId]._level;
+
+    public void SetLevel(string itemId, int level)
+    {
+        itemMap[itemId]._level = level;
+        World.Settings.SetInt(LevelKey(itemId), level);
+    }
+
+    /// <summary>The largest level over every item of the catalog, owned or not; 0 for an empty catalog.</summary>
+    public int GetHighestLevel()
+    {
+        int highest = 0;
+        foreach (var item in itemMap.Values)
+        {
+            highest = Math.Max(highest, item._level);
+        }
+        return highest;
+    }
+
+    public bool CanAfford(string itemId, int coins) => coins >= itemMap[itemId].purchasePrice;
+
+    public bool CanAffordUpgrade(string itemId, int coins) => coins >= itemMap[itemId].upgradeBasePrice;
+
+    public int GetCalculatedPurchaseCost(string itemId) => GameManager.GetLeveledValue(GetLevel(itemId), itemMap[itemId].purchasePrice);
+
+    /// <summary>What the next upgrade costs: the upgrade base price leveled to the item's level.</summary>
+    public int GetCalculatedUpgradeCost(string itemId) => GameManager.GetLeveledValue(GetLevel(itemId), itemMap[itemId].upgradeBasePrice);
+
+    private string LevelKey(string itemId) => itemType + "." + itemId + ".Level";
+
+    private string OwnedKey(string itemId) => itemType + "." + itemId + ".Owned";
+
+    private string EquippedKey() => itemType + ".EquippedItems";
+}

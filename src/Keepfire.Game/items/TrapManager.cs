@@ -1,0 +1,12 @@
+namespace Keepfire.Game.Items;
+
+/// <summary>The trap catalog: three equip slots; the first row is the default trap.</summary>
+public sealed class TrapManager : ItemsManagerTemplate
+{
+    public List<TrapData> trapsData = new();
+
+    public override void Init() => _Init("Traps", trapsData, trapsData[0].id, 3);
+
+    /// <summary>The row of a trap id, or none when the row is not a trap row.</summary>
+    public TrapData? GetTrapData(string trapId) => itemMap.TryGetValue(trapId, out var row) ? row as TrapData : null;
+}

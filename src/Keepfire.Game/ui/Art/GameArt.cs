@@ -1,0 +1,272 @@
+using System.Numerics;
+using Keepfire.Engine.Maths;
+using Keepfire.Engine.Rendering;
+
+namespace Keepfire.Game.Ui.Art;
+
+/// <summary>
+/// Every picture of the interface, painted by the game at start-up: the coin, the elixir drop, the
+/// heart, the skull, the crosshair, the gear and back icons, and the buttons, panels and bars.
+/// </summary>
+public sealed class GameArt
+{
+    private const int IconSize = 128;
+    private readonly Dictionary<string, Picture> buttons = new(StringComparer.Ordinal);
+
+    public GameArt()
+    {
+        Coin = PaintCoin();
+        Elixir = PaintElixir();
+        Heart = PaintHeart();
+        Skull = PaintSkull();
+        Crosshair = PaintCrosshair();
+        Gear = PaintGear();
+        Back = PaintBack();
+        Check = PaintCheck();
+        Vignette = PaintVignette();
+    }
+
+    public Picture Coin { get; }
+
+    public Picture Elixir { get; }
+
+    public Picture Heart { get; }
+
+    public Picture Skull { get; }
+
+    public Picture Crosshair { get; }
+
+    public Picture Gear { get; }
+
+    public Picture Back { get; }
+
+    public Picture Check { get; }
+
+    /// <summary>A soft dark edge laid over the whole screen behind result panels.</summary>
+    public Picture Vignette { get; }
+
+    public static readonly Color Green = new(0.36f, 0.82f, 0.29f);
+    public static readonly Color Blue = new(0.25f, 0.58f, 0.98f);
+    public static readonly Color Orange = new(1f, 0.62f, 0.14f);
+    public static readonly Color Red = new(0.93f, 0.27f, 0.27f);
+    public static readonly Color Slate = new(0.36f, 0.42f, 0.55f);
+    public static readonly Color Panel = new(0.11f, 0.14f, 0.24f, 0.94f);
+
+    /// <summary>A raised rounded button of a size and colour: a light face on a darker lip, with a gloss.</summary>
+    public Picture Button(int width, int height, Color colour)
+    {
+        string key = $"Button {width}x{height} {colour}";
+        if (buttons.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        var painter = new PicturePainter(width, height);
+        float radius = MathF.Min(height * 0.42f, 56f);
+        float lip = MathF.Max(6f, height * 0.09f);
+        var faceCentre = new Vector2(width * 0.5f, (height - lip) * 0.5f + 2f);
+        var half = new Vector2(width * 0.5f - 4f, (height - lip) * 0.5f - 4f);
+        float Lip(Vector2 p) => Sdf.RoundedBox(p, faceCentre + new Vector2(0f, lip), half, radius);
+        float Face(Vector2 p) => Sdf.RoundedBox(p, faceCentre, half, radius);
+        painter.Shadow(Lip, new Vector2(0f, 3f), 4f, 0.35f);
+        painter.Fill(Lip, Shade(colour, 0.62f));
+        painter.Fill(Face, PicturePainter.Vertical(Tint(colour, 0.22f), colour, faceCentre.Y - half.Y, faceCentre.Y + half.Y));
+        painter.Fill(p => Sdf.Intersect(Face(p), Sdf.RoundedBox(p, faceCentre - new Vector2(0f, half.Y * 0.55f), new Vector2(half.X - radius * 0.35f, half.Y * 0.38f), radius * 0.6f)),
+            new Color(1f, 1f, 1f, 0.18f), 2f);
+        painter.Fill(p => MathF.Abs(Face(p) + 1.5f) - 1.5f, Tint(colour, 0.4f).WithAlpha(0.55f));
+        var picture = painter.ToPicture(key);
+        buttons[key] = picture;
+        return picture;
+    }
+
+    /// <summary>A rounded panel with a thin light border.</summary>
+    public Picture PanelPicture(int width, int height, Color colour, float radius = 48f)
+    {
+        string key = $"Panel {width}x{height} {colour}";
+        if (buttons.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        var painter = new PicturePainter(width, height);
+        var centre = painter.Centre;
+        var half = new Vector2(width * 0.5f - 10f, height * 0.5f - 10f);
+        float Shape(Vector2 p) => Sdf.RoundedBox(p, centre, half, radius);
+        painter.Shadow(Shape, new Vector2(0f, 6f), 8f, 0.4f);
+        painter.Fill(Shape, PicturePainter.Vertical(Tint(colour, 0.08f), Shade(colour, 0.85f), 0f, height));
+        painter.Fill(p => MathF.Abs(Shape(p) + 2f) - 1.5f, new Color(1f, 1f, 1f, 0.16f));
+        var picture = painter.ToPicture(key);
+        buttons[key] = picture;
+        return picture;
+    }
+
+    /// <summary>A flat rounded bar (the back and the fill of progress bars).</summary>
+    public Picture Bar(int width, int height, Color top, Color bottom)
+    {
+        string key = $"Bar {width}x{height} {top} {bottom}";
+        if (buttons.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        var painter = new PicturePainter(width, height);
+        var centre = painter.Centre;
+        var half = new Vector2(width * 0.5f - 1f, height * 0.5f - 1f);
+        painter.Fill(p => Sdf.RoundedBox(p, centre, half, half.Y), PicturePainter.Vertical(top, bottom, 0f, height));
+        painter.Fill(p => Sdf.Intersect(Sdf.RoundedBox(p, centre, half, half.Y), p.Y - height * 0.42f), new Color(1f, 1f, 1f, 0.14f));
+        var picture = painter.ToPicture(key);
+        buttons[key] = picture;
+        return picture;
+    }
+
+    /// <summary>A plain top-to-bottom gradient, meant to be stretched (shades, backgrounds).</summary>
+    public Picture Gradient(int width, int height, Color top, Color bottom)
+    {
+        string key = $"Gradient {width}x{height} {top} {bottom}";
+        if (buttons.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+        var painter = new PicturePainter(width, height);
+        painter.Fill(_ => -1f, PicturePainter.Vertical(top, bottom, 0f, height));
+        var picture = painter.ToPicture(key);
+        buttons[key] = picture;
+        return picture;
+    }
+
+    private static Picture PaintCoin()
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        var c = painter.Centre;
+        float Outer(Vector2 p) => Sdf.Circle(p, c, 56f);
+        painter.Shadow(Outer, new Vector2(0f, 4f), 4f, 0.35f);
+        painter.Fill(Outer, PicturePainter.Radial(new Color(1f, 0.9f, 0.45f), new Color(0.78f, 0.5f, 0.08f), c - new Vector2(20f, 24f), 100f));
+        painter.Fill(p => MathF.Abs(Sdf.Circle(p, c, 47f)) - 2.5f, new Color(0.68f, 0.42f, 0.05f, 0.9f));
+        painter.Fill(p => Sdf.Circle(p, c, 44f), PicturePainter.Radial(new Color(0.95f, 0.68f, 0.16f), new Color(1f, 0.86f, 0.4f), c - new Vector2(16f, 18f), 80f));
+        painter.Fill(p => Sdf.Star(p, c + new Vector2(1.5f, 3f), 27f, 0.5f), new Color(0.6f, 0.36f, 0.02f, 0.7f), 1.5f);
+        painter.Fill(p => Sdf.Star(p, c, 27f, 0.5f), PicturePainter.Vertical(new Color(1f, 0.97f, 0.75f), new Color(1f, 0.8f, 0.3f), c.Y - 27f, c.Y + 27f));
+        painter.Fill(p => Sdf.Intersect(Outer(p), Sdf.Circle(p, c - new Vector2(26f, 30f), 34f)), new Color(1f, 1f, 1f, 0.22f), 6f);
+        return painter.ToPicture("Coin");
+    }
+
+    private static Picture PaintElixir()
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        float Drop(Vector2 p) => Sdf.SmoothUnion(Sdf.Circle(p, new Vector2(64f, 82f), 36f), Sdf.Triangle(p, new Vector2(64f, 10f), new Vector2(33f, 70f), new Vector2(95f, 70f)), 10f);
+        painter.Shadow(Drop, new Vector2(0f, 4f), 4f, 0.35f);
+        painter.Fill(p => Drop(p) - 4f, new Color(0.3f, 0.05f, 0.42f));
+        painter.Fill(Drop, PicturePainter.Radial(new Color(1f, 0.55f, 1f), new Color(0.52f, 0.12f, 0.78f), new Vector2(50f, 62f), 70f));
+        painter.Fill(p => Sdf.Circle(p, new Vector2(64f, 88f), 22f), new Color(1f, 0.6f, 1f, 0.18f), 8f);
+        painter.Fill(p => Sdf.Segment(p, new Vector2(47f, 70f), new Vector2(52f, 48f), 6f), new Color(1f, 1f, 1f, 0.75f), 1.5f);
+        painter.Fill(p => Sdf.Circle(p, new Vector2(46f, 84f), 5f), new Color(1f, 1f, 1f, 0.65f));
+        return painter.ToPicture("Elixir");
+    }
+
+    private static Picture PaintHeart()
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        var c = new Vector2(64f, 66f);
+        float Shape(Vector2 p) => Sdf.Heart(p, c, 92f);
+        painter.Shadow(Shape, new Vector2(0f, 4f), 4f, 0.35f);
+        painter.Fill(p => Shape(p) - 4f, new Color(0.45f, 0.04f, 0.1f));
+        painter.Fill(Shape, PicturePainter.Radial(new Color(1f, 0.45f, 0.5f), new Color(0.78f, 0.06f, 0.17f), c - new Vector2(18f, 22f), 80f));
+        painter.Fill(p => Sdf.Intersect(Shape(p), Sdf.Circle(p, c - new Vector2(24f, 26f), 18f)), new Color(1f, 1f, 1f, 0.5f), 4f);
+        return painter.ToPicture("Heart");
+    }
+
+    private static Picture PaintSkull()
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        float Head(Vector2 p)
+        {
+            float d = Sdf.SmoothUnion(Sdf.Circle(p, new Vector2(64f, 56f), 42f), Sdf.RoundedBox(p, new Vector2(64f, 96f), new Vector2(25f, 18f), 8f), 8f);
+            d = Sdf.Subtract(d, Sdf.Circle(p, new Vector2(47f, 62f), 12f));
+            d = Sdf.Subtract(d, Sdf.Circle(p, new Vector2(81f, 62f), 12f));
+            d = Sdf.Subtract(d, Sdf.Triangle(p, new Vector2(64f, 74f), new Vector2(57f, 86f), new Vector2(71f, 86f)));
+            for (int i = 0; i < 3; i++)
+            {
+                float x = 52f + i * 12f;
+                d = Sdf.Subtract(d, Sdf.Segment(p, new Vector2(x, 100f), new Vector2(x, 116f), 2f));
+            }
+            return d;
+        }
+        painter.Shadow(Head, new Vector2(0f, 4f), 4f, 0.35f);
+        painter.Fill(p => Head(p) - 4f, new Color(0.18f, 0.17f, 0.2f));
+        painter.Fill(Head, PicturePainter.Radial(new Color(1f, 0.99f, 0.94f), new Color(0.74f, 0.7f, 0.62f), new Vector2(50f, 36f), 96f));
+        return painter.ToPicture("Skull");
+    }
+
+    private static Picture PaintCrosshair()
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        var c = painter.Centre;
+        float Shape(Vector2 p)
+        {
+            float d = MathF.Abs(Sdf.Circle(p, c, 36f)) - 3.5f;
+            d = Sdf.Union(d, Sdf.Segment(p, new Vector2(64f, 8f), new Vector2(64f, 36f), 3.5f));
+            d = Sdf.Union(d, Sdf.Segment(p, new Vector2(64f, 92f), new Vector2(64f, 120f), 3.5f));
+            d = Sdf.Union(d, Sdf.Segment(p, new Vector2(8f, 64f), new Vector2(36f, 64f), 3.5f));
+            d = Sdf.Union(d, Sdf.Segment(p, new Vector2(92f, 64f), new Vector2(120f, 64f), 3.5f));
+            return Sdf.Union(d, Sdf.Circle(p, c, 5f));
+        }
+        painter.Fill(p => Shape(p) - 3f, new Color(0f, 0f, 0f, 0.55f), 2f);
+        painter.Fill(Shape, Color.White);
+        return painter.ToPicture("Crosshair");
+    }
+
+    private static Picture PaintGear()
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        var c = painter.Centre;
+        float Shape(Vector2 p)
+        {
+            float d = Sdf.Circle(p, c, 36f);
+            var q = p - c;
+            float angle = MathF.Atan2(q.Y, q.X);
+            float sector = MathF.Round(angle / (MathF.PI / 4f)) * (MathF.PI / 4f);
+            var r = Vector2.Transform(q, Matrix3x2.CreateRotation(-sector));
+            d = Sdf.SmoothUnion(d, Sdf.RoundedBox(r, new Vector2(42f, 0f), new Vector2(12f, 9f), 3f), 3f);
+            return Sdf.Subtract(d, Sdf.Circle(p, c, 15f));
+        }
+        painter.Fill(p => Shape(p) - 3f, new Color(0f, 0f, 0f, 0.35f), 2f);
+        painter.Fill(Shape, PicturePainter.Vertical(Color.White, new Color(0.85f, 0.88f, 0.95f), 10f, 118f));
+        return painter.ToPicture("Gear");
+    }
+
+    private static Picture PaintBack()
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        float Shape(Vector2 p)
+        {
+            float d = Sdf.Segment(p, new Vector2(34f, 64f), new Vector2(98f, 64f), 8f);
+            d = Sdf.Union(d, Sdf.Segment(p, new Vector2(34f, 64f), new Vector2(62f, 36f), 8f));
+            return Sdf.Union(d, Sdf.Segment(p, new Vector2(34f, 64f), new Vector2(62f, 92f), 8f));
+        }
+        painter.Fill(p => Shape(p) - 3f, new Color(0f, 0f, 0f, 0.35f), 2f);
+        painter.Fill(Shape, Color.White);
+        return painter.ToPicture("Back");
+    }
+
+    private static Picture PaintCheck()
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        float Shape(Vector2 p) => Sdf.Union(Sdf.Segment(p, new Vector2(30f, 66f), new Vector2(54f, 90f), 9f), Sdf.Segment(p, new Vector2(54f, 90f), new Vector2(100f, 40f), 9f));
+        painter.Fill(p => Shape(p) - 3f, new Color(0f, 0f, 0f, 0.35f), 2f);
+        painter.Fill(Shape, Color.White);
+        return painter.ToPicture("Check");
+    }
+
+    private static Picture PaintVignette()
+    {
+        var painter = new PicturePainter(108, 192);
+        var c = painter.Centre;
+        painter.Fill(_ => -1f, p =>
+        {
+            var q = (p - c) / new Vector2(54f, 96f);
+            float t = Math.Clamp(q.Length() - 0.35f, 0f, 1f);
+            return new Color(0.02f, 0.03f, 0.08f, 0.45f + 0.4f * t);
+        });
+        return painter.ToPicture("Vignette");
+    }
+
+    private static Color Tint(Color c, float k) => new(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A);
+
+    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Routines;
+using Keepfire.Engine.UI;
+using Keepfire.Game.GameFlow;
+
+namespace Keepfire.Game.Ui;
+
+/// <summary>
+/// Shown when the gunner has no hearts left: how far the user got, the statistics and the reward
+/// (paid when the screen opens), and the continue button once the statistics are up.
+/// </summary>
+public sealed class GameOverUi : BaseScreenUi
+{
+    private readonly WaitForSeconds breakdownDelay = new(1f);
+
+    public TextUi title = null!;
+    public Entity button = null!;
+    public TextUi breakdown = null!;
+    public int oldCoins;
+    public int newCoins;
+
+    public override int DrawOrder => 30;
+
+    protected override void Awake() => button.GetComponent<Button>()!.OnClick += _OnContinuePressed;
+
+    /// <summary>Titles the screen with the wave reached, pays the reward and starts the statistics.</summary>
+    public override void OnOpen()
+    {
+        var manager = gameManager ?? GameManager.Instance!;
+        var data = manager.postgameData;
+        breakdown.Text = "";
+        button.SetActive(false);
+        title.Text = "Reached wave " + data.topWave + "/<size=75%>" + data.totalWaves;
+        oldCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
+        manager.ChangeCurrencyBalance(CurrencyType.Coins, data.coinReward);
+        newCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
+        StartRoutine(IDelay());
+    }
+
+    public void _OnContinuePressed() => (gameManager ?? GameManager.Instance)?.OnContinueButtonPressed();
+
+    public override bool TryBackAction()
+    {
+        if (button.ActiveSelf)
+        {
+            _OnContinuePressed();
+        }
+        return true;
+    }
+
+    private IEnumerator IDelay()
+    {
+        yield return breakdownDelay;
+        BreakdownFinished();
+    }
+
+    private void BreakdownFinished()
+    {
+        var manager = gameManager ?? GameManager.Instance!;
+        breakdown.Text = ResultBreakdown.Text(manager.postgameData);
+        button.SetActive(true);
+        gameUi?.coinContainerUi.SetAmount(newCoins, true);
+    }
+}

@@ -1,0 +1,66 @@
+using Keepfire.Engine.UI;
+using Keepfire.Game.GameFlow;
+using Keepfire.Game.Level;
+
+namespace Keepfire.Game.Ui;
+
+/// <summary>
+/// The in-level screen: the back button, the gunner's hearts, the elixir and the level number.
+/// The back button (and the back action) leaves the level for the menu.
+/// </summary>
+public sealed class HudUi : BaseScreenUi
+{
+    public const int MaxHearts = 10;
+
+    public Button backButton = null!;
+    public TextUi levelText = null!;
+    public TextUi elixirText = null!;
+    public Image[] hearts = [];
+
+    public override int DrawOrder => 0;
+
+    protected override void Awake() => backButton.OnClick += _OnBackPressed;
+
+    public override void OnOpen()
+    {
+        var manager = gameManager ?? GameManager.Instance;
+        int level = manager?.LevelProgress ?? 0;
+        levelText.Text = level == 0 ? "TUTORIAL" : "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SetHearts(MaxHearts);
+        SetElixir(0);
+    }
+
+    /// <summary>Shows how many hearts the gunner has left.</summary>
+    public void SetHearts(int count)
+    {
+        for (int i = 0; i < hearts.Length; i++)
+        {
+            hearts[i].Color = i < count ? Engine.Maths.Color.White : new Engine.Maths.Color(0.15f, 0.15f, 0.2f, 0.55f);
+        }
+    }
+
+    public void SetElixir(int amount)
+    {
+        elixirText.Text = "<sprite=1> " + amount.ToString("#,##0");
+    }
+
+    /// <summary>Leaves the level: reports it as lost with score 0, then back to the menu.</summary>
+    public void _OnBackPressed()
+    {
+        var manager = gameManager ?? GameManager.Instance;
+        if (manager is null)
+        {
+            return;
+        }
+        var level = World.FindFirst<LevelSceneStarter>();
+        int number = level?.LevelNumber ?? manager.LevelProgress;
+        World.Analytics.LevelFinished(false, 0, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        manager.OnContinueButtonPressed();
+    }
+
+    public override bool TryBackAction()
+    {
+        _OnBackPressed();
+        return true;
+    }
+}

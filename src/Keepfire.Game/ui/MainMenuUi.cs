@@ -1,0 +1,33 @@
+using Keepfire.Engine.UI;
+using Keepfire.Game.Fx;
+
+namespace Keepfire.Game.Ui;
+
+/// <summary>The screen between levels: the level the user is at, the play button and the settings button.</summary>
+public sealed class MainMenuUi : BaseScreenUi
+{
+    private const float FadeSeconds = 0.2f;
+
+    public TextUi levelText = null!;
+    public Button playButton = null!;
+    public Button settingsButton = null!;
+
+    public override int DrawOrder => 10;
+
+    protected override void Awake()
+    {
+        playButton.OnClick += _OnPlayPressed;
+        settingsButton.OnClick += _OnSettingsPressed;
+    }
+
+    /// <summary>Writes the level number on the menu.</summary>
+    public void Init(int level) => levelText.Text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void _OnPlayPressed() => (gameManager ?? GameFlow.GameManager.Instance)?.OnStartButtonPressed();
+
+    public void _OnSettingsPressed()
+    {
+        AudioManager.PlayButtonClick();
+        gameUi?.settingsUi.Show(true, true, FadeSeconds);
+    }
+}

@@ -1,0 +1,89 @@
+using Keepfire.Engine.UI;
+using Keepfire.Game.Fx;
+using Keepfire.Game.GameFlow;
+
+namespace Keepfire.Game.Ui;
+
+/// <summary>
+/// Music, sound and vibration toggles, each showing "ON" or "OFF", and a close button. It keeps no
+/// state: every refresh reads the volumes from the store and vibration from the haptics switch.
+/// </summary>
+public sealed class SettingsUi : BaseScreenUi
+{
+    private const float OnThreshold = 0.1f;
+    private const float OnVolume = 0.5f;
+    private const float FadeSeconds = 0.2f;
+
+    public TextUi musicText = null!;
+    public TextUi sfxText = null!;
+    public TextUi vibrationText = null!;
+    public Button musicButton = null!;
+    public Button sfxButton = null!;
+    public Button vibrationButton = null!;
+    public Button closeButton = null!;
+    public string onString = "ON";
+    public string offString = "OFF";
+
+    public override int DrawOrder => 50;
+
+    protected override void Awake()
+    {
+        musicButton.OnClick += _OnMusicToggle;
+        sfxButton.OnClick += _OnSFXToggle;
+        vibrationButton.OnClick += _OnVibrationToggle;
+        closeButton.OnClick += _OnClose;
+    }
+
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        onString = "ON";
+        offString = "OFF";
+        UpdateAudioText();
+        UpdateVibrationText();
+    }
+
+    public void UpdateAudioText()
+    {
+        musicText.Text = AudioManager.GetMusicVolume() > OnThreshold ? onString : offString;
+        sfxText.Text = AudioManager.GetSFXVolume() > OnThreshold ? onString : offString;
+    }
+
+    public void UpdateVibrationText() => vibrationText.Text = World.Haptics.Enabled ? onString : offString;
+
+    public void _OnMusicToggle()
+    {
+        AudioManager.SetMusicVolume(AudioManager.GetMusicVolume() > OnThreshold ? 0f : OnVolume);
+        AudioManager.PlayButtonClick();
+        UpdateAudioText();
+    }
+
+    /// <summary>The click comes after the change, so switching the effects off is silent.</summary>
+    public void _OnSFXToggle()
+    {
+        AudioManager.SetSFXVolume(AudioManager.GetSFXVolume() > OnThreshold ? 0f : OnVolume);
+        AudioManager.PlayButtonClick();
+        UpdateAudioText();
+    }
+
+    public void _OnVibrationToggle()
+    {
+        bool was = World.Haptics.Enabled;
+        World.Haptics.Enabled = !was;
+        World.Settings.SetInt(GameManager.HapticsActiveKey, World.Haptics.Enabled ? 1 : 0);
+        AudioManager.PlayButtonClick();
+        UpdateVibrationText();
+    }
+
+    public void _OnClose()
+    {
+        AudioManager.PlayButtonClick();
+        Show(false, true, FadeSeconds);
+    }
+
+    public override bool TryBackAction()
+    {
+        _OnClose();
+        return true;
+    }
+}

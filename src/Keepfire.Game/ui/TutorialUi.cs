@@ -1,0 +1,36 @@
+using Keepfire.Engine.UI;
+using Keepfire.Game.Fx;
+
+namespace Keepfire.Game.Ui;
+
+/// <summary>The tutorial's dialog: a message and a button that closes it.</summary>
+public sealed class TutorialUi : BaseScreenUi
+{
+    private const float FadeSeconds = 0.2f;
+
+    public TextUi dialogText = null!;
+    public Button okButton = null!;
+
+    public override int DrawOrder => 55;
+
+    protected override void Awake() => okButton.OnClick += _OnOkPressed;
+
+    /// <summary>Opens the dialog with a message.</summary>
+    public void ShowMessage(string message)
+    {
+        dialogText.Text = message;
+        Show(true, true, FadeSeconds);
+    }
+
+    public void _OnOkPressed()
+    {
+        AudioManager.PlayButtonClick();
+        Show(false, true, FadeSeconds);
+    }
+
+    public override bool TryBackAction()
+    {
+        _OnOkPressed();
+        return true;
+    }
+}

@@ -1,0 +1,85 @@
+using Keepfire.Engine.Analytics;
+using Keepfire.Engine.Audio;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Haptics;
+using Keepfire.Engine.Hosting;
+using Keepfire.Engine.Storage;
+using Keepfire.Game.Content;
+using Keepfire.Game.GameFlow;
+using Keepfire.Game.Level;
+using Keepfire.Game.Ui;
+using Keepfire.Game.Ui.Art;
+using Keepfire.Game.Fx;
+
+namespace Keepfire.Game.Tests;
+
+/// <summary>The real game in a headless world, stepped at 60 frames a second over a settings store.</summary>
+internal sealed class GameRun
+{
+    // Pictures and sounds never change once made; painting them once keeps the tests quick.
+    private static readonly Lazy<GameArt> Art = new(() => new GameArt());
+    private static readonly Lazy<GameSounds> Sounds = new(() => new GameSounds());
+
+    public GameRun(ISettingsStore? store = null)
+    {
+        Store = store ?? new MemorySettingsStore();
+        Host = new HeadlessHost(settings: Store);
+        GameContent.Install(World, Art.Value, Sounds.Value);
+    }
+
+    public ISettingsStore Store { get; }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No game manager is running.");
+
+    public GameUi Ui => Manager.gameUi;
+
+    public RecordingHaptics Haptics => (RecordingHaptics)World.Haptics;
+
+    public RecordingAudioDevice Audio => (RecordingAudioDevice)World.Audio;
+
+    public RecordingAnalytics Analytics => (RecordingAnalytics)World.Analytics;
+
+    public string SceneName => World.Scenes.ActiveScene.Name;
+
+    /// <summary>Opens the splash and plays until the menu scene has built the game manager.</summary>
+    public GameRun LaunchToManager()
+    {
+        GameContent.Launch(World);
+        Host.StepUntil(() => GameManager.Instance is { } m && m.World == World, 600);
+        return this;
+    }
+
+    /// <summary>Plays until the given scene is the active one and the loading screen has faded out.</summary>
+    public int StepUntilLevelShown(string scene)
+    {
+        return Host.StepUntil(() => SceneName == scene && !Ui.loadingScreenUi.Entity.ActiveSelf, 600);
+    }
+
+    public LevelSceneStarter Level => World.FindFirst<LevelSceneStarter>() ?? throw new InvalidOperationException("No level is running.");
+
+    /// <summary>The first launch, played into the tutorial level.</summary>
+    public static GameRun InTutorial(ISettingsStore? store = null)
+    {
+        var run = new GameRun(store).LaunchToManager();
+        run.StepUntilLevelShown("Level_0");
+        return run;
+    }
+
+    /// <summary>A game launched with progress already stored, waiting in the menu.</summary>
+    public static GameRun InMenu(ISettingsStore store)
+    {
+        var run = new GameRun(store).LaunchToManager();
+        run.Host.Step();
+        return run;
+    }
+
+    /// <summary>Which of the table's screens are shown: menu, coins, HUD, level complete, game over.</summary>
+    public (bool Menu, bool Coins, bool Hud, bool Complete, bool Over) Screens() =>
+        (Shown(Ui.mainMenuUi), Shown(Ui.coinContainerUi), Shown(Ui.hudUi), Shown(Ui.levelCompleteUi), Shown(Ui.gameOverUi));
+
+    public static bool Shown(BaseScreenUi screen) => screen.Entity.ActiveSelf;
+}

@@ -1,0 +1,95 @@
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Storage;
+using Keepfire.Game.Content;
+using Keepfire.Game.Items;
+
+namespace Keepfire.Game.Tests.Items;
+
+public class CatalogTests
+{
+    private readonly MemorySettingsStore store = new();
+
+    private (WeaponManager Weapons, TrapManager Traps) Load()
+    {
+        var world = new World(store);
+        var entity = world.CreateEntity("Catalogs");
+        var weapons = entity.AddComponent<WeaponManager>();
+        weapons.trapsData = ItemCatalogRows.Weapons();
+        var traps = entity.AddComponent<TrapManager>();
+        traps.trapsData = ItemCatalogRows.Traps();
+        traps.Init();
+        weapons.Init();
+        return (weapons, traps);
+    }
+
+    [Fact]
+    public void FreshInstallOwnsAndEquipsOnlyTheFirstItemAtLevelOne()
+    {
+        var (weapons, traps) = Load();
+
+        Assert.Equal("pistol", weapons.GetEquippedItem(0));
+        Assert.Equal("", weapons.GetEquippedItem(1));
+        Assert.Equal(["fence", "", ""], new[] { traps.GetEquippedItem(0), traps.GetEquippedItem(1), traps.GetEquippedItem(2) });
+        Assert.True(traps.Owns("fence"));
+        Assert.False(traps.Owns("mine"));
+        Assert.Equal(1, weapons.GetHighestLevel());
+        Assert.Equal(1, traps.GetLevel("turret"));
+        Assert.False(store.HasKey("Traps.EquippedItems"));
+    }
+
+    [Fact]
+    public void EquippingFillsSlotsThenReplacesTheLastAndStoresSpaceJoinedIds()
+    {
+        var (weapons, traps) = Load();
+        traps.EquipItem("turret");
+        Assert.Equal("fence turret", store.GetString("Traps.EquippedItems"));
+        traps.EquipItem("mine");
+        traps.EquipItem("fence");
+
+        Assert.Equal("fence turret fence", store.GetString("Traps.EquippedItems"));
+        weapons.EquipItem("rifle");
+        Assert.Equal("rifle", store.GetString("Weapons.EquippedItems"));
+
+        var (weaponsAgain, trapsAgain) = Load();
+        Assert.Equal("rifle", weaponsAgain.GetEquippedItem(0));
+        Assert.Equal("turret", trapsAgain.GetEquippedItem(1));
+        Assert.Equal("fence", trapsAgain.GetEquippedItem(2));
+    }
+
+    [Fact]
+    public void StoredListOfTwoIdsLeavesTheThirdSlotEmpty()
+    {
+        store.SetString("Traps.EquippedItems", "mine turret");
+        var (_, traps) = Load();
+        Assert.Equal(("mine", "turret", ""), (traps.GetEquippedItem(0), traps.GetEquippedItem(1), traps.GetEquippedItem(2)));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(0, false)]
+    public void OnlyAStoredOneMeansOwned(int stored, bool owned)
+    {
+        store.SetInt("Traps.mine.Owned", stored);
+        var (_, traps) = Load();
+        Assert.Equal(owned, traps.Owns("mine"));
+    }
+
+    [Fact]
+    public void BoughtItemStartsAtTheCatalogsHighestLevelAndCountsUnownedItems()
+    {
+        store.SetInt("Weapons.minigun.Level", 5);
+        var (weapons, _) = Load();
+        Assert.Equal(5, weapons.GetHighestLevel());
+
+        weapons.UnlockItem("smg");
+
+        Assert.True(weapons.Owns("smg"));
+        Assert.Equal(1, store.GetInt("Weapons.smg.Owned"));
+        Assert.Equal(5, store.GetInt("Weapons.smg.Level"));
+        Assert.Equal(390, weapons.GetCalculatedUpgradeCost("smg"));
+        weapons.SetLevel("smg", 6);
+        weapons.UnlockItem("smg");
+        Assert.Equal(6, Load().Weapons.GetLevel("smg"));
+    }
+}

@@ -13,6 +13,7 @@ using Keepfire.Engine.Scenes;
 using Keepfire.Engine.Storage;
 using Keepfire.Engine.Time;
 using Keepfire.Engine.Tweening;
+using Keepfire.Engine.UI;
 
 namespace Keepfire.Engine.Core;
 
@@ -38,6 +39,8 @@ public sealed class World
         Routines = new RoutineScheduler(this, Time);
         Tweens = new TweenManager(this);
         Pool = new ObjectPool(this);
+        Ui = new UiSystem(this);
+        InputRead += Ui.HandleInput;
     }
 
     public GameClock Time { get; }
@@ -55,6 +58,9 @@ public sealed class World
     public TweenManager Tweens { get; }
 
     public ObjectPool Pool { get; }
+
+    /// <summary>The UI canvases: layout, pointer dispatch to buttons and touch areas, and the draw list.</summary>
+    public UiSystem Ui { get; }
 
     public AssetRegistry Assets { get; } = new();
 

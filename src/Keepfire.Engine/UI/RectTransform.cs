@@ -20,8 +20,26 @@ public sealed class RectTransform : Transform
 
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
-    /// <summary>The rectangle computed by the last layout, in canvas units relative to the canvas's bottom-left.</summary>
+    /// <summary>
+    /// The rectangle computed by the last layout, in canvas units relative to the canvas's
+    /// bottom-left, with the local scales of this element and its parents applied (each element
+    /// scales about its pivot, children along with it). This is where the element is drawn and hit.
+    /// </summary>
     public Rect CanvasRect { get; internal set; }
+
+    /// <summary>
+    /// The rectangle of the last layout before any scale: where the anchors put the element inside
+    /// its parent's unscaled rectangle. Children are anchored to this one.
+    /// </summary>
+    public Rect LayoutRect { get; private set; }
+
+    // How this element's layout space maps to canvas units (canvas = offset + scale * point), after
+    // the last layout. Children compose their own pivot scale onto it.
+    private Vector2 mapScale = Vector2.One;
+    private Vector2 mapOffset;
+
+    /// <summary>Canvas units per layout unit of this element, from the local scales of it and its parents.</summary>
+    public Vector2 LayoutScale => mapScale;
 
     /// <summary>Stretches the element over its whole parent.</summary>
     public void Stretch()
@@ -46,6 +64,33 @@ public sealed class RectTransform : Transform
         float x = anchorX + AnchoredPosition.X - width * Pivot.X;
         float y = anchorY + AnchoredPosition.Y - height * Pivot.Y;
         return new Rect(x, y, width, height);
+    }
+
+    /// <summary>Lays this element out as a canvas root: it covers <paramref name="rootRect"/> unscaled.</summary>
+    internal void LayOutAsRoot(Rect rootRect)
+    {
+        LayoutRect = rootRect;
+        CanvasRect = rootRect;
+        mapScale = Vector2.One;
+        mapOffset = Vector2.Zero;
+    }
+
+    /// <summary>Lays this element out inside a parent that has been laid out in this pass.</summary>
+    internal void LayOutIn(RectTransform parent)
+    {
+        var rect = Resolve(parent.LayoutRect);
+        LayoutRect = rect;
+        var scale = LocalScale;
+        var own = new Vector2(scale.X, scale.Y);
+        var pivot = new Vector2(rect.X + rect.Width * Pivot.X, rect.Y + rect.Height * Pivot.Y);
+        mapScale = parent.mapScale * own;
+        mapOffset = parent.mapOffset + parent.mapScale * pivot - mapScale * pivot;
+        float x0 = mapOffset.X + mapScale.X * rect.X;
+        float x1 = mapOffset.X + mapScale.X * rect.XMax;
+        float y0 = mapOffset.Y + mapScale.Y * rect.Y;
+        float y1 = mapOffset.Y + mapScale.Y * rect.YMax;
+        // A negative scale mirrors the element; the rectangle itself stays the right way round.
+        CanvasRect = new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
     }
 
     /// <summary>The size of the rectangle of the last layout.</summary>

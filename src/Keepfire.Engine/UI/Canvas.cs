@@ -1,0 +1,143 @@
+using System.Numerics;
+using Keepfire.Engine.Core;
+
+namespace Keepfire.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. The canvas is laid out for a portrait reference resolution and scaled to
+/// the window so that the whole reference area always fits ("expand"): the scale is the smaller of
+/// the two window-to-reference ratios, and along the longer side the canvas grows beyond the
+/// reference, so stretched anchors reach the window's edges. Canvas units have their origin at the
+/// bottom-left, y up, like screen pixels. Several canvases may be active; a higher
+/// <see cref="SortOrder"/> draws on top and takes touches first. A canvas below another canvas
+/// lays out and draws its own subtree; the outer canvas leaves it alone.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private Vector2 referenceResolution = new(1080f, 1920f);
+    private int sortOrder;
+    [NotCopied] private bool registered;
+
+    /// <summary>The size, in canvas units, that always fits in the window.</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            if (!(value.X > 0f) || !(value.Y > 0f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            {
+                throw new EngineUsageException("Canvas.ReferenceResolution", this, $"the reference resolution must be positive, not {value}");
+            }
+            referenceResolution = value;
+        }
+    }
+
+    /// <summary>Draw and touch order among canvases: higher is on top.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value)
+            {
+                return;
+            }
+            sortOrder = value;
+            if (registered)
+            {
+                World.Ui.Resort(this);
+            }
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit for the current window size.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = World.Input.ScreenSize;
+            float scale = MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
+            // A minimised window reports no size; keep the numbers finite rather than dividing by zero.
+            return scale > 0f && float.IsFinite(scale) ? scale : 1f;
+        }
+    }
+
+    /// <summary>The canvas's own size in canvas units: the window divided by the scale.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var screen = World.Input.ScreenSize;
+            float scale = ScaleFactor;
+            return new Vector2(MathF.Max(screen.X, 0f) / scale, MathF.Max(screen.Y, 0f) / scale);
+        }
+    }
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
+
+    /// <summary>A rectangle in canvas units as screen pixels.</summary>
+    public Rect ToScreenRect(Rect canvasRect)
+    {
+        float s = ScaleFactor;
+        return new Rect(canvasRect.X * s, canvasRect.Y * s, canvasRect.Width * s, canvasRect.Height * s);
+    }
+
+    /// <summary>
+    /// Works out <see cref="RectTransform.CanvasRect"/> of every element under this canvas (inactive
+    /// ones too, so their rectangles are ready when they appear). The UI system calls it each frame
+    /// before hit testing and again when the draw list is collected. Allocates nothing.
+    /// </summary>
+    public void UpdateLayout()
+    {
+        var root = RectTransform;
+        var size = Size;
+        root.LayOutAsRoot(new Rect(0f, 0f, size.X, size.Y));
+        LayOutChildren(root);
+    }
+
+    private static void LayOutChildren(RectTransform parent)
+    {
+        var children = parent.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            // Plain transforms (3D things parked under the UI) have no rectangle and no UI below.
+            if (children[i] is RectTransform child && !IsCanvasRoot(child.Entity))
+            {
+                child.LayOutIn(parent);
+                LayOutChildren(child);
+            }
+        }
+    }
+
+    /// <summary>Whether the entity carries a canvas of its own, and so is laid out and drawn by it.</summary>
+    internal static bool IsCanvasRoot(Entity entity)
+    {
+        var components = entity.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas && !components[i].IsDestroyed)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    protected internal override void Awake() => UiRules.RequireRectTransform(this);
+
+    protected internal override void OnEnable()
+    {
+        registered = true;
+        World.Ui.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        registered = false;
+        World.Ui.Unregister(this);
+    }
+}

@@ -1,0 +1,241 @@
+using System.Globalization;
+using Keepfire.Engine.Maths;
+
+namespace Keepfire.Engine.UI;
+
+/// <summary>
+/// Turns the game's rich text into runs. Understood tags: &lt;sprite=N&gt; (an inline picture,
+/// N a whole number), &lt;size=N%&gt; (scales the text that follows, until &lt;/size&gt; or the end
+/// of the line), &lt;color=#RRGGBB&gt; or &lt;color=#RRGGBBAA&gt; until &lt;/color&gt;, &lt;b&gt;
+/// until &lt;/b&gt;, and line breaks ("\n", "\r\n" and &lt;br&gt;). Tag names ignore case; a value
+/// may stand in double quotes. Size and colour tags nest, each closing tag going back to the
+/// setting before its opening one. Anything else in angle brackets, closing tags with nothing to
+/// close, and tags nested deeper than <see cref="MaxDepth"/> stay in the text as written. Parsing
+/// never throws and allocates only the runs' strings (none for a text without tags).
+/// </summary>
+public static class RichTextParser
+{
+    /// <summary>How deep size and colour tags may nest.</summary>
+    public const int MaxDepth = 16;
+
+    /// <summary>Appends the runs of <paramref name="text"/> to <paramref name="runs"/>.</summary>
+    public static void Parse(string? text, List<TextRun> runs)
+    {
+        ArgumentNullException.ThrowIfNull(runs);
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        Span<float> sizes = stackalloc float[MaxDepth];
+        Span<Color> colors = stackalloc Color[MaxDepth];
+        int sizeDepth = 0;
+        int colorDepth = 0;
+        int boldDepth = 0;
+        // Size tags a line break has already closed; their "</size>" is swallowed quietly.
+        int sizesClosedByBreak = 0;
+
+        int runStart = 0;
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            if (c is '\n' or '\r')
+            {
+                Flush(text, runStart, i, runs, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
+                i += c == '\r' && i + 1 < text.Length && text[i + 1] == '\n' ? 2 : 1;
+                runs.Add(TextRun.LineBreak());
+                sizesClosedByBreak += sizeDepth;
+                sizeDepth = 0;
+                runStart = i;
+                continue;
+            }
+            if (c != '<')
+            {
+                i++;
+                continue;
+            }
+            int close = text.IndexOf('>', i + 1);
+            if (close < 0)
+            {
+                // No tag can start here or later: the rest is plain text.
+                break;
+            }
+            var tag = Read(text.AsSpan(i + 1, close - i - 1));
+            bool accepted = tag.Kind switch
+            {
+                TagKind.Size or TagKind.Color => (tag.Kind == TagKind.Size ? sizeDepth : colorDepth) < MaxDepth,
+                TagKind.SizeEnd => sizeDepth > 0 || sizesClosedByBreak > 0,
+                TagKind.ColorEnd => colorDepth > 0,
+                TagKind.BoldEnd => boldDepth > 0,
+                TagKind.None => false,
+                _ => true,
+            };
+            if (!accepted)
+            {
+                i++;
+                continue;
+            }
+
+            // The text before the tag keeps the style it was written in.
+            Flush(text, runStart, i, runs, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
+            switch (tag.Kind)
+            {
+                case TagKind.Sprite:
+                    runs.Add(TextRun.Sprite(tag.Number, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0));
+                    break;
+                case TagKind.Break:
+                    runs.Add(TextRun.LineBreak());
+                    sizesClosedByBreak += sizeDepth;
+                    sizeDepth = 0;
+                    break;
+                case TagKind.Size:
+                    sizes[sizeDepth++] = tag.Scale;
+                    break;
+                case TagKind.SizeEnd:
+                    if (sizeDepth > 0)
+                    {
+                        sizeDepth--;
+                    }
+                    else
+                    {
+                        sizesClosedByBreak--;
+                    }
+                    break;
+                case TagKind.Color:
+                    colors[colorDepth++] = tag.Color;
+                    break;
+                case TagKind.ColorEnd:
+                    colorDepth--;
+                    break;
+                case TagKind.Bold:
+                    boldDepth++;
+                    break;
+                case TagKind.BoldEnd:
+                    boldDepth--;
+                    break;
+            }
+            i = close + 1;
+            runStart = i;
+        }
+        Flush(text, runStart, text.Length, runs, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
+    }
+
+    private static float Size(Span<float> sizes, int depth) => depth > 0 ? sizes[depth - 1] : 1f;
+
+    private static Color? Colour(Span<Color> colors, int depth) => depth > 0 ? colors[depth - 1] : null;
+
+    private static void Flush(string text, int start, int end, List<TextRun> runs, float size, Color? color, bool bold)
+    {
+        if (end <= start)
+        {
+            return;
+        }
+        var piece = start == 0 && end == text.Length ? text : text.Substring(start, end - start);
+        runs.Add(TextRun.Plain(piece, size, color, bold));
+    }
+
+    /// <summary>What the inside of a pair of angle brackets says; <see cref="TagKind.None"/> if nothing understood.</summary>
+    private static Tag Read(ReadOnlySpan<char> body)
+    {
+        if (Is(body, "b"))
+        {
+            return new Tag(TagKind.Bold);
+        }
+        if (Is(body, "/b"))
+        {
+            return new Tag(TagKind.BoldEnd);
+        }
+        if (Is(body, "br") || Is(body, "br/"))
+        {
+            return new Tag(TagKind.Break);
+        }
+        if (Is(body, "/size"))
+        {
+            return new Tag(TagKind.SizeEnd);
+        }
+        if (Is(body, "/color"))
+        {
+            return new Tag(TagKind.ColorEnd);
+        }
+        if (TryValue(body, "sprite", out var value))
+        {
+            return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+                ? new Tag(TagKind.Sprite) { Number = n }
+                : default;
+        }
+        if (TryValue(body, "size", out value))
+        {
+            return value.Length > 1 && value[^1] == '%'
+                && float.TryParse(value[..^1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float percent)
+                && float.IsFinite(percent)
+                ? new Tag(TagKind.Size) { Scale = percent / 100f }
+                : default;
+        }
+        if (TryValue(body, "color", out value))
+        {
+            return TryHexColor(value, out var color) ? new Tag(TagKind.Color) { Color = color } : default;
+        }
+        return default;
+    }
+
+    private static bool Is(ReadOnlySpan<char> body, string name) => body.Equals(name, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>"name=value" or "name=\"value\"": the value.</summary>
+    private static bool TryValue(ReadOnlySpan<char> body, string name, out ReadOnlySpan<char> value)
+    {
+        value = default;
+        if (body.Length <= name.Length + 1 || !body.StartsWith(name, StringComparison.OrdinalIgnoreCase) || body[name.Length] != '=')
+        {
+            return false;
+        }
+        value = body[(name.Length + 1)..];
+        if (value.Length >= 2 && value[0] == '"' && value[^1] == '"')
+        {
+            value = value[1..^1];
+        }
+        return value.Length > 0;
+    }
+
+    private static bool TryHexColor(ReadOnlySpan<char> value, out Color color)
+    {
+        color = default;
+        if (value.Length is not (7 or 9) || value[0] != '#')
+        {
+            return false;
+        }
+        Span<byte> channels = stackalloc byte[4];
+        channels[3] = 255;
+        for (int k = 0; k < (value.Length - 1) / 2; k++)
+        {
+            if (!byte.TryParse(value.Slice(1 + k * 2, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out channels[k]))
+            {
+                return false;
+            }
+        }
+        color = Color.FromBytes(channels[0], channels[1], channels[2], channels[3]);
+        return true;
+    }
+
+    private enum TagKind
+    {
+        None,
+        Sprite,
+        Break,
+        Size,
+        SizeEnd,
+        Color,
+        ColorEnd,
+        Bold,
+        BoldEnd,
+    }
+
+    private readonly record struct Tag(TagKind Kind)
+    {
+        public int Number { get; init; }
+
+        public float Scale { get; init; }
+
+        public Color Color { get; init; }
+    }
+}

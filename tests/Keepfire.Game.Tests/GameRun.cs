@@ -82,4 +82,13 @@ internal sealed class GameRun
         (Shown(Ui.mainMenuUi), Shown(Ui.coinContainerUi), Shown(Ui.hudUi), Shown(Ui.levelCompleteUi), Shown(Ui.gameOverUi));
 
     public static bool Shown(BaseScreenUi screen) => screen.Entity.ActiveSelf;
+
+    /// <summary>Clicks a button where it is drawn, through the real UI hit testing.</summary>
+    public void Click(Engine.UI.Button button)
+    {
+        World.Ui.UpdateLayout();
+        var rect = ((Engine.UI.RectTransform)button.Transform).CanvasRect;
+        var canvas = Ui.Entity.GetComponent<Engine.UI.Canvas>()!;
+        Host.Click(canvas.CanvasToScreen(rect.Center));
+    }
 }

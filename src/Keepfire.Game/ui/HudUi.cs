@@ -44,7 +44,10 @@ public sealed class HudUi : BaseScreenUi
         elixirText.Text = "<sprite=1> " + amount.ToString("#,##0");
     }
 
-    /// <summary>Leaves the level: reports it as lost with score 0, then back to the menu.</summary>
+    /// <summary>
+    /// Leaves the level: reports it as lost with score 0, hides the HUD (the way back to the menu
+    /// leaves it alone, and it must not stay over the menu), then back to the menu.
+    /// </summary>
     public void _OnBackPressed()
     {
         var manager = gameManager ?? GameManager.Instance;
@@ -55,6 +58,7 @@ public sealed class HudUi : BaseScreenUi
         var level = World.FindFirst<LevelSceneStarter>();
         int number = level?.LevelNumber ?? manager.LevelProgress;
         World.Analytics.LevelFinished(false, 0, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Show(false, false, 0.2f);
         manager.OnContinueButtonPressed();
     }
 

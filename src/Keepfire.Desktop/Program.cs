@@ -1,6 +1,32 @@
+using Keepfire.Desktop.Platform;
+using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Storage;
+
 namespace Keepfire.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main()
+    {
+        var problem = DisplayProbe.Problem();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"keepfire: {problem}");
+            return 2;
+        }
+
+        var log = new Log();
+        log.AddSink(Log.ConsoleSink);
+        var dataFolder = DataFolder.Resolve("Keepfire", Environment.GetEnvironmentVariable(DataFolder.OverrideVariable));
+        try
+        {
+            using var host = new DesktopHost(log, dataFolder);
+            return host.Run();
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"keepfire: no display: {e.Message}");
+            return 2;
+        }
+    }
 }

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Keepfire.Desktop.Audio;
+using Keepfire.Desktop.Rendering;
+using Keepfire.Desktop.Ui;
+using Keepfire.Engine.Analytics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Storage;
+using Keepfire.Game.Content;
+using Raylib_cs;
+
+namespace Keepfire.Desktop;
+
+/// <summary>
+/// The desktop window around the game: opens it, feeds the mouse and keys to the world as one
+/// finger and a back action, steps the world once per frame at the game's requested rate, and
+/// draws the world and the UI. Closing the window ends the loop cleanly.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private readonly Log log;
+    private readonly World world;
+    private readonly RaylibAudioDevice audio;
+    private readonly WorldRenderer worldRenderer;
+    private readonly CanvasRenderer canvasRenderer;
+    private int appliedFrameRate = -2;
+
+    public DesktopHost(Log log, string dataFolder)
+    {
+        this.log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Keepfire");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("the window could not be opened");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var settings = FileSettingsStore.Open(dataFolder, log);
+        world = new World(settings, log)
+        {
+            CallbackFailure = (e, component, callback) => log.Error($"{callback} of {component} failed: {e}", component),
+        };
+        audio = new RaylibAudioDevice(log);
+        world.Audio = audio;
+        world.Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), log);
+        worldRenderer = new WorldRenderer();
+        canvasRenderer = new CanvasRenderer(log);
+        world.Ui.TextMeasurer = canvasRenderer.Text;
+        UpdateScreenSize();
+
+        GameContent.Install(world);
+        GameContent.Launch(world);
+    }
+
+    public World World => world;
+
+    public int Run()
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            RunFrame();
+        }
+        return 0;
+    }
+
+    /// <summary>One frame: input, the world's step, sound, drawing.</summary>
+    public void RunFrame()
+    {
+        ApplyFrameRate();
+        ReadKeys();
+        UpdateScreenSize();
+        ReadPointer();
+        world.Step(Raylib.GetFrameTime());
+        audio.Update();
+
+        Raylib.BeginDrawing();
+        worldRenderer.Render(world);
+        canvasRenderer.Render(world);
+        Raylib.EndDrawing();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = world.Time.TargetFrameRate;
+        if (wanted != appliedFrameRate)
+        {
+            appliedFrameRate = wanted;
+            Raylib.SetTargetFPS(wanted > 0 ? wanted : 0);
+        }
+    }
+
+    private void ReadKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleFullscreen();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            world.Input.RequestBack();
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        world.Input.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void ReadPointer()
+    {
+        var mouse = Raylib.GetMousePosition();
+        // Raylib measures from the top-left; the game's screen space starts bottom-left.
+        var position = new Vector2(mouse.X, world.Input.ScreenSize.Y - mouse.Y);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            world.Input.Press(position);
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            world.Input.Release(position);
+        }
+        world.Input.MoveTo(position);
+    }
+
+    public void Dispose()
+    {
+        canvasRenderer.Dispose();
+        worldRenderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        log.Info("Keepfire closed.");
+    }
+}

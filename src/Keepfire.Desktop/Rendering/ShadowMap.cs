@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Keepfire.Desktop.Rendering;
+
+/// <summary>
+/// Depth-only framebuffer for a directional light, built with Rlgl:
+///   fbo = Rlgl.LoadFramebuffer(); depth = Rlgl.LoadTextureDepth(size, size, false /*texture, not renderbuffer*/);
+///   Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+///   Rlgl.FramebufferComplete(fbo)
+/// Begin() sets an orthographic light view; draw casters with the depth material; End() restores.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public int Size { get; }
+    public uint DepthTextureId => _target.Depth.Id;
+    /// light view * projection, raylib layout (what SetShaderValueMatrix expects).
+    public Matrix4x4 LightViewProj { get; private set; }
+
+    RenderTexture2D _target;
+
+    public ShadowMap(int size = 2048)
+    {
+        Size = size;
+        _target.Id = Rlgl.LoadFramebuffer();
+        _target.Texture.Width = size;   // BeginTextureMode uses Texture.Width/Height for the viewport
+        _target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(_target.Id);
+        _target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        _target.Depth.Width = size;
+        _target.Depth.Height = size;
+        _target.Depth.Format = (PixelFormat)19; // raylib's DEPTH_COMPONENT_24BIT marker (not in the enum)
+        _target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(_target.Id, _target.Depth.Id, FramebufferAttachType.Depth,
+            FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(_target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!ok) throw new InvalidOperationException("shadow framebuffer incomplete");
+    }
+
+    /// rlDirection: direction the light travels (raylib space). center/halfExtent: area (raylib space) to cover.
+    public void Begin(Vector3 rlDirection, Vector3 rlCenter, float halfExtent, float depthRange = 100f)
+    {
+        var dir = Vector3.Normalize(rlDirection);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var eye = rlCenter - dir * (depthRange * 0.5f);
+        var view = Raymath.MatrixLookAt(eye, rlCenter, up);
+        var proj = Raymath.MatrixOrtho(-halfExtent, halfExtent, -halfExtent, halfExtent, 0.1, depthRange);
+        LightViewProj = Raymath.MatrixMultiply(view, proj);   // raymath order: first view, then projection
+
+        Raylib.BeginTextureMode(_target);                    // binds fbo + viewport(size,size)
+        Rlgl.ClearScreenBuffers();                            // clears colour (none attached) + depth
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();                              // back to the screen, 2D matrices restored
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(_target.Id);  // also deletes attached depth texture in raylib 5.5
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.UI;
+using Raylib_cs;
+using Color = Keepfire.Engine.Maths.Color;
+using Image = Keepfire.Engine.UI.Image;
+using Rect = Keepfire.Engine.UI.Rect;
+
+namespace Keepfire.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI canvases over the world: the draw list the UI system computes (screen rectangles,
+/// colours with group opacity, pictures and their texture rectangles) becomes textured quads,
+/// flat rectangles and text. Screen space is flipped here: the game counts y from the bottom.
+/// </summary>
+internal sealed class CanvasRenderer : IDisposable
+{
+    private readonly TextureCache textures = new();
+    private readonly FontLibrary fonts;
+    private readonly List<UiDrawItem> drawList = new(256);
+
+    public CanvasRenderer(Log log)
+    {
+        fonts = new FontLibrary(log);
+        Text = new RichTextRenderer(fonts, textures);
+    }
+
+    public RichTextRenderer Text { get; }
+
+    public void Render(World world)
+    {
+        drawList.Clear();
+        world.Ui.CollectDrawList(drawList);
+        float screenHeight = world.Input.ScreenSize.Y;
+        foreach (var item in drawList)
+        {
+            var r = item.ScreenRect;
+            var box = new Rect(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
+            if (item.Graphic is TextUi text)
+            {
+                Text.Draw(text, box, item.PixelsPerUnit, item.Color, item.GroupAlpha);
+            }
+            else if (item.Picture is { } picture)
+            {
+                var texture = textures.Get(picture);
+                var uv = item.Uv;
+                // Texture rows run from the top, uv from the bottom.
+                var source = new Rectangle(
+                    uv.X * picture.Width,
+                    (1f - uv.Y - uv.Height) * picture.Height,
+                    uv.Width * picture.Width,
+                    uv.Height * picture.Height);
+                Raylib.DrawTexturePro(texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, ToRaylib(item.Color));
+            }
+            else if (item.Graphic is Image or RawImage)
+            {
+                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), ToRaylib(item.Color));
+            }
+        }
+    }
+
+    public static Raylib_cs.Color ToRaylib(Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        textures.Dispose();
+    }
+}

@@ -1,0 +1,21 @@
+using Raylib_cs;
+
+namespace Keepfire.Desktop.Ui;
+
+/// <summary>A font ready to draw with, and whether it is raylib's small built-in one.</summary>
+internal readonly record struct LoadedFont(Font Font, bool IsBuiltIn)
+{
+    public static LoadedFont BuiltIn() => new(Raylib.GetFontDefault(), IsBuiltIn: true);
+
+    /// <summary>Extra space between glyphs at a pixel size (the built-in font needs some).</summary>
+    public float Spacing(float size) => IsBuiltIn ? size / 10f : 0f;
+
+    /// <summary>Horizontal advance of one character at a pixel size.</summary>
+    public unsafe float Advance(int codepoint, float size)
+    {
+        int index = Raylib.GetGlyphIndex(Font, codepoint);
+        var glyph = Font.Glyphs[index];
+        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
+        return advance * size / Font.BaseSize;
+    }
+}

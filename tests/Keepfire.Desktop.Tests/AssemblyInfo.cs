@@ -1,0 +1,2 @@
+// One window at a time: raylib keeps a single global window per process.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Keepfire.Engine.UI;
+
+namespace Keepfire.Engine.Tests.UI;
+
+public class RichTextParserTests : UiFixture
+{
+    // Runs written as: 'text' or [sprite], then @size, #RRGGBBAA colour and !b when set; / a line break.
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Hello", "'Hello'")]
+    [InlineData("Cost 5 <sprite=0>", "'Cost 5 ' [0]")]
+    [InlineData("<sprite=12>x<sprite=1>", "[12] 'x' [1]")]
+    [InlineData("a<size=50%>b</size>c", "'a' 'b'@0.5 'c'")]
+    [InlineData("big <size=80%>small\nnext", "'big ' 'small'@0.8 / 'next'")]
+    [InlineData("<size=50%>a<br>b</size>c", "'a'@0.5 / 'b' 'c'")]
+    [InlineData("<size=50%>a<size=200%>b</size>c</size>d", "'a'@0.5 'b'@2 'c'@0.5 'd'")]
+    [InlineData("<size=12.5%>x", "'x'@0.125")]
+    [InlineData("<color=#FF0000>red</color> plain", "'red'#FF0000FF ' plain'")]
+    [InlineData("<color=#00ff0080>half</color>", "'half'#00FF0080")]
+    [InlineData("<color=\"#FFFFFF\">w", "'w'#FFFFFFFF")]
+    [InlineData("<color=#FF0000>r<color=#0000FF>b</color>r</color>", "'r'#FF0000FF 'b'#0000FFFF 'r'#FF0000FF")]
+    [InlineData("<b>bold <color=#0000FF>blue</color></b>!", "'bold '!b 'blue'#0000FFFF!b '!'")]
+    [InlineData("<b><size=150%><sprite=1></size></b>", "[1]@1.5!b")]
+    [InlineData("<color=#FF0000>red\nstill red", "'red'#FF0000FF / 'still red'#FF0000FF")]
+    [InlineData("one<br>two\r\nthree\n", "'one' / 'two' / 'three' /")]
+    [InlineData("<B>x</B><BR/>", "'x'!b /")]
+    // Malformed or unknown: left in the text as written.
+    [InlineData("a < b > c", "'a < b > c'")]
+    [InlineData("<sprite=x> <sprite=-1> <sprite=>", "'<sprite=x> <sprite=-1> <sprite=>'")]
+    [InlineData("<size=50> <size=abc%> <size=%>", "'<size=50> <size=abc%> <size=%>'")]
+    [InlineData("<color=#GG0000>x <color=red>", "'<color=#GG0000>x <color=red>'")]
+    [InlineData("<i>it</i><sprite=1>", "'<i>it</i>' [1]")]
+    [InlineData("x</color>y</b></size>", "'x</color>y</b></size>'")]
+    [InlineData("<b", "'<b'")]
+    [InlineData("<<b>>", "'<' '>'!b")]
+    public void RichTextBecomesRuns(string text, string expected)
+    {
+        var runs = new List<TextRun>();
+        RichTextParser.Parse(text, runs);
+        Assert.Equal(expected, Describe(runs));
+    }
+
+    [Fact]
+    public void NestingDeeperThanTheLimitShowsTheExtraTagsAsText()
+    {
+        string text = string.Concat(Enumerable.Repeat("<size=50%>", RichTextParser.MaxDepth + 1)) + "x";
+        var runs = new List<TextRun>();
+        RichTextParser.Parse(text, runs);
+        Assert.Equal("'<size=50%>x'@0.5", Describe(runs));
+    }
+
+    [Fact]
+    public void TextUiParsesOncePerChangeOfItsText()
+    {
+        var canvas = MakeCanvas();
+        var label = Place(canvas.Transform, "label", 0f, 0f, 100f, 50f).Entity.AddComponent<TextUi>();
+        string plain = "No tags";
+        label.Text = plain;
+        var runs = label.Runs;
+        Assert.Same(plain, runs[0].Text); // a text without tags is not copied
+        Assert.Same(runs, label.Runs);
+
+        label.Text = "5 <sprite=0>";
+        Assert.Equal("'5 ' [0]", Describe(label.Runs));
+
+        var copy = World.Instantiate(label.Entity, canvas.Transform).GetComponent<TextUi>()!;
+        copy.Text = "copy";
+        Assert.Equal("'copy'", Describe(copy.Runs));
+        Assert.Equal("'5 ' [0]", Describe(label.Runs));
+    }
+
+    [Fact]
+    public void InlineSpritesAreLookedUpByIndex()
+    {
+        var picture = new Rendering.Picture("test sprite", 2, 2);
+        InlineSprites.Register(900, picture);
+        Assert.Same(picture, InlineSprites.Get(900));
+        Assert.Null(InlineSprites.Get(901));
+        Assert.Null(InlineSprites.Get(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => InlineSprites.Register(-1, picture));
+    }
+
+    private static string Describe(IEnumerable<TextRun> runs) => string.Join(" ", runs.Select(Describe));
+
+    private static string Describe(TextRun run)
+    {
+        if (run.Kind == TextRunKind.LineBreak)
+        {
+            return "/";
+        }
+        var s = run.Kind == TextRunKind.Sprite ? $"[{run.SpriteIndex}]" : $"'{run.Text}'";
+        if (run.SizeScale != 1f)
+        {
+            s += "@" + run.SizeScale.ToString("0.###", CultureInfo.InvariantCulture);
+        }
+        if (run.Color is { } c)
+        {
+            s += $"#{Byte(c.R)}{Byte(c.G)}{Byte(c.B)}{Byte(c.A)}";
+        }
+        return run.Bold ? s + "!b" : s;
+    }
+
+    private static string Byte(float channel) => ((int)MathF.Round(channel * 255f)).ToString("X2", CultureInfo.InvariantCulture);
+}

@@ -48,7 +48,10 @@ internal sealed class GameRun
     /// <summary>Opens the splash and plays until the menu scene has built the game manager.</summary>
     public GameRun LaunchToManager()
     {
-        GameContent.Launch(World);
+        if (SceneName != GameContent.SplashScene)
+        {
+            GameContent.Launch(World);
+        }
         Host.StepUntil(() => GameManager.Instance is { } m && m.World == World, 600);
         return this;
     }

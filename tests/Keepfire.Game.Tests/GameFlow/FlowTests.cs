@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Keepfire.Engine.Storage;
 using Keepfire.Engine.UI;
+using Keepfire.Game.Content;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Ui;
@@ -12,9 +13,14 @@ public class FlowTests
     [Fact]
     public void FirstLaunchGoesStraightIntoTheTutorialBehindTheLoadingScreen()
     {
-        var run = new GameRun().LaunchToManager();
+        var run = new GameRun();
+        GameContent.Launch(run.World);
+        Assert.Equal("Splash", run.SceneName);
+        run.LaunchToManager();
         var gm = run.Manager;
 
+        // The maker's card holds for a second and a half before the menu scene comes.
+        Assert.InRange(run.World.Time.Time, 1.5, 1.6);
         Assert.Equal((0, 1, 0, 1, 1), (gm.LevelProgress, gm.HighestLevelProgress, gm.GetCurrencyAmount(CurrencyType.Coins), gm.PlayerLevel, gm.HighestPlayerLevel));
         Assert.Equal(60, run.World.Time.TargetFrameRate);
         Assert.False(run.World.Haptics.Enabled);

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Keepfire.Engine.Hosting;
+using Keepfire.Engine.UI;
+using Keepfire.Game.Content;
+
+namespace Keepfire.Desktop.Tests;
+
+/// <summary>
+/// The real executable in a window: what a person sees on a first launch, the way back to the menu,
+/// and play → loading screen → level, checked from screenshots of the display.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class GameWindowTests : IDisposable
+{
+    private const int Width = DesktopHost.DefaultWidth;
+    private const int Height = DesktopHost.DefaultHeight;
+
+    private readonly VirtualDisplay display;
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "keepfire-window-" + Guid.NewGuid().ToString("N"));
+
+    public GameWindowTests(VirtualDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(dataFolder);
+    }
+
+    [Fact]
+    public void FirstLaunchPlaysTheTutorialThenBackGoesToTheMenuAndPlayLoadsTheLevel()
+    {
+        using var game = GameProcess.Start(display.Name, dataFolder);
+        game.WaitForWindow(TimeSpan.FromSeconds(60));
+        var tutorial = WaitForSteadyScreen(game, TimeSpan.FromSeconds(30));
+        AssertDrawn(tutorial, "the tutorial level");
+
+        game.PressKey("Escape");
+        var menu = WaitForChange(game, tutorial, TimeSpan.FromSeconds(10));
+        menu = WaitForSteadyScreen(game, TimeSpan.FromSeconds(10));
+        AssertDrawn(menu, "the main menu");
+        Assert.True(menu.DifferenceFrom(tutorial, 0, 0, Width, Height) > 0.2, "the menu looks like the level it replaced");
+
+        var play = PlayButtonCentre();
+        game.Click((int)play.X, (int)play.Y);
+        var frames = new List<Screenshot>();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(8);
+        while (DateTime.UtcNow < deadline)
+        {
+            frames.Add(Screenshot.Take(display.Name));
+        }
+        var level = WaitForSteadyScreen(game, TimeSpan.FromSeconds(20));
+        AssertDrawn(level, "the level after play");
+        Assert.True(level.DifferenceFrom(menu, 0, 0, Width, Height) > 0.2, $"play at {play} did not leave the menu");
+        Assert.Contains(frames, f =>
+            f.DifferenceFrom(menu, 0, 0, Width, Height) > 0.3 && f.DifferenceFrom(level, 0, 0, Width, Height) > 0.3 && f.DistinctColours(0, 0, Width, Height) > 3);
+
+        Assert.True(game.RequestClose(), "the close request could not be sent");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game did not close");
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(File.Exists(Path.Combine(dataFolder, "settings.kfs")), "nothing was stored");
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoInOneLineAndFails()
+    {
+        using var game = GameProcess.Start(":", dataFolder, new Dictionary<string, string?> { ["DISPLAY"] = "" });
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.NotEqual(0, game.ExitCode);
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("display", lines[0]);
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderIsReportedOnceAndTheGamePlaysOn()
+    {
+        var blocker = Path.Combine(dataFolder, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        using var game = GameProcess.Start(display.Name, Path.Combine(blocker, "Keepfire"));
+        game.WaitForWindow(TimeSpan.FromSeconds(60));
+        var screen = WaitForSteadyScreen(game, TimeSpan.FromSeconds(30));
+        AssertDrawn(screen, "the game with an unwritable data folder");
+        Assert.False(game.HasExited);
+        var complaints = game.Output.Split('\n').Count(l => l.Contains("not-a-folder"));
+        Assert.True(complaints >= 1, $"the unwritable folder was not reported:\n{game.Output}");
+        Assert.True(game.Output.Split('\n').Count(l => l.Contains("settings", StringComparison.OrdinalIgnoreCase) && l.Contains("not-a-folder")) <= 1, game.Output);
+    }
+
+    /// <summary>The centre of the menu's play button in window pixels (top-left origin), from the game's own layout.</summary>
+    private static Vector2 PlayButtonCentre()
+    {
+        var host = new HeadlessHost();
+        host.World.Input.ScreenSize = new Vector2(Width, Height);
+        host.World.Settings.SetInt("GM.CurrentLevel", 1);
+        GameContent.Install(host.World);
+        host.World.Scenes.LoadScene("Main");
+        host.Step(3);
+        var buttons = new List<Button>();
+        host.World.FindAll(buttons);
+        var play = buttons.Single(b => b.Entity.Name == "Play");
+        var canvas = play.Entity.GetComponentInParent<Canvas>()!;
+        var rect = canvas.ToScreenRect(((RectTransform)play.Transform).CanvasRect);
+        return new Vector2(rect.Center.X, Height - rect.Center.Y);
+    }
+
+    /// <summary>
+    /// The screen once it has stayed the same for over two seconds: longer than the splash card
+    /// and the loading screen last, so what is returned is a menu or a level.
+    /// </summary>
+    private Screenshot WaitForSteadyScreen(GameProcess game, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        var last = Screenshot.Take(display.Name);
+        int steady = 0;
+        while (DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(700);
+            Assert.False(game.HasExited, $"the game exited:\n{game.Output}");
+            var next = Screenshot.Take(display.Name);
+            steady = next.DifferenceFrom(last, 0, 0, Width, Height) < 0.01 && next.DistinctColours(0, 0, Width, Height) > 20 ? steady + 1 : 0;
+            if (steady >= 3)
+            {
+                return next;
+            }
+            last = next;
+        }
+        return last;
+    }
+
+    private Screenshot WaitForChange(GameProcess game, Screenshot from, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            Assert.False(game.HasExited, $"the game exited:\n{game.Output}");
+            var next = Screenshot.Take(display.Name);
+            if (next.DifferenceFrom(from, 0, 0, Width, Height) > 0.2)
+            {
+                return next;
+            }
+            Thread.Sleep(100);
+        }
+        Assert.Fail("the screen did not change");
+        return from;
+    }
+
+    private static void AssertDrawn(Screenshot shot, string what)
+    {
+        Assert.True(shot.DistinctColours(0, 0, Width, Height) > 40, $"{what} looks blank");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

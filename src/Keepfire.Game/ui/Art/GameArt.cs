@@ -116,16 +116,22 @@ public sealed class GameArt
         return picture;
     }
 
-    /// <summary>A plain top-to-bottom gradient, meant to be stretched (shades, backgrounds).</summary>
-    public Picture Gradient(int width, int height, Color top, Color bottom)
+    /// <summary>
+    /// A plain top-to-bottom gradient, meant to be stretched (shades, backgrounds). With
+    /// <paramref name="clearEnds"/> the first and last rows are transparent, so a shade placed one
+    /// row past the screen edge never shows a seam where a stretched picture meets its other end.
+    /// </summary>
+    public Picture Gradient(int width, int height, Color top, Color bottom, bool clearEnds = false)
     {
-        string key = $"Gradient {width}x{height} {top} {bottom}";
+        string key = $"Gradient {width}x{height} {top} {bottom} {clearEnds}";
         if (buttons.TryGetValue(key, out var cached))
         {
             return cached;
         }
         var painter = new PicturePainter(width, height);
-        painter.Fill(_ => -1f, PicturePainter.Vertical(top, bottom, 0f, height));
+        float from = clearEnds ? 1f : 0f;
+        float to = clearEnds ? height - 1f : height;
+        painter.Fill(p => clearEnds && (p.Y < 1f || p.Y > height - 1f) ? 1f : -1f, PicturePainter.Vertical(top, bottom, from, to), 0.01f);
         var picture = painter.ToPicture(key);
         buttons[key] = picture;
         return picture;

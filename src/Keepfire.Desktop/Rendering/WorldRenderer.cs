@@ -61,7 +61,7 @@ internal sealed class WorldRenderer : IDisposable
             shadowMap.End();
         }
 
-        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        Raylib.ClearBackground(RaylibColors.ToRaylib(camera.ClearColor));
         Raylib.BeginMode3D(Handedness.Camera(cameraTransform.Position, cameraTransform.Forward, cameraTransform.Up, camera.FieldOfView));
         var ambient = world.Rendering.Settings.AmbientColor;
         var lightColor = light?.Color ?? Color.White;
@@ -79,7 +79,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             unsafe
             {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(item.Color);
             }
             shader.SetAddColor(new Vector3(item.Add.R, item.Add.G, item.Add.B));
             if (item.Unlit != unlit)
@@ -147,11 +147,6 @@ internal sealed class WorldRenderer : IDisposable
         return new Vector3(centre.X, 0f, centre.Z);
     }
 
-    private static Raylib_cs.Color ToRaylib(Color c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

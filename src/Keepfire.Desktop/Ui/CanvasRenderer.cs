@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfire.Desktop.Rendering;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.UI;
@@ -43,7 +44,7 @@ internal sealed class CanvasRenderer : IDisposable
             }
             else if (item.Picture is { } picture)
             {
-                var texture = textures.Get(picture);
+                var texture = textures.Get(picture, wrap: item.Graphic is RawImage);
                 var uv = item.Uv;
                 // Texture rows run from the top, uv from the bottom.
                 var source = new Rectangle(
@@ -51,20 +52,15 @@ internal sealed class CanvasRenderer : IDisposable
                     (1f - uv.Y - uv.Height) * picture.Height,
                     uv.Width * picture.Width,
                     uv.Height * picture.Height);
-                Raylib.DrawTexturePro(texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, ToRaylib(item.Color));
+                Raylib.DrawTexturePro(texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RaylibColors.ToRaylib(item.Color));
             }
             else if (item.Graphic is Image or RawImage)
             {
-                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), ToRaylib(item.Color));
+                Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), RaylibColors.ToRaylib(item.Color));
             }
         }
     }
 
-    public static Raylib_cs.Color ToRaylib(Color c) => new(
-        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

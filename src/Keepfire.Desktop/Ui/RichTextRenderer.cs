@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Keepfire.Desktop.Rendering;
 using Keepfire.Engine.UI;
 using Raylib_cs;
 using Color = Keepfire.Engine.Maths.Color;
@@ -185,7 +186,7 @@ internal sealed class RichTextRenderer : ITextMeasurer
 
     private static void DrawSpan(ReadOnlySpan<char> text, LoadedFont font, float size, float x, float y, Color color)
     {
-        var tint = CanvasRenderer.ToRaylib(color);
+        var tint = RaylibColors.ToRaylib(color);
         float spacing = font.Spacing(size);
         while (!text.IsEmpty)
         {
@@ -213,7 +214,7 @@ internal sealed class RichTextRenderer : ITextMeasurer
         var texture = textures.Get(picture);
         var source = new Rectangle(0f, 0f, picture.Width, picture.Height);
         var target = new Rectangle(x, y, size, size);
-        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, CanvasRenderer.ToRaylib(new Color(1f, 1f, 1f, alpha)));
+        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, RaylibColors.ToRaylib(new Color(1f, 1f, 1f, alpha)));
     }
 
     /// <summary>A word (with its trailing spaces) or a sprite; <see cref="TrimmedWidth"/> leaves the spaces out.</summary>

@@ -5,16 +5,24 @@ namespace Keepfire.Desktop.Ui;
 
 /// <summary>
 /// The game's pictures on the graphics device: uploaded the first time they are drawn and again
-/// whenever their version changes. Bilinear filtering, and wrapping for scrolled textures.
+/// whenever their version changes. Bilinear filtering; edges clamp, except for textures that scroll
+/// (raw images with a moving texture rectangle), which wrap. Wrapping a plain picture would bleed
+/// its opposite edge into a faint line along its border.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<Picture, Entry> textures = new();
 
-    public unsafe Texture2D Get(Picture picture)
+    public unsafe Texture2D Get(Picture picture, bool wrap = false)
     {
         if (textures.TryGetValue(picture, out var entry))
         {
+            if (entry.Wrap != wrap)
+            {
+                Raylib.SetTextureWrap(entry.Texture, wrap ? TextureWrap.Repeat : TextureWrap.Clamp);
+                entry = entry with { Wrap = wrap };
+                textures[picture] = entry;
+            }
             if (entry.Version == picture.Version)
             {
                 return entry.Texture;
@@ -40,8 +48,8 @@ internal sealed class TextureCache : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        textures[picture] = new Entry(texture, picture.Version);
+        Raylib.SetTextureWrap(texture, wrap ? TextureWrap.Repeat : TextureWrap.Clamp);
+        textures[picture] = new Entry(texture, picture.Version, wrap);
         return texture;
     }
 
@@ -54,5 +62,5 @@ internal sealed class TextureCache : IDisposable
         textures.Clear();
     }
 
-    private readonly record struct Entry(Texture2D Texture, int Version);
+    private readonly record struct Entry(Texture2D Texture, int Version, bool Wrap);
 }

@@ -42,6 +42,9 @@ internal sealed class GameProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>What the game's window shows now.</summary>
+    public Screenshot Screenshot() => Tests.Screenshot.Take(display, Window);
+
     public int ExitCode => process.ExitCode;
 
     /// <summary>The game's build output next to this test's (same configuration).</summary>
@@ -89,7 +92,7 @@ internal sealed class GameProcess : IDisposable
             {
                 throw new InvalidOperationException($"The game exited with {process.ExitCode}:\n{Output}");
             }
-            var found = Xdotool("search --name ^Keepfire$").Trim();
+            var found = Xdotool("search --onlyvisible --name ^Keepfire$").Trim();
             if (found.Length > 0 && ulong.TryParse(found.Split('\n')[0], out var id))
             {
                 Window = id;
@@ -100,10 +103,10 @@ internal sealed class GameProcess : IDisposable
         throw new TimeoutException($"No game window within {timeout}:\n{Output}");
     }
 
-    /// <summary>A click at a window position (pixels from the top-left), held for a few frames.</summary>
+    /// <summary>A click at a window position (pixels from the window's top-left), held for a few frames.</summary>
     public void Click(int x, int y)
     {
-        Xdotool($"mousemove {x} {y}");
+        Xdotool($"mousemove --window {Window} {x} {y}");
         Thread.Sleep(100);
         Xdotool("mousedown 1");
         Thread.Sleep(120);

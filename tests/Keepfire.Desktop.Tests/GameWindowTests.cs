@@ -44,7 +44,7 @@ public sealed class GameWindowTests : IDisposable
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(8);
         while (DateTime.UtcNow < deadline)
         {
-            frames.Add(Screenshot.Take(display.Name));
+            frames.Add(game.Screenshot());
         }
         var level = WaitForSteadyScreen(game, TimeSpan.FromSeconds(20));
         AssertDrawn(level, "the level after play");
@@ -108,13 +108,13 @@ public sealed class GameWindowTests : IDisposable
     private Screenshot WaitForSteadyScreen(GameProcess game, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
-        var last = Screenshot.Take(display.Name);
+        var last = game.Screenshot();
         int steady = 0;
         while (DateTime.UtcNow < deadline)
         {
             Thread.Sleep(700);
             Assert.False(game.HasExited, $"the game exited:\n{game.Output}");
-            var next = Screenshot.Take(display.Name);
+            var next = game.Screenshot();
             steady = next.DifferenceFrom(last, 0, 0, Width, Height) < 0.01 && next.DistinctColours(0, 0, Width, Height) > 20 ? steady + 1 : 0;
             if (steady >= 3)
             {
@@ -131,7 +131,7 @@ public sealed class GameWindowTests : IDisposable
         while (DateTime.UtcNow < deadline)
         {
             Assert.False(game.HasExited, $"the game exited:\n{game.Output}");
-            var next = Screenshot.Take(display.Name);
+            var next = game.Screenshot();
             if (next.DifferenceFrom(from, 0, 0, Width, Height) > 0.2)
             {
                 return next;

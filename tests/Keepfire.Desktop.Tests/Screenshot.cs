@@ -4,7 +4,7 @@ using System.Diagnostics;
 namespace Keepfire.Desktop.Tests;
 
 /// <summary>
-/// A picture of the whole X screen, taken from outside the game with xwd and decoded here
+/// A picture of a window (or the whole X screen), taken from outside the game with xwd and decoded here
 /// (24/32-bit TrueColor only, which is what Xvfb serves).
 /// </summary>
 public sealed class Screenshot
@@ -32,10 +32,12 @@ public sealed class Screenshot
         }
     }
 
-    public static Screenshot Take(string display)
+    /// <summary>The content of one window, wherever it sits on the screen; the whole screen without one.</summary>
+    public static Screenshot Take(string display, ulong window = 0)
     {
         var xwd = VirtualDisplay.FindOnPath("xwd") ?? throw new InvalidOperationException("xwd is not installed (see .ci/run).");
-        var info = new ProcessStartInfo(xwd, $"-root -silent -display {display}")
+        var target = window == 0 ? "-root" : $"-id {window}";
+        var info = new ProcessStartInfo(xwd, $"{target} -silent -display {display}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -16,6 +16,9 @@ public static class Program
             case "engine":
                 EngineFrameBenchmark.Run(frames);
                 return 0;
+            case "render":
+                RenderBenchmark.Run(Math.Min(frames, 600));
+                return 0;
             default:
                 Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, render.");
                 return 1;

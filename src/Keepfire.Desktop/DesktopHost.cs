@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Keepfire.Desktop.Audio;
 using Keepfire.Desktop.Rendering;
@@ -59,6 +60,12 @@ internal sealed class DesktopHost : IDisposable
 
     public World World => world;
 
+    /// <summary>Milliseconds the last frame spent in the world's step (game and engine work, no drawing).</summary>
+    public double LastStepMs { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent submitting the world and the UI to the renderer.</summary>
+    public double LastDrawMs { get; private set; }
+
     public int Run()
     {
         while (!Raylib.WindowShouldClose())
@@ -75,12 +82,16 @@ internal sealed class DesktopHost : IDisposable
         ReadKeys();
         UpdateScreenSize();
         ReadPointer();
+        long start = Stopwatch.GetTimestamp();
         world.Step(Raylib.GetFrameTime());
+        LastStepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         audio.Update();
 
+        start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         worldRenderer.Render(world);
         canvasRenderer.Render(world);
+        LastDrawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.EndDrawing();
     }
 

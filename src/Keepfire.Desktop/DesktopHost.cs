@@ -21,6 +21,7 @@ internal sealed class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int DefaultFrameRate = 60;
 
     private readonly Log log;
     private readonly World world;
@@ -95,13 +96,19 @@ internal sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>The game's frame-rate request: a rate, 0 for as fast as possible, or -1 for the window's own 60.</summary>
     private void ApplyFrameRate()
     {
         int wanted = world.Time.TargetFrameRate;
         if (wanted != appliedFrameRate)
         {
             appliedFrameRate = wanted;
-            Raylib.SetTargetFPS(wanted > 0 ? wanted : 0);
+            Raylib.SetTargetFPS(wanted switch
+            {
+                > 0 => wanted,
+                0 => 0,
+                _ => DefaultFrameRate,
+            });
         }
     }
 

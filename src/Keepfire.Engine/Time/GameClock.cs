@@ -30,7 +30,7 @@ public sealed class GameClock
     /// <summary>The longest real frame the game will account for; a longer hitch is clipped to it.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>Frames per second the game asks the host for; -1 leaves the host's own rate.</summary>
+    /// <summary>Frames per second the game asks the host for; 0 asks for as many as it can draw, -1 leaves the host its own rate.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>Game time of the physics step being run (or last run).</summary>

@@ -16,6 +16,9 @@ public static class Program
         }
 
         var log = new Log();
+#if DEBUG
+        log.IsDevelopmentBuild = true;
+#endif
         log.AddSink(Log.ConsoleSink);
         var dataFolder = DataFolder.Resolve("Keepfire", Environment.GetEnvironmentVariable(DataFolder.OverrideVariable));
         try

@@ -10,51 +10,20 @@ namespace Keepfire.Engine.Tweening;
 /// on its own; its own time setting (scaled or real) gives way to the sequence's. Like a tween, a
 /// sequence is a pure function of the clock, and a routine can <c>yield return</c> it.
 /// </summary>
-public sealed class Sequence : IRoutineWait, IPlayable
+public sealed class Sequence : Playable
 {
-    private readonly TweenManager manager;
     private readonly List<SequenceItem> items = new();
-    private readonly double madeAt;
-    private readonly double madeAtUnscaled;
     private double length;
     private double lastStart;
     private int loop;
-    private bool started;
-    private bool complete;
-    private bool killed;
-    private Action? onComplete;
 
     internal Sequence(TweenManager manager, object? target)
+        : base(manager, target)
     {
-        this.manager = manager;
-        Target = target;
-        madeAt = manager.Now(unscaled: false);
-        madeAtUnscaled = manager.Now(unscaled: true);
     }
-
-    /// <summary>What the sequence animates, for killing or completing by target.</summary>
-    public object? Target { get; private set; }
 
     /// <summary>Seconds of one loop: up to the end of the last item.</summary>
     public float Duration => (float)length;
-
-    /// <summary>Seconds played so far, over all loops, not counting the delay.</summary>
-    public float Elapsed { get; private set; }
-
-    public float Delay { get; private set; }
-
-    /// <summary>Total plays; -1 plays forever.</summary>
-    public int Loops { get; private set; } = 1;
-
-    public bool IsUnscaled { get; private set; }
-
-    public bool IsActive => !complete && !killed;
-
-    public bool IsComplete => complete;
-
-    bool IRoutineWait.KeepWaiting => IsActive;
-
-    int IPlayable.Slot { get; set; } = -1;
 
     /// <summary>Adds a tween at the end of the timeline.</summary>
     public Sequence Append(Tween tween)
@@ -109,22 +78,14 @@ public sealed class Sequence : IRoutineWait, IPlayable
     /// <summary>Total plays (-1: forever). Every loop starts again from the start of the timeline.</summary>
     public Sequence SetLoops(int loops)
     {
-        if (loops == 0 || loops < -1)
-        {
-            throw new EngineUsageException("Sequence.SetLoops", Target, $"loops must be -1 (endless) or at least 1, not {loops}");
-        }
-        Loops = loops;
+        ApplyLoops("Sequence.SetLoops", loops);
         return this;
     }
 
     public Sequence SetDelay(float seconds)
     {
         ThrowIfStarted("Sequence.SetDelay");
-        if (!(seconds >= 0f) || float.IsInfinity(seconds))
-        {
-            throw new EngineUsageException("Sequence.SetDelay", Target, $"the delay must be zero or more seconds, not {seconds}");
-        }
-        Delay = seconds;
+        ApplyDelay("Sequence.SetDelay", seconds);
         return this;
     }
 
@@ -145,92 +106,19 @@ public sealed class Sequence : IRoutineWait, IPlayable
     /// <summary>Adds a callback run once, when the last loop has played to its end.</summary>
     public Sequence OnComplete(Action callback)
     {
-        onComplete += callback;
+        AddOnComplete(callback);
         return this;
     }
 
-    /// <summary>
-    /// Stops the sequence and all its tweens where they are. With <paramref name="complete"/> it
-    /// first plays the current loop to its end at once (end values, callbacks) and runs its own
-    /// completion callback.
-    /// </summary>
-    public void Kill(bool complete = false)
-    {
-        if (!IsActive)
-        {
-            return;
-        }
-        if (complete)
-        {
-            Finish(withCallbacks: true);
-        }
-        else
-        {
-            Stop();
-        }
-    }
-
-    /// <summary>Plays the current loop to its end at once and stops; callbacks run unless <paramref name="withCallbacks"/> is false.</summary>
-    public void Complete(bool withCallbacks = true)
-    {
-        if (IsActive)
-        {
-            Finish(withCallbacks);
-        }
-    }
-
-    void IPlayable.Step()
-    {
-        if (TweenManager.IsDestroyedTarget(Target))
-        {
-            Stop();
-            return;
-        }
-        double e = manager.Now(IsUnscaled) - ((IsUnscaled ? madeAtUnscaled : madeAt) + Delay);
-        if (e < -RoutineScheduler.TimeTolerance)
-        {
-            return;
-        }
-        e = Math.Max(e, 0d);
-        started = true;
-        const double tolerance = RoutineScheduler.TimeTolerance;
-        if (length <= tolerance || (Loops > 0 && e >= length * Loops - tolerance))
-        {
-            Elapsed = (float)(length * Math.Max(Loops, 1));
-            PlayLoop(Math.Max(Loops - 1, loop), length, withCallbacks: true);
-            if (IsActive)
-            {
-                Done(withCallbacks: true);
-            }
-            return;
-        }
-        Elapsed = (float)e;
-        double k = Math.Floor(e / length);
-        double inLoop = e - k * length;
-        if (length - inLoop <= tolerance)
-        {
-            k++;
-            inLoop = 0d;
-        }
-        PlayLoop((int)Math.Min(k, int.MaxValue), inLoop, withCallbacks: true);
-    }
-
     /// <summary>Kills or completes the tweens in this sequence with that target; how many.</summary>
-    internal int KillTweensOf(object target, bool complete, bool withCallbacks)
+    internal int EndTweensOf(object target, EndMode mode)
     {
         int count = 0;
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i].Tween is { LeftSequence: false, IsActive: true } tween && ReferenceEquals(tween.Target, target))
             {
-                if (complete)
-                {
-                    tween.Complete(withCallbacks);
-                }
-                else
-                {
-                    tween.Kill();
-                }
+                tween.EndAs(mode);
                 count++;
             }
         }
@@ -262,6 +150,15 @@ public sealed class Sequence : IRoutineWait, IPlayable
             }
         }
         return false;
+    }
+
+    private void Done(bool withCallbacks)
+    {
+        MarkComplete();
+        if (withCallbacks)
+        {
+            RunOnComplete();
+        }
     }
 
     /// <summary>Plays loop <paramref name="index"/> up to <paramref name="t"/>, finishing the loop being played first if it is an earlier one.</summary>
@@ -390,14 +287,36 @@ public sealed class Sequence : IRoutineWait, IPlayable
         }
     }
 
-    private void Finish(bool withCallbacks)
+    /// <summary>Plays the loop that <paramref name="e"/> falls in, finishing earlier loops first; completes after the last.</summary>
+    private protected override void PlayTo(double e)
     {
-        if (TweenManager.IsDestroyedTarget(Target))
+        HasStarted = true;
+        const double tolerance = RoutineScheduler.TimeTolerance;
+        if (length <= tolerance || (Loops > 0 && e >= length * Loops - tolerance))
         {
-            Stop();
+            Elapsed = (float)(length * Math.Max(Loops, 1));
+            PlayLoop(Math.Max(Loops - 1, loop), length, withCallbacks: true);
+            if (IsActive)
+            {
+                Done(withCallbacks: true);
+            }
             return;
         }
-        started = true;
+        Elapsed = (float)e;
+        double k = Math.Floor(e / length);
+        double inLoop = e - k * length;
+        if (length - inLoop <= tolerance)
+        {
+            k++;
+            inLoop = 0d;
+        }
+        PlayLoop((int)Math.Min(k, int.MaxValue), inLoop, withCallbacks: true);
+    }
+
+    /// <summary>Plays the current loop out at once, then completes.</summary>
+    private protected override void PlayToEnd(bool withCallbacks)
+    {
+        HasStarted = true;
         PlayUpTo(length, withCallbacks);
         if (IsActive)
         {
@@ -405,20 +324,10 @@ public sealed class Sequence : IRoutineWait, IPlayable
         }
     }
 
-    private void Done(bool withCallbacks)
+    /// <summary>Killing a sequence kills the tweens it still plays, where they are.</summary>
+    private protected override void Stop()
     {
-        complete = true;
-        manager.Remove(this);
-        if (withCallbacks)
-        {
-            onComplete?.Invoke();
-        }
-    }
-
-    private void Stop()
-    {
-        killed = true;
-        manager.Remove(this);
+        base.Stop();
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i].Tween is { LeftSequence: false, IsActive: true } tween)
@@ -448,7 +357,7 @@ public sealed class Sequence : IRoutineWait, IPlayable
         {
             problem = "an endless tween would never let the sequence go on";
         }
-        else if (!manager.Owns(tween))
+        else if (!Manager.Owns(tween))
         {
             problem = "the tween belongs to another world";
         }
@@ -456,7 +365,7 @@ public sealed class Sequence : IRoutineWait, IPlayable
         {
             throw new EngineUsageException(call, tween.Target, problem);
         }
-        manager.Remove(tween);
+        Manager.Remove(tween);
         tween.Sequence = this;
         Place(new SequenceItem(at, tween, null));
         length = Math.Max(length, at + tween.Delay + tween.Span);
@@ -475,7 +384,7 @@ public sealed class Sequence : IRoutineWait, IPlayable
 
     private void ThrowIfStarted(string call)
     {
-        if (started || !IsActive)
+        if (HasStarted || !IsActive)
         {
             throw new EngineUsageException(call, Target, "the sequence has already started playing; build it in the frame it is made");
         }

@@ -12,55 +12,20 @@ namespace Keepfire.Engine.Tweening;
 /// (<see cref="Ease.OutQuad"/>) unless given another. Made by <see cref="TweenManager"/>. A routine can
 /// <c>yield return</c> a tween to wait until it completes or is killed.
 /// </summary>
-public abstract class Tween : IRoutineWait, IPlayable
+public abstract class Tween : Playable
 {
-    private readonly TweenManager manager;
-    private readonly double madeAt;
-    private readonly double madeAtUnscaled;
-    private Action? onComplete;
     private Action? onUpdate;
-    private bool started;
-    private bool complete;
-    private bool killed;
 
     internal Tween(TweenManager manager, object? target, float duration)
+        : base(manager, target)
     {
-        this.manager = manager;
-        Target = target;
         Duration = duration;
-        madeAt = manager.Now(unscaled: false);
-        madeAtUnscaled = manager.Now(unscaled: true);
     }
-
-    /// <summary>What the tween animates, for killing or completing tweens by target.</summary>
-    public object? Target { get; private set; }
 
     /// <summary>Seconds of one play (one loop).</summary>
     public float Duration { get; }
 
-    /// <summary>Seconds played so far, over all loops, not counting the delay.</summary>
-    public float Elapsed { get; private set; }
-
-    /// <summary>Seconds to wait before playing.</summary>
-    public float Delay { get; private set; }
-
-    /// <summary>Total plays; -1 plays forever.</summary>
-    public int Loops { get; private set; } = 1;
-
     public Ease Ease { get; private set; } = Ease.Default;
-
-    /// <summary>True when the tween runs on real time and ignores the time scale.</summary>
-    public bool IsUnscaled { get; private set; }
-
-    /// <summary>Not yet completed or killed.</summary>
-    public bool IsActive => !complete && !killed;
-
-    /// <summary>Reached its end, by playing or through <see cref="Complete"/>.</summary>
-    public bool IsComplete => complete;
-
-    bool IRoutineWait.KeepWaiting => IsActive;
-
-    int IPlayable.Slot { get; set; } = -1;
 
     /// <summary>The sequence that plays this tween; none for a tween that runs on its own.</summary>
     internal Sequence? Sequence { get; set; }
@@ -68,21 +33,13 @@ public abstract class Tween : IRoutineWait, IPlayable
     /// <summary>Killed or completed by hand while in a sequence: the sequence no longer plays it.</summary>
     internal bool LeftSequence { get; private set; }
 
-    internal bool HasStarted => started;
-
-    internal TweenManager Manager => manager;
-
     /// <summary>Seconds from start to end over all loops; infinite for an endless tween.</summary>
     internal double Span => Loops < 0 ? double.PositiveInfinity : (double)Duration * Loops;
 
     public Tween SetDelay(float seconds)
     {
         ThrowIfInSequence("Tween.SetDelay");
-        if (!(seconds >= 0f) || float.IsInfinity(seconds))
-        {
-            throw new EngineUsageException("Tween.SetDelay", Target, $"the delay must be zero or more seconds, not {seconds}");
-        }
-        Delay = seconds;
+        ApplyDelay("Tween.SetDelay", seconds);
         return this;
     }
 
@@ -96,11 +53,7 @@ public abstract class Tween : IRoutineWait, IPlayable
     public Tween SetLoops(int loops)
     {
         ThrowIfInSequence("Tween.SetLoops");
-        if (loops == 0 || loops < -1)
-        {
-            throw new EngineUsageException("Tween.SetLoops", Target, $"loops must be -1 (endless) or at least 1, not {loops}");
-        }
-        Loops = loops;
+        ApplyLoops("Tween.SetLoops", loops);
         return this;
     }
 
@@ -115,7 +68,7 @@ public abstract class Tween : IRoutineWait, IPlayable
     /// <summary>Adds a callback run once, right after the end value is written.</summary>
     public Tween OnComplete(Action callback)
     {
-        onComplete += callback;
+        AddOnComplete(callback);
         return this;
     }
 
@@ -132,91 +85,34 @@ public abstract class Tween : IRoutineWait, IPlayable
         return this;
     }
 
-    /// <summary>
-    /// Stops the tween where it is. With <paramref name="complete"/> it first jumps to the end value
-    /// and runs its completion callback. Killing a finished tween does nothing.
-    /// </summary>
-    public void Kill(bool complete = false)
-    {
-        if (!IsActive)
-        {
-            return;
-        }
-        if (complete)
-        {
-            Finish(withCallbacks: true);
-        }
-        else
-        {
-            Stop();
-        }
-    }
-
-    /// <summary>Jumps to the end value and stops; the callbacks run unless <paramref name="withCallbacks"/> is false.</summary>
-    public void Complete(bool withCallbacks = true)
-    {
-        if (IsActive)
-        {
-            Finish(withCallbacks);
-        }
-    }
-
-    void IPlayable.Step()
-    {
-        if (TweenManager.IsDestroyedTarget(Target))
-        {
-            Stop();
-            return;
-        }
-        double e = manager.Now(IsUnscaled) - ((IsUnscaled ? madeAtUnscaled : madeAt) + Delay);
-        if (e < -RoutineScheduler.TimeTolerance)
-        {
-            return;
-        }
-        bool done = PlayAt(Math.Max(e, 0d));
-        if (done)
-        {
-            complete = true;
-            manager.Remove(this);
-        }
-        onUpdate?.Invoke();
-        if (done)
-        {
-            onComplete?.Invoke();
-        }
-    }
-
     /// <summary>Played by a sequence at <paramref name="e"/> seconds after its place in the sequence.</summary>
     internal void PlayInSequence(double e, bool withCallbacks)
     {
         bool done = PlayAt(e);
         if (done)
         {
-            complete = true;
+            // The sequence goes on playing it (it may loop), so it does not leave.
+            IsComplete = true;
         }
         if (withCallbacks)
         {
-            onUpdate?.Invoke();
-            if (done)
-            {
-                onComplete?.Invoke();
-            }
+            RunCallbacks(done);
         }
     }
 
     /// <summary>Back to the start value, for the next loop of its sequence.</summary>
     internal void RewindInSequence()
     {
-        if (started)
+        if (HasStarted)
         {
             WriteStart();
         }
-        complete = false;
+        IsComplete = false;
         Elapsed = 0f;
     }
 
     /// <summary>Its sequence was killed.</summary>
-    internal void KillWithSequence() => killed = true;
+    internal void KillWithSequence() => MarkKilled();
 
     /// <summary>Reads the start value(s) from the target.</summary>
     internal abstract void ReadStart();
@@ -230,14 +126,48 @@ public abstract class Tween : IRoutineWait, IPlayable
     /// <summary>Writes the exact start value read by <see cref="ReadStart"/>.</summary>
     internal abstract void WriteStart();
 
+    private protected override void PlayTo(double e)
+    {
+        bool done = PlayAt(e);
+        if (done)
+        {
+            MarkComplete();
+        }
+        RunCallbacks(done);
+    }
+
+    private protected override void PlayToEnd(bool withCallbacks)
+    {
+        StartOnce();
+        WriteEnd();
+        if (Loops > 0)
+        {
+            Elapsed = (float)Span;
+        }
+        MarkComplete();
+        if (withCallbacks)
+        {
+            RunCallbacks(done: true);
+        }
+    }
+
+    /// <summary>In a sequence, leaving means the sequence stops playing it; it stays out of the manager's list.</summary>
+    private protected override void Leave()
+    {
+        if (Sequence is null)
+        {
+            base.Leave();
+        }
+        else
+        {
+            LeftSequence = true;
+        }
+    }
+
     /// <summary>Writes the value at <paramref name="e"/> seconds after the start; true when that is the end.</summary>
     private bool PlayAt(double e)
     {
-        if (!started)
-        {
-            started = true;
-            ReadStart();
-        }
+        StartOnce();
         if (Duration <= 0f || e >= Span - RoutineScheduler.TimeTolerance)
         {
             Elapsed = Duration <= 0f ? 0f : (float)Span;
@@ -255,47 +185,23 @@ public abstract class Tween : IRoutineWait, IPlayable
         return false;
     }
 
-    private void Finish(bool withCallbacks)
+    /// <summary>Reads the start value the first time the tween plays.</summary>
+    private void StartOnce()
     {
-        if (TweenManager.IsDestroyedTarget(Target))
+        if (!HasStarted)
         {
-            Stop();
-            return;
-        }
-        if (!started)
-        {
-            started = true;
+            HasStarted = true;
             ReadStart();
         }
-        WriteEnd();
-        if (Loops > 0)
-        {
-            Elapsed = (float)Span;
-        }
-        complete = true;
-        Leave();
-        if (withCallbacks)
-        {
-            onUpdate?.Invoke();
-            onComplete?.Invoke();
-        }
     }
 
-    private void Stop()
+    /// <summary>The update callbacks, then the completion callbacks when <paramref name="done"/>.</summary>
+    private void RunCallbacks(bool done)
     {
-        killed = true;
-        Leave();
-    }
-
-    private void Leave()
-    {
-        if (Sequence is null)
+        onUpdate?.Invoke();
+        if (done)
         {
-            manager.Remove(this);
-        }
-        else
-        {
-            LeftSequence = true;
+            RunOnComplete();
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class TweenManager
 
     private readonly World world;
     private readonly GameClock clock;
-    private readonly List<IPlayable?> running = new(64);
+    private readonly List<Playable?> running = new(64);
     private readonly DeterministicRandom shakeRandom = new(ShakeSeed);
     private int holes;
     private bool advancing;
@@ -112,62 +112,12 @@ public sealed class TweenManager
     }
 
     /// <summary>Kills the tweens and sequences with this target (also tweens inside sequences); how many.</summary>
-    public int Kill(object target, bool complete = false)
-    {
-        if (target is null)
-        {
-            return 0;
-        }
-        int count = 0;
-        int n = running.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var playable = running[i];
-            if (playable is null || !playable.IsActive)
-            {
-                continue;
-            }
-            if (ReferenceEquals(playable.Target, target))
-            {
-                playable.Kill(complete);
-                count++;
-            }
-            else if (playable is Sequence sequence)
-            {
-                count += sequence.KillTweensOf(target, complete, withCallbacks: true);
-            }
-        }
-        return count;
-    }
+    public int Kill(object target, bool complete = false) =>
+        EndAll(target, complete ? EndMode.Complete : EndMode.Kill);
 
     /// <summary>Completes the tweens and sequences with this target (also tweens inside sequences); how many.</summary>
-    public int Complete(object target, bool withCallbacks = true)
-    {
-        if (target is null)
-        {
-            return 0;
-        }
-        int count = 0;
-        int n = running.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var playable = running[i];
-            if (playable is null || !playable.IsActive)
-            {
-                continue;
-            }
-            if (ReferenceEquals(playable.Target, target))
-            {
-                playable.Complete(withCallbacks);
-                count++;
-            }
-            else if (playable is Sequence sequence)
-            {
-                count += sequence.KillTweensOf(target, complete: true, withCallbacks);
-            }
-        }
-        return count;
-    }
+    public int Complete(object target, bool withCallbacks = true) =>
+        EndAll(target, withCallbacks ? EndMode.Complete : EndMode.CompleteQuietly);
 
     /// <summary>Stops, without completing, every tween whose target is this entity or belongs to it or to its children.</summary>
     public void KillAll(Entity entity)
@@ -251,7 +201,7 @@ public sealed class TweenManager
 
     internal bool Owns(Tween tween) => tween.Manager == this;
 
-    internal void Remove(IPlayable playable)
+    internal void Remove(Playable playable)
     {
         int slot = playable.Slot;
         if (slot < 0)
@@ -301,6 +251,36 @@ public sealed class TweenManager
         return false;
     }
 
+    /// <summary>Ends every running tween and sequence with this target, and the tweens with it inside sequences; how many.</summary>
+    private int EndAll(object? target, EndMode mode)
+    {
+        if (target is null)
+        {
+            return 0;
+        }
+        int count = 0;
+        // Tweens made by callbacks during the walk are left alone.
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var playable = running[i];
+            if (playable is null || !playable.IsActive)
+            {
+                continue;
+            }
+            if (ReferenceEquals(playable.Target, target))
+            {
+                playable.EndAs(mode);
+                count++;
+            }
+            else if (playable is Sequence sequence)
+            {
+                count += sequence.EndTweensOf(target, mode);
+            }
+        }
+        return count;
+    }
+
     private static void CheckNew(string call, object? target, float duration)
     {
         if (!(duration >= 0f) || float.IsInfinity(duration))
@@ -313,7 +293,7 @@ public sealed class TweenManager
         }
     }
 
-    private T Add<T>(T playable) where T : class, IPlayable
+    private T Add<T>(T playable) where T : Playable
     {
         playable.Slot = running.Count;
         running.Add(playable);
@@ -321,7 +301,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Hands a failed callback to the world's failure handler, when the tween has a component to blame.</summary>
-    private bool ReportFailure(Exception e, IPlayable playable)
+    private bool ReportFailure(Exception e, Playable playable)
     {
         var component = playable.Target switch
         {

@@ -48,6 +48,39 @@ public class TweenControlTests : TweenFixture
         Assert.Equal(0, World.Tweens.ActiveCount);
     }
 
+    [Theory]
+    [InlineData(Stop.Kill, 4f, 0, false)]
+    [InlineData(Stop.KillCompleting, 10f, 2, true)]
+    [InlineData(Stop.CompleteSilently, 10f, 0, true)]
+    [InlineData(Stop.Complete, 10f, 2, true)]
+    public void ByTargetTheLoneTweenAndTheOneInASequenceEndAlike(Stop how, float expected, int callbacks, bool complete)
+    {
+        var target = new object();
+        float inSequenceValue = 0f;
+        int completions = 0;
+        var lone = TweenValue(10f, 1f, target).OnComplete(() => completions++);
+        var inSequence = World.Tweens.To(target, () => inSequenceValue, v => inSequenceValue = v, 10f, 1f)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => completions++);
+        var sequence = World.Tweens.Sequence().Append(inSequence).AppendInterval(0.2f);
+        Host.Step(4);
+        int ended = how switch
+        {
+            Stop.Kill => World.Tweens.Kill(target),
+            Stop.KillCompleting => World.Tweens.Kill(target, complete: true),
+            Stop.CompleteSilently => World.Tweens.Complete(target, withCallbacks: false),
+            _ => World.Tweens.Complete(target),
+        };
+        Host.Step(10);
+        Assert.Equal(2, ended);
+        Near(expected, Value);
+        Near(expected, inSequenceValue);
+        Assert.Equal(callbacks, completions);
+        Assert.Equal(complete, lone.IsComplete);
+        Assert.Equal(complete, inSequence.IsComplete);
+        Assert.True(sequence.IsComplete); // it played on without the tween taken from it
+    }
+
     [Fact]
     public void CompletingATweenStillInItsDelayWritesTheEndValue()
     {

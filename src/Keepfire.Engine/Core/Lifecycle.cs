@@ -42,6 +42,17 @@ internal sealed class Lifecycle
             return;
         }
         entity.activeInHierarchy = active;
+        Spread(entity, active);
+    }
+
+    /// <summary>
+    /// Wakes and enables (or disables) the components of an entity, then its children. A callback
+    /// may add, remove or move components and children meanwhile; every step here does nothing the
+    /// second time, so when the list under the walk has shifted the walk starts over, and nothing
+    /// is skipped.
+    /// </summary>
+    private void Spread(Entity entity, bool active)
+    {
         var components = entity.components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -50,13 +61,18 @@ internal sealed class Lifecycle
             {
                 return;
             }
+            var component = components[i];
             if (active)
             {
-                Activate(components[i]);
+                Activate(component);
             }
             else
             {
-                Deactivate(components[i]);
+                Deactivate(component);
+            }
+            if (i >= components.Count || components[i] != component)
+            {
+                i = -1;
             }
         }
         var children = entity.Transform.children;
@@ -66,7 +82,12 @@ internal sealed class Lifecycle
             {
                 return;
             }
-            Propagate(children[i].Entity, active);
+            var child = children[i];
+            Propagate(child.Entity, active);
+            if (i >= children.Count || children[i] != child)
+            {
+                i = -1;
+            }
         }
     }
 
@@ -208,6 +229,12 @@ internal sealed class Lifecycle
         {
             Propagate(entity, parentActive: false);
         }
+        else
+        {
+            // Destroyed from inside its own deactivation (a when-disabled callback): the rest of
+            // the entity and its children are still enabled; they are disabled before any is destroyed.
+            Spread(entity, active: false);
+        }
         MarkDestroyed(entity);
         entity.Transform.DetachForDestroy();
     }
@@ -216,15 +243,29 @@ internal sealed class Lifecycle
     {
         entity.IsDestroyed = true;
         entity.activeInHierarchy = false;
+        // As in Spread: a when-destroyed callback may remove components or move children.
         var components = entity.components;
         for (int i = 0; i < components.Count; i++)
         {
-            DestroyComponentState(components[i]);
+            var component = components[i];
+            DestroyComponentState(component);
+            if (i >= components.Count || components[i] != component)
+            {
+                i = -1;
+            }
         }
         var children = entity.Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            MarkDestroyed(children[i].Entity);
+            var child = children[i];
+            if (!child.Entity.IsDestroyed)
+            {
+                MarkDestroyed(child.Entity);
+            }
+            if (i >= children.Count || children[i] != child)
+            {
+                i = -1;
+            }
         }
     }
 

@@ -296,11 +296,13 @@ internal sealed class Lifecycle
             Unregister(behaviour);
         }
         component.IsLive = false;
+        // Marked first: a destroy asked for from inside OnDestroy (of the entity, say) must not
+        // run this component's OnDestroy a second time.
+        component.IsDestroyed = true;
         if (component.HasAwoken)
         {
             Invoke(component, Callback.OnDestroy);
         }
-        component.IsDestroyed = true;
     }
 
     private void Invoke(Component component, Callback callback)

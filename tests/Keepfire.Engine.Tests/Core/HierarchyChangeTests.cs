@@ -106,6 +106,20 @@ public class HierarchyChangeTests
         Assert.Equal(new[] { "next.OnDisable", "child.OnDisable", "next.OnDestroy", "child.OnDestroy" }, journal);
     }
 
+    [Fact]
+    public void AComponentWhoseOnDestroyDestroysItsEntityIsDestroyedOnce()
+    {
+        var e = World.CreateEntity("e");
+        var owner = e.AddComponent<TakesEntityAlong>();
+        var other = Record(e, "other");
+        journal.Clear();
+
+        World.Destroy(owner);
+        Assert.Equal(1, owner.Destroys);
+        Assert.True(e.IsDestroyed);
+        Assert.Equal(new[] { "other.OnDisable", "other.OnDestroy" }, journal);
+    }
+
     public enum Leave
     {
         DestroyEntity,
@@ -144,6 +158,17 @@ public class HierarchyChangeTests
                 case Leave.DestroyComponent: World.Destroy(this); break;
                 case Leave.Unparent: Transform.SetParent(null); break;
             }
+        }
+    }
+
+    private sealed class TakesEntityAlong : Behaviour
+    {
+        public int Destroys { get; private set; }
+
+        protected internal override void OnDestroy()
+        {
+            Destroys++;
+            World.Destroy(Entity);
         }
     }
 }

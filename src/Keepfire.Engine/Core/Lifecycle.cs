@@ -236,7 +236,7 @@ internal sealed class Lifecycle
             Spread(entity, active: false);
         }
         MarkDestroyed(entity);
-        entity.Transform.DetachForDestroy();
+        entity.Transform.Detach();
     }
 
     private void MarkDestroyed(Entity entity)

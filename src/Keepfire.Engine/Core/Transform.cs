@@ -279,8 +279,11 @@ public class Transform : Component
         Invalidate();
     }
 
-    /// <summary>Removes this transform from its parent's list without any callbacks (used by destruction).</summary>
-    internal void DetachForDestroy()
+    /// <summary>
+    /// Takes this transform out of its parent's list, or its scene's roots, without any callbacks
+    /// (used by destruction, and by the pool before it places a copy it hands out again).
+    /// </summary>
+    internal void Detach()
     {
         if (parent is not null)
         {

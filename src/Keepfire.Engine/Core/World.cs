@@ -236,6 +236,18 @@ public sealed class World
         delayedDestroys.Add((entity, Time.Time + Math.Max(0f, delaySeconds)));
     }
 
+    /// <summary>Forgets the delayed destroys asked for an entity (the pool takes it back for reuse).</summary>
+    internal void CancelDelayedDestroy(Entity entity)
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].Entity == entity)
+            {
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+    }
+
     /// <summary>Removes one component from its entity.</summary>
     public void Destroy(Component component) => Lifecycle.DestroyComponent(component);
 
@@ -314,6 +326,12 @@ public sealed class World
     {
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
+            if (i >= delayedDestroys.Count)
+            {
+                // A destruction gave a copy back to the pool, which dropped entries below this one.
+                i = delayedDestroys.Count;
+                continue;
+            }
             var (entity, at) = delayedDestroys[i];
             if (entity.IsDestroyed)
             {

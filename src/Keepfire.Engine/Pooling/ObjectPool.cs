@@ -55,7 +55,10 @@ public sealed class ObjectPool
         else
         {
             entity.poolSlot!.InPool = false;
-            entity.Transform.SetParent(parent, keepWorld: false);
+            // Placed as a fresh copy is: under the parent, or a root of the scene new entities
+            // join (not of the pool's container scene, which is kept across scene changes).
+            entity.Transform.Detach();
+            entity.Transform.AttachDetached(parent, parent is null ? world.Scenes.SceneForNewEntities : null);
             entity.Transform.CopyPlacementFrom(template.Root.Transform);
         }
         if (position is { } p)
@@ -83,6 +86,8 @@ public sealed class ObjectPool
             return;
         }
         slot.InPool = true;
+        // A destroy still pending from this use must not reach the copy's next use.
+        world.CancelDelayedDestroy(entity);
         entity.SetActive(false);
         world.Tweens.KillAll(entity);
         entity.Transform.SetParent(Container().Transform, keepWorld: false);

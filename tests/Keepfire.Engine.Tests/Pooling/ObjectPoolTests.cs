@@ -79,6 +79,64 @@ public class ObjectPoolTests
         Assert.NotSame(out2, World.Pool.Spawn(bullet));
     }
 
+    [Fact]
+    public void AReusedCopyHandedOutWithoutAParentBelongsToTheActiveScene()
+    {
+        World.Scenes.AddToBuild(SceneDefinition.Of("A", _ => { }));
+        var copy = World.Pool.Spawn(bullet);
+        World.Pool.Despawn(copy);
+        Assert.Same(copy, World.Pool.Spawn(bullet));
+        Assert.Same(World.Scenes.ActiveScene, copy.Scene);
+        Assert.Contains(copy, World.Scenes.ActiveScene.RootEntities);
+
+        World.Scenes.LoadScene("A");
+        Assert.True(copy.IsDestroyed);
+        Assert.DoesNotContain(copy, World.Scenes.PersistentScene.RootEntities);
+    }
+
+    [Fact]
+    public void ADelayedDestroyAskedForBeforeACopyWentBackDoesNotHitItsNextUse()
+    {
+        var copy = World.Pool.Spawn(bullet);
+        World.Destroy(copy, 0.1f);
+        host.Step();
+        World.Pool.Despawn(copy);
+        Assert.Same(copy, World.Pool.Spawn(bullet));
+        host.StepSeconds(0.5f);
+        Assert.False(copy.IsDestroyed);
+        Assert.True(copy.ActiveInHierarchy);
+
+        // A delay asked for during the new use still counts.
+        World.Destroy(copy, 0.1f);
+        host.StepSeconds(0.2f);
+        Assert.True(copy.IsDestroyed);
+    }
+
+    [Fact]
+    public void ADelayedDestroyWhoseOnDestroyGivesBackAnotherCopyLeavesTheRestOnTime()
+    {
+        var copy = World.Pool.Spawn(bullet);
+        var plain = World.CreateEntity("plain");
+        var giver = World.CreateEntity("giver").AddComponent<GivesBackWhenDestroyed>();
+        giver.Copy = copy;
+        World.Destroy(copy, 0.1f);
+        World.Destroy(plain, 0.1f);
+        World.Destroy(giver.Entity, 0.1f);
+
+        host.StepSeconds(0.2f);
+        Assert.True(giver.Entity.IsDestroyed);
+        Assert.True(plain.IsDestroyed);
+        Assert.False(copy.IsDestroyed);
+        Assert.Equal(1, World.Pool.CountFree(bullet));
+    }
+
+    private sealed class GivesBackWhenDestroyed : Behaviour
+    {
+        public Entity? Copy { get; set; }
+
+        protected internal override void OnDestroy() => World.Pool.Despawn(Copy!);
+    }
+
     public sealed class Bullet : Behaviour
     {
         public int enables;

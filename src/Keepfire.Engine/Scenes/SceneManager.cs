@@ -15,6 +15,7 @@ public sealed class SceneManager
     private SceneLoadOperation? pending;
     private SceneLoadOperation? loading;
     private Scene? buildTarget;
+    private bool carryingOut;
 
     internal SceneManager(World world)
     {
@@ -69,14 +70,22 @@ public sealed class SceneManager
             loading = operation;
             return operation;
         }
-        if (world.IsInFrame)
+        if (world.IsInFrame || carryingOut)
         {
+            // Asked for from a callback of a load being carried out (an OnDestroy of the old scene,
+            // an Awake of the new one): it follows once that load is done.
             pending = operation;
         }
         else
         {
             AbandonLoading();
             LoadNow(operation);
+            while (pending is { } next)
+            {
+                pending = null;
+                AbandonLoading();
+                LoadNow(next);
+            }
         }
         return operation;
     }
@@ -110,13 +119,21 @@ public sealed class SceneManager
 
     private void LoadNow(SceneLoadOperation operation)
     {
-        while (!operation.BuildFinished)
+        carryingOut = true;
+        try
         {
-            BuildNextStage(operation);
+            while (!operation.BuildFinished)
+            {
+                BuildNextStage(operation);
+            }
+            SwapIn(operation.Target!);
+            operation.Complete();
+            SceneLoaded?.Invoke(operation.Target!);
         }
-        SwapIn(operation.Target!);
-        operation.Complete();
-        SceneLoaded?.Invoke(operation.Target!);
+        finally
+        {
+            carryingOut = false;
+        }
     }
 
     private void BuildNextStage(SceneLoadOperation operation)

@@ -98,6 +98,47 @@ public class SceneManagerTests
         Assert.True(journal.IndexOf("menu.a.OnDestroy") < firstLevelAwake);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALoadAskedForWhileAnotherIsCarriedOutFollowsItAndLeavesOneSceneAlive(bool inAFrame)
+    {
+        World.Scenes.AddToBuild(SceneDefinition.Of("Leaving", _ => World.CreateEntity("leaver").AddComponent<LoadOnDestroy>().Target = "Menu"));
+        World.Scenes.LoadScene("Leaving");
+        var loaded = new List<string>();
+        World.Scenes.SceneLoaded += scene => loaded.Add(scene.Name);
+
+        // Leaving the scene asks for the menu from an OnDestroy, in the middle of the level load.
+        if (inAFrame)
+        {
+            World.CreateEntity("asker").AddComponent<LoadOnUpdate>().Target = "Level";
+            host.StepUntil(() => loaded.Count == 2, maxFrames: 5);
+        }
+        else
+        {
+            World.Scenes.LoadScene("Level");
+        }
+
+        Assert.Equal(new[] { "Level", "Menu" }, loaded);
+        Assert.Equal("Menu", World.Scenes.ActiveScene.Name);
+        var alive = new List<Recorder>();
+        World.FindAll(alive);
+        Assert.Equal(new[] { "menu.a", "menu.b" }, alive.Select(r => r.Label));
+
+        // The next load replaces everything that is left.
+        World.Scenes.LoadScene("Leaving");
+        alive.Clear();
+        World.FindAll(alive);
+        Assert.Empty(alive);
+    }
+
+    private sealed class LoadOnDestroy : Behaviour
+    {
+        public string Target { get; set; } = "";
+
+        protected internal override void OnDestroy() => World.Scenes.LoadScene(Target);
+    }
+
     private sealed class LoadOnUpdate : Behaviour
     {
         public string Target { get; set; } = "";

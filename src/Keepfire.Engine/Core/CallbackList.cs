@@ -59,6 +59,12 @@ internal sealed class CallbackList(int slot)
             {
                 Compact(bucket);
             }
+            // A bucket made during the walk (a first behaviour of a new order) may have been put
+            // before this one; buckets are never removed, so this one can only have moved on.
+            while (buckets[b] != bucket)
+            {
+                b++;
+            }
         }
     }
 

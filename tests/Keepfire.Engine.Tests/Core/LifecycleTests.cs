@@ -162,6 +162,26 @@ public class LifecycleTests
         Assert.Contains("ok.Update", journal);
     }
 
+    [Fact]
+    public void ABehaviourOfAnEarlierOrderEnabledDuringUpdateDoesNotRepeatTheUpdatesOfThatFrame()
+    {
+        var sleeper = World.CreateEntity("sleeper").AddComponent<SleepsAtStart>();
+        var waker = Add<Recorder>(World.CreateEntity("waker"), "waker");
+        var wakes = World.CreateEntity("wakes").AddComponent<WakesOnUpdate>();
+        wakes.Target = sleeper;
+        host.Step();
+        journal.Clear();
+
+        host.Step(); // the waker enables the sleeper in the middle of this frame's updates
+        Assert.True(sleeper.Enabled);
+        Assert.Equal(new[] { "waker.FixedUpdate", "waker.Update", "waker.LateUpdate" }, journal);
+        Assert.Equal(2, wakes.Updates);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(1, sleeper.Updates);
+        Assert.Equal(new[] { "waker.FixedUpdate", "waker.Update", "waker.LateUpdate" }, journal);
+    }
+
     private sealed class SpawnOnce : Behaviour
     {
         public List<string> Journal { get; set; } = new();
@@ -187,5 +207,31 @@ public class LifecycleTests
     private sealed class Throws : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [ExecutionOrder(-50)]
+    private sealed class SleepsAtStart : Behaviour
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Start() => Enabled = false;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    private sealed class WakesOnUpdate : Behaviour
+    {
+        public SleepsAtStart? Target { get; set; }
+
+        public int Updates { get; private set; }
+
+        protected internal override void Update()
+        {
+            Updates++;
+            if (Updates == 2)
+            {
+                Target!.Enabled = true;
+            }
+        }
     }
 }

@@ -50,6 +50,7 @@ internal static class RenderBenchmark
         host.World.Time.TargetFrameRate = 0; // uncapped: how fast it can go
         var step = new double[frames];
         var draw = new double[frames];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -58,14 +59,15 @@ internal static class RenderBenchmark
             draw[i] = host.LastDrawMs;
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         host.World.Time.TargetFrameRate = 60;
         Array.Sort(step);
         Array.Sort(draw);
-        return new Result(frames / seconds, step[frames / 2], draw[frames / 2]);
+        return new Result(frames / seconds, step[frames / 2], draw[frames / 2], (double)allocated / frames);
     }
 
     private static void Report(string what, Result r) =>
-        Console.WriteLine($"{what}: {r.Fps:0.0} fps uncapped; per frame: world step {r.StepMs:0.000} ms (median), draw submission {r.DrawMs:0.00} ms (median)");
+        Console.WriteLine($"{what}: {r.Fps:0.0} fps uncapped; per frame: world step {r.StepMs:0.000} ms (median), draw submission {r.DrawMs:0.00} ms (median), {r.BytesPerFrame:0} bytes allocated (whole frame)");
 
     private static void BuildBoxField(World world)
     {
@@ -111,5 +113,5 @@ internal static class RenderBenchmark
         protected internal override void Update() => Transform.Rotate(new Vector3(0f, speed * World.Time.DeltaTime, 0f));
     }
 
-    private readonly record struct Result(double Fps, double StepMs, double DrawMs);
+    private readonly record struct Result(double Fps, double StepMs, double DrawMs, double BytesPerFrame);
 }

@@ -89,8 +89,27 @@ public class Transform : Component
         set => Rotation = Angles.FromEuler(value);
     }
 
-    /// <summary>The world scale, ignoring any skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    /// <summary>
+    /// The world scale: how far the world matrix stretches each of the own axes (a child turned
+    /// under a parent stretched along X is stretched along whichever own axis lies along X). Any
+    /// skew from rotated non-uniform parents is left out.
+    /// </summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent is null)
+            {
+                return localScale;
+            }
+            EnsureWorld();
+            var m = localToWorld;
+            return new Vector3(
+                Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), Vector3.Transform(Vector3.UnitX, worldRotation)),
+                Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), Vector3.Transform(Vector3.UnitY, worldRotation)),
+                Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), Vector3.Transform(Vector3.UnitZ, worldRotation)));
+        }
+    }
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -247,13 +266,14 @@ public class Transform : Component
 
         if (keepWorld)
         {
-            var parentScale = newParent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(
-                parentScale.X == 0f ? keptScale.X : keptScale.X / parentScale.X,
-                parentScale.Y == 0f ? keptScale.Y : keptScale.Y / parentScale.Y,
-                parentScale.Z == 0f ? keptScale.Z : keptScale.Z / parentScale.Z);
             Invalidate();
             Rotation = keptRotation;
+            localScale = newParent is null
+                ? keptScale
+                : new Vector3(
+                    KeptAlong(newParent, Vector3.UnitX, keptScale.X, keptRotation),
+                    KeptAlong(newParent, Vector3.UnitY, keptScale.Y, keptRotation),
+                    KeptAlong(newParent, Vector3.UnitZ, keptScale.Z, keptRotation));
             Position = keptPosition;
         }
         else
@@ -262,6 +282,18 @@ public class Transform : Component
         }
 
         World.Lifecycle.RefreshActivation(Entity);
+    }
+
+    /// <summary>
+    /// The local scale along one own axis that keeps <paramref name="worldScale"/> under a parent:
+    /// divided by how far the parent stretches that axis, wherever the local rotation turns it.
+    /// </summary>
+    private float KeptAlong(Transform newParent, Vector3 axis, float worldScale, Quaternion keptRotation)
+    {
+        float stretch = Vector3.Dot(
+            newParent.TransformVector(Vector3.Transform(axis, localRotation)),
+            Vector3.Transform(axis, keptRotation));
+        return MathF.Abs(stretch) < 1e-12f ? worldScale : worldScale / stretch;
     }
 
     /// <summary>Attaches a detached entity (a fresh copy) under a parent or as a root of a scene.</summary>

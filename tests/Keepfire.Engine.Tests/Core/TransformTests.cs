@@ -110,6 +110,49 @@ public class TransformTests
         Assert.Contains(local.Entity, world.Scenes.ActiveScene.RootEntities);
     }
 
+    [Theory]
+    // A child turned relative to a parent stretched along one axis: its own axes are stretched
+    // by whatever parent axis they lie along.
+    [InlineData(0f, 90f, 0f, 1f, 1f, 2f)]
+    [InlineData(0f, 0f, 90f, 1f, 2f, 1f)]
+    [InlineData(0f, 0f, 0f, 2f, 1f, 1f)]
+    public void LossyScaleIsTheStretchOfTheWorldMatrixAlongTheOwnAxes(float x, float y, float z, float sx, float sy, float sz)
+    {
+        var parent = world.CreateEntity("parent").Transform;
+        parent.LocalScale = new Vector3(2f, 1f, 1f);
+        parent.EulerAngles = new Vector3(0f, 30f, 0f);
+        var child = world.CreateEntity("child", parent).Transform;
+        child.LocalEulerAngles = new Vector3(x, y, z);
+
+        Near(new Vector3(sx, sy, sz), child.LossyScale);
+        Near(new Vector3(sx, sy, sz), new Vector3(
+            child.TransformVector(Vector3.UnitX).Length(),
+            child.TransformVector(Vector3.UnitY).Length(),
+            child.TransformVector(Vector3.UnitZ).Length()));
+    }
+
+    [Fact]
+    public void SetParentKeepingWorldKeepsTheWorldMatrixUnderAStretchedParent()
+    {
+        var parent = world.CreateEntity("parent").Transform;
+        parent.LocalScale = new Vector3(2f, 1f, 4f);
+        parent.EulerAngles = new Vector3(0f, 30f, 0f);
+        parent.Position = new Vector3(1f, 0f, 0f);
+        var moved = world.CreateEntity("moved").Transform;
+        moved.EulerAngles = new Vector3(0f, 120f, 0f);
+        moved.LocalScale = new Vector3(1f, 3f, 1f);
+        moved.Position = new Vector3(0f, 2f, 5f);
+        var before = moved.LocalToWorldMatrix;
+
+        moved.SetParent(parent, keepWorld: true);
+        var after = moved.LocalToWorldMatrix;
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.One })
+        {
+            Near(Vector3.Transform(axis, before), Vector3.Transform(axis, after));
+        }
+        Near(new Vector3(1f, 3f, 1f), moved.LossyScale);
+    }
+
     [Fact]
     public void LookAtPointsForwardAtTheTargetWithUpUpward()
     {

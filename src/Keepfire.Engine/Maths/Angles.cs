@@ -27,19 +27,32 @@ public static class Angles
     {
         q = Quaternion.Normalize(q);
         var forward = Vector3.Transform(Vector3.UnitZ, q);
-        var right = Vector3.Transform(Vector3.UnitX, q);
-        var up = Vector3.Transform(Vector3.UnitY, q);
-        float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        // Pitch from the forward axis's climb over its horizontal length: asin of the climb alone
+        // loses most of its precision near straight up or down.
+        float horizontal = MathF.Sqrt(forward.X * forward.X + forward.Z * forward.Z);
+        float pitch = MathF.Atan2(-forward.Y, horizontal);
         float yaw;
         float roll;
-        if (MathF.Abs(forward.Y) < 0.99999f)
+        if (horizontal > 0.05f)
         {
+            var right = Vector3.Transform(Vector3.UnitX, q);
+            var up = Vector3.Transform(Vector3.UnitY, q);
             yaw = MathF.Atan2(forward.X, forward.Z);
             roll = MathF.Atan2(right.Y, up.Y);
+        }
+        else if (horizontal > 1e-5f)
+        {
+            yaw = MathF.Atan2(forward.X, forward.Z);
+            // Close to straight up or down the yaw read from the short horizontal part is rough.
+            // Roll is then taken as what is left once yaw and pitch are undone, which makes up for
+            // it exactly, so the three angles still make the rotation again.
+            var rest = Quaternion.Inverse(Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f)) * q;
+            roll = 2f * MathF.Atan2(rest.Z, rest.W);
         }
         else
         {
             // Looking straight up or down: yaw and roll turn about the same axis; put it all in yaw.
+            var up = Vector3.Transform(Vector3.UnitY, q);
             roll = 0f;
             yaw = forward.Y < 0f ? MathF.Atan2(up.X, up.Z) : MathF.Atan2(-up.X, -up.Z);
         }

@@ -59,6 +59,31 @@ public class TransformTests
         Near(new Vector3(x, y, z), read);
     }
 
+    [Theory]
+    // Within a fraction of a degree of looking straight down or up, yaw and roll still both count.
+    [InlineData(89.8f, 30f, 40f)]
+    [InlineData(89.99f, 30f, 40f)]
+    [InlineData(-89.8f, 200f, 300f)]
+    [InlineData(89.5f, 0f, 90f)]
+    // Straight down or up: the turn about the vertical is all yaw.
+    [InlineData(90f, 30f, 0f)]
+    [InlineData(-90f, 45f, 0f)]
+    public void EulerAnglesNearStraightDownOrUpReadBackTheSameRotation(float x, float y, float z)
+    {
+        var t = world.CreateEntity("t").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        var read = t.EulerAngles;
+        var again = Angles.FromEuler(read);
+        Near(t.Forward, Vector3.Transform(Vector3.UnitZ, again));
+        Near(t.Up, Vector3.Transform(Vector3.UnitY, again));
+        var authored = new Vector3(x, y, z);
+        for (int i = 0; i < 3; i++)
+        {
+            float off = MathF.Abs(Angles.Wrap360(read[i] - authored[i] + 180f) - 180f);
+            Assert.True(off < 0.05f, $"read {read}, authored {authored}");
+        }
+    }
+
     [Fact]
     public void NegativeAnglesWrapInto0To360()
     {

@@ -72,8 +72,11 @@ public sealed class SceneManager
         }
         if (world.IsInFrame || carryingOut)
         {
-            // Asked for from a callback of a load being carried out (an OnDestroy of the old scene,
-            // an Awake of the new one): it follows once that load is done.
+            // During a frame the load waits for the frame's end; asked for from a callback of a
+            // load being carried out (an OnDestroy of the old scene, an Awake of the new one) it
+            // follows that load. An asynchronous load asked for before it is dropped now; one
+            // asked for after it goes on once this load is done.
+            AbandonLoading();
             pending = operation;
         }
         else
@@ -83,7 +86,6 @@ public sealed class SceneManager
             while (pending is { } next)
             {
                 pending = null;
-                AbandonLoading();
                 LoadNow(next);
             }
         }
@@ -97,7 +99,6 @@ public sealed class SceneManager
         {
             var operation = pending;
             pending = null;
-            AbandonLoading();
             LoadNow(operation);
             return;
         }

@@ -139,6 +139,35 @@ public class SceneManagerTests
         protected internal override void OnDestroy() => World.Scenes.LoadScene(Target);
     }
 
+    [Fact]
+    public void AnAsyncLoadAskedForAfterALoadInTheSameFrameFollowsIt()
+    {
+        // A loading screen: switch to it now, and build the level behind it.
+        SceneLoadOperation? level = null;
+        World.CreateEntity("asker").AddComponent<RunOnUpdate>().Action = () =>
+        {
+            World.Scenes.LoadScene("Menu");
+            level = World.Scenes.LoadSceneAsync("Level");
+        };
+        host.Step();
+        Assert.Equal("Menu", World.Scenes.ActiveScene.Name);
+        host.StepUntil(() => level!.IsDone, maxFrames: 10);
+        Assert.Equal("Level", World.Scenes.ActiveScene.Name);
+        Assert.Equal(1f, level!.Progress);
+    }
+
+    private sealed class RunOnUpdate : Behaviour
+    {
+        public Action? Action { get; set; }
+
+        protected internal override void Update()
+        {
+            var action = Action;
+            Action = null;
+            action?.Invoke();
+        }
+    }
+
     private sealed class LoadOnUpdate : Behaviour
     {
         public string Target { get; set; } = "";

@@ -33,6 +33,9 @@ public sealed class Routine
 
     internal object? WaitObject { get; set; }
 
+    /// <summary>The routine this one runs nested (it yielded an iterator) and waits for; it goes when this one is stopped.</summary>
+    internal Routine? Nested { get; set; }
+
     internal int Slot { get; set; } = -1;
 
     internal enum WaitKind

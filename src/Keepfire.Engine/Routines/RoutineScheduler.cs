@@ -57,6 +57,12 @@ public sealed class RoutineScheduler
             holes++;
         }
         (routine.Iterator as IDisposable)?.Dispose();
+        if (routine.Nested is { } nested)
+        {
+            // A nested iterator is part of this routine; a routine merely waited for is not.
+            routine.Nested = null;
+            Stop(nested);
+        }
     }
 
     /// <summary>The routine phase of a frame: resume every routine whose wait has elapsed.</summary>
@@ -124,6 +130,7 @@ public sealed class RoutineScheduler
     private void Suspend(Routine routine, object? instruction)
     {
         routine.WaitObject = null;
+        routine.Nested = null;
         switch (instruction)
         {
             case null:
@@ -152,7 +159,17 @@ public sealed class RoutineScheduler
             case IEnumerator nested:
                 // A nested routine runs its first step now and the outer one waits for its end.
                 routine.Wait = Routine.WaitKind.Routine;
-                routine.WaitObject = Start(routine.Owner, nested);
+                var inner = Start(routine.Owner, nested);
+                routine.WaitObject = inner;
+                if (!routine.IsRunning)
+                {
+                    // The nested routine's first step stopped this one: it goes too.
+                    Stop(inner);
+                }
+                else if (inner.IsRunning)
+                {
+                    routine.Nested = inner;
+                }
                 break;
             case IRoutineWait custom:
                 routine.Wait = Routine.WaitKind.Custom;

@@ -194,6 +194,41 @@ public class RoutineTests
         Assert.Equal(new[] { "Update", "routine", "LateUpdate" }, journal);
     }
 
+    [Fact]
+    public void StoppingARoutineStopsTheOneItRunsNestedButNotOneItOnlyWaitsFor()
+    {
+        int nestedTicks = 0;
+        int separateTicks = 0;
+        IEnumerator Ticking(Action tick)
+        {
+            while (true)
+            {
+                tick();
+                yield return null;
+            }
+        }
+        var separate = runner.StartRoutine(Ticking(() => separateTicks++));
+        IEnumerator Outer()
+        {
+            yield return Ticking(() => nestedTicks++);
+        }
+        IEnumerator WaitsForSeparate()
+        {
+            yield return separate;
+        }
+        var outer = runner.StartRoutine(Outer());
+        var waiter = runner.StartRoutine(WaitsForSeparate());
+        host.Step(2);
+
+        runner.StopRoutine(outer);
+        runner.StopRoutine(waiter);
+        host.Step(2);
+        Assert.Equal(3, nestedTicks);
+        Assert.Equal(5, separateTicks);
+        Assert.True(separate.IsRunning);
+        Assert.Equal(1, host.World.Routines.RunningCount);
+    }
+
     private sealed class Runner : Behaviour
     {
     }

@@ -49,15 +49,26 @@ internal sealed class ScreenTemplates
         world.Assets.Register(GameUi.ScreensPath + name, template);
     }
 
+    /// <summary>Stretches a band across the whole width, so a window wider than portrait has no edges to it.</summary>
+    private static void SpanWidth(Image band)
+    {
+        var rect = (RectTransform)band.Transform;
+        rect.AnchorMin = rect.AnchorMin with { X = 0f };
+        rect.AnchorMax = rect.AnchorMax with { X = 1f };
+        rect.SizeDelta = rect.SizeDelta with { X = 0f };
+    }
+
     private void MainMenu(Entity root, CanvasGroup group)
     {
         var screen = root.AddComponent<MainMenuUi>();
         screen.canvasGroup = group;
-        kit.Image(root, "Top shade", art.Gradient(16, 72, new Color(0.05f, 0.07f, 0.16f, 0.75f), new Color(0.05f, 0.07f, 0.16f, 0f), clearEnds: true), Color.White, UiKit.Top, new Vector2(0f, -350f), new Vector2(1080f, 720f));
+        var topShade = kit.Image(root, "Top shade", art.Gradient(16, 72, new Color(0.05f, 0.07f, 0.16f, 0.75f), new Color(0.05f, 0.07f, 0.16f, 0f), clearEnds: true), Color.White, UiKit.Top, new Vector2(0f, -350f), new Vector2(1080f, 720f));
+        SpanWidth(topShade);
         kit.Text(root, "Logo shadow", "KEEPFIRE", 170f, new Color(0.25f, 0.1f, 0.02f, 0.8f), UiKit.Top, new Vector2(6f, -356f), new Vector2(1000f, 220f));
         kit.Text(root, "Logo", "KEEPFIRE", 170f, Gold, UiKit.Top, new Vector2(0f, -350f), new Vector2(1000f, 220f));
         kit.Text(root, "Tagline", "HOLD THE WALLS", 54f, Soft, UiKit.Top, new Vector2(0f, -480f), new Vector2(900f, 80f));
-        kit.Image(root, "Bottom shade", art.Gradient(16, 92, new Color(0.05f, 0.07f, 0.16f, 0f), new Color(0.05f, 0.07f, 0.16f, 0.85f), clearEnds: true), Color.White, UiKit.Bottom, new Vector2(0f, 450f), new Vector2(1080f, 920f));
+        var bottomShade = kit.Image(root, "Bottom shade", art.Gradient(16, 92, new Color(0.05f, 0.07f, 0.16f, 0f), new Color(0.05f, 0.07f, 0.16f, 0.85f), clearEnds: true), Color.White, UiKit.Bottom, new Vector2(0f, 450f), new Vector2(1080f, 920f));
+        SpanWidth(bottomShade);
         screen.levelText = kit.Text(root, "Level", "LEVEL 0", 120f, Color.White, UiKit.Bottom, new Vector2(0f, 720f), new Vector2(900f, 160f));
         screen.playButton = kit.Button(root, "Play", art.Button(640, 230, GameArt.Green), "PLAY", 120f, UiKit.Bottom, new Vector2(0f, 430f), new Vector2(640f, 230f));
         screen.settingsButton = kit.Button(root, "Settings", art.Button(170, 170, GameArt.Blue), "", 0f, UiKit.TopRight, new Vector2(-120f, -120f), new Vector2(170f, 170f), art.Gear);

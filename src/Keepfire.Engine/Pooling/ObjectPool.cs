@@ -26,10 +26,10 @@ public sealed class ObjectPool
 
     /// <summary>Hands out a copy and returns its component of type T (which the template must carry).</summary>
     public T Spawn<T>(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class =>
-        Component<T>(Spawn(template, (Vector3?)position, rotation, parent), template);
+        Component<T>(Spawn(Carrying<T>(template), (Vector3?)position, rotation, parent), template);
 
     public T Spawn<T>(Template template, Transform? parent = null) where T : class =>
-        Component<T>(Spawn(template, null, null, parent), template);
+        Component<T>(Spawn(Carrying<T>(template), null, null, parent), template);
 
     /// <summary>Copies waiting in the pool for a template.</summary>
     public int CountFree(Template template) => free.TryGetValue(template, out var stack) ? stack.Count : 0;
@@ -115,6 +115,16 @@ public sealed class ObjectPool
             }
         }
         return null;
+    }
+
+    /// <summary>Checked before a copy is handed out, so a wrong type leaves no stray copy in the scene.</summary>
+    private static Template Carrying<T>(Template template) where T : class
+    {
+        if (!template.IsDestroyed && template.Root.GetComponent<T>() is null)
+        {
+            throw new EngineUsageException("ObjectPool.Spawn", template.Root, $"the template carries no {typeof(T).Name}");
+        }
+        return template;
     }
 
     private static T Component<T>(Entity entity, Template template) where T : class =>

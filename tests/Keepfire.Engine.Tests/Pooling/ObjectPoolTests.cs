@@ -137,6 +137,21 @@ public class ObjectPoolTests
         protected internal override void OnDestroy() => World.Pool.Despawn(Copy!);
     }
 
+    [Fact]
+    public void AskingForAComponentTheTemplateLacksFailsWithoutHandingOutACopy()
+    {
+        var copy = World.Pool.Spawn(bullet);
+        World.Pool.Despawn(copy);
+        int roots = World.Scenes.ActiveScene.RootEntities.Count;
+
+        var e = Assert.Throws<EngineUsageException>(() => World.Pool.Spawn<GivesBackWhenDestroyed>(bullet));
+        Assert.Contains("ObjectPool.Spawn", e.Message);
+        Assert.Contains("'Bullet'", e.Message);
+        Assert.Equal(roots, World.Scenes.ActiveScene.RootEntities.Count);
+        Assert.Equal(1, World.Pool.CountFree(bullet));
+        Assert.False(copy.ActiveSelf);
+    }
+
     public sealed class Bullet : Behaviour
     {
         public int enables;

@@ -72,7 +72,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < n; i++)
         {
             var routine = running[i];
-            if (routine is not null && IsReady(routine))
+            if (routine is not null && WaitIsOver(routine))
             {
                 Step(routine);
             }
@@ -80,6 +80,20 @@ public sealed class RoutineScheduler
         if (holes > 0)
         {
             Compact();
+        }
+    }
+
+    /// <summary>Whether the wait is over; a wait condition that throws is reported like a failing step and ends its routine.</summary>
+    private bool WaitIsOver(Routine routine)
+    {
+        try
+        {
+            return IsReady(routine);
+        }
+        catch (Exception e) when (world.ReportCallbackFailure(e, routine.Owner, "routine"))
+        {
+            Stop(routine);
+            return false;
         }
     }
 

@@ -229,6 +229,35 @@ public class RoutineTests
         Assert.Equal(1, host.World.Routines.RunningCount);
     }
 
+    [Fact]
+    public void AFailingWaitConditionIsReportedAndStopsOnlyItsRoutine()
+    {
+        var failures = new List<string>();
+        host.World.CallbackFailure = (e, c, callback) => failures.Add($"{callback}:{e.Message}:{c.Name}");
+        IEnumerator Broken()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("bad wait"));
+        }
+        int ticks = 0;
+        IEnumerator Fine()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        var broken = runner.StartRoutine(Broken());
+        runner.StartRoutine(Fine());
+        var phases = host.World.CreateEntity("phases").AddComponent<PhaseJournal>();
+        host.Step(2);
+
+        Assert.Equal(new[] { "routine:bad wait:runner" }, failures);
+        Assert.False(broken.IsRunning);
+        Assert.Equal(3, ticks);
+        Assert.Equal(2, phases.Journal.Count(p => p == "LateUpdate"));
+    }
+
     private sealed class Runner : Behaviour
     {
     }

@@ -89,6 +89,11 @@ public sealed class ObjectPool
         // A destroy still pending from this use must not reach the copy's next use.
         world.CancelDelayedDestroy(entity);
         entity.SetActive(false);
+        if (entity.IsDestroyed)
+        {
+            // Its own OnDisable destroyed it: there is nothing left to keep.
+            return;
+        }
         world.Tweens.KillAll(entity);
         entity.Transform.SetParent(Container().Transform, keepWorld: false);
         if (!free.TryGetValue(slot.Template, out var stack))

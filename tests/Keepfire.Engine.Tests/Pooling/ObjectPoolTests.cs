@@ -152,6 +152,22 @@ public class ObjectPoolTests
         Assert.False(copy.ActiveSelf);
     }
 
+    [Fact]
+    public void ACopyThatDestroysItselfWhenGivenBackIsSimplyGone()
+    {
+        var fragile = World.CreateTemplate("Fragile", root => root.AddComponent<DestroyedWhenDisabled>());
+        var copy = World.Pool.Spawn(fragile);
+        World.Pool.Despawn(copy);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(0, World.Pool.CountFree(fragile));
+        Assert.NotSame(copy, World.Pool.Spawn(fragile));
+    }
+
+    private sealed class DestroyedWhenDisabled : Behaviour
+    {
+        protected internal override void OnDisable() => World.Destroy(Entity);
+    }
+
     public sealed class Bullet : Behaviour
     {
         public int enables;

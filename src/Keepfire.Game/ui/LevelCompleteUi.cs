@@ -37,7 +37,7 @@ public sealed class LevelCompleteUi : BaseScreenUi
         continueButton.SetActive(false);
     }
 
-    public override void OnOpen() => StartRoutine(DelayBreakdown());
+    public override void OnOpen() => StartRoutine(IDelayBreakdown());
 
     public void _OnContinuePressed() => (gameManager ?? GameManager.Instance)?.OnContinueButtonPressed();
 
@@ -50,7 +50,7 @@ public sealed class LevelCompleteUi : BaseScreenUi
         return true;
     }
 
-    private IEnumerator DelayBreakdown()
+    private IEnumerator IDelayBreakdown()
     {
         AudioManager.PlayHandClap();
         AudioManager.PlayLevelComplete();

@@ -33,7 +33,7 @@ internal sealed class GameRun
 
     public World World => Host.World;
 
-    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No game manager is running.");
+    public GameManager Manager => World.Singletons.Find<GameManager>() ?? throw new InvalidOperationException("No game manager is running.");
 
     public GameUi Ui => Manager.gameUi;
 
@@ -52,7 +52,7 @@ internal sealed class GameRun
         {
             GameContent.Launch(World);
         }
-        Host.StepUntil(() => GameManager.Instance is { } m && m.World == World, 600);
+        Host.StepUntil(() => World.Singletons.Find<GameManager>() is not null, 600);
         return this;
     }
 

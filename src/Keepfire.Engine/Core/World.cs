@@ -25,6 +25,11 @@ namespace Keepfire.Engine.Core;
 /// </summary>
 public sealed class World
 {
+    // Which world runs on this thread: the one ambient value of the engine, so that the managers'
+    // static Instance names find the managers of the world that is running and never another's.
+    [ThreadStatic]
+    private static World? current;
+
     private readonly List<(Entity Entity, double At)> delayedDestroys = new();
     private double fixedAccumulator;
 
@@ -41,7 +46,18 @@ public sealed class World
         Pool = new ObjectPool(this);
         Ui = new UiSystem(this);
         InputRead += Ui.HandleInput;
+        current = this;
     }
+
+    /// <summary>
+    /// The world running on this thread: the one whose frame runs now, otherwise the one that last
+    /// stepped or was made on this thread. Each thread runs its own world, so tests in parallel and
+    /// a restarted game never see the managers of another world.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>The one instance of each manager type in this world.</summary>
+    public WorldSingletons Singletons { get; } = new();
 
     public GameClock Time { get; }
 
@@ -103,6 +119,7 @@ public sealed class World
             throw new EngineUsageException("World.Step", null, "a frame is already running");
         }
         IsInFrame = true;
+        current = this;
         try
         {
             Time.BeginFrame(unscaledDeltaSeconds);

@@ -30,28 +30,21 @@ public sealed class AudioManager : Behaviour
     public AudioClip explosiveTrapTriggerClip = null!;
     public AudioClip explosionClip = null!;
 
-    /// <summary>The active manager; the cues go to it.</summary>
-    public static AudioManager? Instance { get; private set; }
+    /// <summary>The active manager of the running world; the cues go to it.</summary>
+    public static AudioManager? Instance => World.Current?.Singletons.Find<AudioManager>();
 
     protected override void Awake()
     {
-        // A manager of an earlier world (a finished test, a restarted game) is not active any more.
-        if (Instance is { IsDestroyed: false } active && active.World == World)
+        // A second manager (in a reloaded menu scene) stays quiet; the first one plays.
+        if (!World.Singletons.Claim(this))
         {
             return;
         }
-        Instance = this;
         SetSFXVolume(GetSFXVolume());
         SetMusicVolume(GetMusicVolume());
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => World.Singletons.Release(this);
 
     public static float GetSFXVolume() => Instance?.World.Settings.GetFloat(SfxVolumeKey, DefaultVolume) ?? DefaultVolume;
 

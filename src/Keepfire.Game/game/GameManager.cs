@@ -36,8 +36,8 @@ public sealed class GameManager : Behaviour
     public Waves? debugOverrideWaves;
     private readonly Dictionary<CurrencyType, int> currencies = new() { [CurrencyType.Coins] = 0 };
 
-    /// <summary>The surviving instance; empty until the first game manager wakes.</summary>
-    public static GameManager? Instance { get; private set; }
+    /// <summary>The game manager of the running world; empty until its first game manager wakes.</summary>
+    public static GameManager? Instance => World.Current?.Singletons.Find<GameManager>();
 
     /// <summary>The level the next start plays; 0 is the tutorial.</summary>
     public int LevelProgress { get; private set; }
@@ -54,25 +54,17 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        // An instance of an earlier world (a finished test, a restarted game) does not count.
-        if (Instance is { IsDestroyed: false } existing && existing.World == World)
+        if (!World.Singletons.Claim(this))
         {
             World.Destroy(Entity);
             return;
         }
         World.KeepAcrossScenes(Entity);
         World.KeepAcrossScenes(gameUi.Entity);
-        Instance = this;
         Init();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => World.Singletons.Release(this);
 
     private void Init()
     {
@@ -101,7 +93,7 @@ public sealed class GameManager : Behaviour
     /// <remarks>Takes the world because a level scene opened on its own calls it before any manager exists.</remarks>
     public static void SetLevelProgress(int levelProgress, World world)
     {
-        if (Instance is { IsDestroyed: false } instance && instance.World == world)
+        if (world.Singletons.Find<GameManager>() is { } instance)
         {
             instance.LevelProgress = levelProgress;
         }

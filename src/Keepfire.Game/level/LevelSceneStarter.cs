@@ -19,7 +19,7 @@ public sealed class LevelSceneStarter : Behaviour, ILevelScene
 
     protected override void Start()
     {
-        if (GameManager.Instance is { } manager && manager.World == World)
+        if (World.Singletons.Find<GameManager>() is { } manager)
         {
             LevelNumber = manager.LevelProgress;
             manager.OnLevelLoaded(this);
@@ -39,7 +39,7 @@ public sealed class LevelSceneStarter : Behaviour, ILevelScene
 
     private void Finish(bool won)
     {
-        if (GameManager.Instance is not { } manager || manager.World != World)
+        if (World.Singletons.Find<GameManager>() is not { } manager)
         {
             return;
         }

@@ -15,6 +15,9 @@ public abstract class BaseScreenUi : Behaviour
     public GameUi? gameUi;
     public GameManager? gameManager;
 
+    /// <summary>The game manager of this screen's world (the one <see cref="GameManager.Instance"/> names), found once.</summary>
+    protected GameManager? Manager => gameManager ??= World.Singletons.Find<GameManager>();
+
     /// <summary>Raised after <see cref="OnOpen"/> on every show.</summary>
     public event Action? OnOpenHandle;
 
@@ -31,7 +34,7 @@ public abstract class BaseScreenUi : Behaviour
     /// </summary>
     public void Show(bool show, bool fade, float fadingDuration)
     {
-        gameManager ??= GameManager.Instance;
+        _ = Manager;
         gameUi ??= Transform.Parent?.Parent?.Entity.GetComponent<GameUi>();
 
         if (show != Entity.ActiveSelf)

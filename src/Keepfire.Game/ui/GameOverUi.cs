@@ -27,7 +27,7 @@ public sealed class GameOverUi : BaseScreenUi
     /// <summary>Titles the screen with the wave reached, pays the reward and starts the statistics.</summary>
     public override void OnOpen()
     {
-        var manager = gameManager ?? GameManager.Instance!;
+        var manager = Manager!;
         var data = manager.postgameData;
         breakdown.Text = "";
         button.SetActive(false);
@@ -38,7 +38,7 @@ public sealed class GameOverUi : BaseScreenUi
         StartRoutine(IDelay());
     }
 
-    public void _OnContinuePressed() => (gameManager ?? GameManager.Instance)?.OnContinueButtonPressed();
+    public void _OnContinuePressed() => Manager?.OnContinueButtonPressed();
 
     public override bool TryBackAction()
     {
@@ -57,7 +57,7 @@ public sealed class GameOverUi : BaseScreenUi
 
     private void BreakdownFinished()
     {
-        var manager = gameManager ?? GameManager.Instance!;
+        var manager = Manager!;
         breakdown.Text = ResultBreakdown.Text(manager.postgameData);
         button.SetActive(true);
         gameUi?.coinContainerUi.SetAmount(newCoins, true);

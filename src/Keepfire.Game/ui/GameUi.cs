@@ -22,7 +22,7 @@ public sealed class GameUi : Behaviour
 
     private MainMenuUi? _mainMenuUi;
     private HudUi? _hudUi;
-    private LevelCompleteUi? _levelCopmlete;
+    private LevelCompleteUi? _levelComplete;
     private GameOverUi? _gameOverUi;
     private SettingsUi? _settingsUi;
     private TutorialUi? _tutorialUi;
@@ -46,7 +46,7 @@ public sealed class GameUi : Behaviour
 
     public HudUi hudUi => GetOrCreateScreen(ref _hudUi, "HudUi");
 
-    public LevelCompleteUi levelCompleteUi => GetOrCreateScreen(ref _levelCopmlete, "LevelCompleteUi");
+    public LevelCompleteUi levelCompleteUi => GetOrCreateScreen(ref _levelComplete, "LevelCompleteUi");
 
     public GameOverUi gameOverUi => GetOrCreateScreen(ref _gameOverUi, "GameOverUi");
 
@@ -62,7 +62,7 @@ public sealed class GameUi : Behaviour
     protected override void Awake()
     {
         // A reloaded menu scene brings a second host: the one the game manager keeps stays.
-        if (GameFlow.GameManager.Instance is { IsDestroyed: false } manager && manager.World == World && manager.gameUi != this)
+        if (World.Singletons.Find<GameFlow.GameManager>() is { } manager && manager.gameUi != this)
         {
             World.Destroy(Entity);
             return;

@@ -23,7 +23,7 @@ public sealed class HudUi : BaseScreenUi
 
     public override void OnOpen()
     {
-        var manager = gameManager ?? GameManager.Instance;
+        var manager = Manager;
         int level = manager?.LevelProgress ?? 0;
         levelText.Text = level == 0 ? "TUTORIAL" : "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetHearts(MaxHearts);
@@ -50,7 +50,7 @@ public sealed class HudUi : BaseScreenUi
     /// </summary>
     public void _OnBackPressed()
     {
-        var manager = gameManager ?? GameManager.Instance;
+        var manager = Manager;
         if (manager is null)
         {
             return;

@@ -28,7 +28,7 @@ public sealed class LevelCompleteUi : BaseScreenUi
     /// <summary>Titles the screen for the completed level and pays the reward into the balance.</summary>
     public void Init(int level)
     {
-        var manager = gameManager ?? GameManager.Instance!;
+        var manager = Manager!;
         levelText.Text = (level == 0 ? "Tutorial" : "Level " + level) + "\nComplete!";
         oldCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
         manager.ChangeCurrencyBalance(CurrencyType.Coins, manager.postgameData.coinReward);
@@ -39,7 +39,7 @@ public sealed class LevelCompleteUi : BaseScreenUi
 
     public override void OnOpen() => StartRoutine(IDelayBreakdown());
 
-    public void _OnContinuePressed() => (gameManager ?? GameManager.Instance)?.OnContinueButtonPressed();
+    public void _OnContinuePressed() => Manager?.OnContinueButtonPressed();
 
     public override bool TryBackAction()
     {
@@ -60,7 +60,7 @@ public sealed class LevelCompleteUi : BaseScreenUi
 
     private void PostBreakdown()
     {
-        var manager = gameManager ?? GameManager.Instance!;
+        var manager = Manager!;
         breakdown.Text = ResultBreakdown.Text(manager.postgameData);
         continueButton.SetActive(true);
         gameUi?.coinContainerUi.SetAmount(newCoins, true);

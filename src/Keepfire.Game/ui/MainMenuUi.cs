@@ -23,7 +23,7 @@ public sealed class MainMenuUi : BaseScreenUi
     /// <summary>Writes the level number on the menu.</summary>
     public void Init(int level) => levelText.Text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public void _OnPlayPressed() => (gameManager ?? GameFlow.GameManager.Instance)?.OnStartButtonPressed();
+    public void _OnPlayPressed() => Manager?.OnStartButtonPressed();
 
     public void _OnSettingsPressed()
     {

@@ -1,0 +1,37 @@
+namespace Keepfire.Engine.Core;
+
+/// <summary>
+/// The one instance of each manager type in a world (the game manager, the audio manager, the
+/// level manager). The first live behaviour of a type to claim its place holds it until it is
+/// destroyed; a later one is refused and decides itself what to do (remove itself, or stay quiet).
+/// A destroyed holder is never found, and a new claimant takes its place.
+/// </summary>
+public sealed class WorldSingletons
+{
+    private readonly Dictionary<Type, Behaviour> holders = new();
+
+    /// <summary>Takes the place of <typeparamref name="T"/> for <paramref name="instance"/>; false when a live one holds it.</summary>
+    public bool Claim<T>(T instance) where T : Behaviour
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        if (holders.TryGetValue(typeof(T), out var holder) && holder != instance && !holder.IsDestroyed)
+        {
+            return false;
+        }
+        holders[typeof(T)] = instance;
+        return true;
+    }
+
+    /// <summary>Gives the place up, if <paramref name="instance"/> holds it.</summary>
+    public void Release<T>(T instance) where T : Behaviour
+    {
+        if (holders.TryGetValue(typeof(T), out var holder) && holder == instance)
+        {
+            holders.Remove(typeof(T));
+        }
+    }
+
+    /// <summary>The live holder of <typeparamref name="T"/>'s place, or none.</summary>
+    public T? Find<T>() where T : Behaviour =>
+        holders.TryGetValue(typeof(T), out var holder) && !holder.IsDestroyed ? (T)holder : null;
+}

@@ -1,0 +1,82 @@
+using Keepfire.Engine.Storage;
+using Keepfire.Game.Fx;
+using Keepfire.Game.GameFlow;
+
+namespace Keepfire.Game.Tests.GameFlow;
+
+public class ManagerPerWorldTests
+{
+    [Fact]
+    public void TwoGamesPlayedAtOnceEachFindOnlyTheirOwnManagers()
+    {
+        var failures = new List<string>();
+        var threads = new Thread[2];
+        for (int t = 0; t < threads.Length; t++)
+        {
+            int level = 3 + t;
+            threads[t] = new Thread(() =>
+            {
+                try
+                {
+                    var store = new MemorySettingsStore();
+                    store.SetInt(GameManager.CurrentLevelKey, level);
+                    var run = GameRun.InMenu(store);
+                    for (int frame = 0; frame < 120; frame++)
+                    {
+                        run.Host.Step();
+                        if (GameManager.Instance != run.Manager || AudioManager.Instance?.World != run.World)
+                        {
+                            lock (failures)
+                            {
+                                failures.Add($"level {level}, frame {frame}: another world's manager");
+                            }
+                            return;
+                        }
+                    }
+                    run.Manager.OnStartButtonPressed();
+                    run.StepUntilLevelShown("Level_" + level);
+                    if (run.Ui.hudUi.levelText.Text != "LEVEL " + level)
+                    {
+                        lock (failures)
+                        {
+                            failures.Add($"level {level}: the HUD reads {run.Ui.hudUi.levelText.Text}");
+                        }
+                    }
+                }
+                catch (Exception e)
+                {
+                    lock (failures)
+                    {
+                        failures.Add($"level {level}: {e}");
+                    }
+                }
+            });
+        }
+        foreach (var thread in threads)
+        {
+            thread.Start();
+        }
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void TheManagersOfAFinishedGameAreNeverFound()
+    {
+        var first = GameRun.InMenu(new MemorySettingsStore());
+        var oldManager = first.Manager;
+        var second = new GameRun(new MemorySettingsStore());
+
+        // The new world has no manager yet: the old one is not offered in its place.
+        Assert.Null(GameManager.Instance);
+        Assert.Null(AudioManager.Instance);
+
+        second.LaunchToManager();
+        Assert.NotSame(oldManager, GameManager.Instance);
+        Assert.Same(second.World, GameManager.Instance!.World);
+        Assert.Same(second.World, AudioManager.Instance!.World);
+    }
+}

@@ -20,7 +20,6 @@ public sealed class GameManager : Behaviour
     public const string HapticsActiveKey = "GM.HapticsActive";
     public const string MenuSceneName = "Main";
     public const string LevelScenePrefix = "Level_";
-    private const float FadeSeconds = 0.2f;
 
     /// <summary>Level completions between two bonus levels.</summary>
     public static readonly int BONUS_LEVEL_STEP = int.MaxValue;
@@ -78,9 +77,8 @@ public sealed class GameManager : Behaviour
         HighestPlayerLevel = settings.GetInt(HighestPlayerLevelKey, 1);
         trapManager.Init();
         weaponManager.Init();
-        gameUi.mainMenuUi.Show(true, false, FadeSeconds);
+        gameUi.Apply(ScreenTransition.Opening);
         gameUi.mainMenuUi.Init(LevelProgress);
-        gameUi.coinContainerUi.Show(true, false, FadeSeconds);
         gameUi.coinContainerUi.SetAmount(GetCurrencyAmount(CurrencyType.Coins), false);
         World.Haptics.Enabled = settings.GetInt(HapticsActiveKey, 0) == 1;
         if (LevelProgress == 0)
@@ -225,10 +223,8 @@ public sealed class GameManager : Behaviour
         }
 
         AudioManager.PlayButtonClick();
-        gameUi.mainMenuUi.Show(false, false, FadeSeconds);
-        gameUi.coinContainerUi.Show(false, false, FadeSeconds);
         LoadCurrentLevel(null);
-        gameUi.hudUi.Show(true, false, FadeSeconds);
+        gameUi.Apply(ScreenTransition.LevelStart);
     }
 
     public void OnLevelCompleted()
@@ -238,17 +234,13 @@ public sealed class GameManager : Behaviour
         int completedLevel = LevelProgress;
         IncrementLevelProgress();
         gameUi.levelCompleteUi.Init(completedLevel);
-        gameUi.levelCompleteUi.Show(true, true, FadeSeconds);
-        gameUi.coinContainerUi.Show(true, true, FadeSeconds);
-        gameUi.hudUi.Show(false, true, FadeSeconds);
+        gameUi.Apply(ScreenTransition.LevelComplete);
     }
 
     public void OnLevelFailed()
     {
         CalculatePostGameReward();
-        gameUi.hudUi.Show(false, true, FadeSeconds);
-        gameUi.gameOverUi.Show(true, true, FadeSeconds);
-        gameUi.coinContainerUi.Show(true, true, FadeSeconds);
+        gameUi.Apply(ScreenTransition.LevelFailed);
     }
 
     public void OnContinueButtonPressed()
@@ -256,19 +248,14 @@ public sealed class GameManager : Behaviour
         AudioManager.PlayButtonClick();
         LoadMenuScene();
         gameUi.mainMenuUi.Init(LevelProgress);
-        gameUi.mainMenuUi.Show(true, false, FadeSeconds);
-        gameUi.coinContainerUi.Show(true, false, FadeSeconds);
-        gameUi.gameOverUi.Show(false, false, FadeSeconds);
-        gameUi.levelCompleteUi.Show(false, false, FadeSeconds);
+        gameUi.Apply(ScreenTransition.BackToMenu);
     }
 
     public void OnRestartPressed()
     {
         AudioManager.PlayButtonClick();
         LoadCurrentLevel(null);
-        gameUi.gameOverUi.Show(false, false, FadeSeconds);
-        gameUi.hudUi.Show(true, false, FadeSeconds);
-        gameUi.coinContainerUi.Show(true, false, FadeSeconds);
+        gameUi.Apply(ScreenTransition.Restart);
     }
 
     public int GetCurrencyAmount(CurrencyType currency) => currencies[currency];

@@ -90,6 +90,26 @@ public sealed class GameUi : Behaviour
         return screen;
     }
 
+    /// <summary>Makes a transition's changes, in order, each with the transition's fade.</summary>
+    public void Apply(ScreenTransition transition)
+    {
+        foreach (var change in transition.Changes)
+        {
+            Screen(change.Screen).Show(change.Show, transition.Fade, FadeSeconds);
+        }
+    }
+
+    /// <summary>The screen the flow names, made on first use like every screen.</summary>
+    public BaseScreenUi Screen(FlowScreen screen) => screen switch
+    {
+        FlowScreen.MainMenu => mainMenuUi,
+        FlowScreen.CoinCounter => coinContainerUi,
+        FlowScreen.Hud => hudUi,
+        FlowScreen.LevelComplete => levelCompleteUi,
+        FlowScreen.GameOver => gameOverUi,
+        _ => throw new ArgumentOutOfRangeException(nameof(screen), screen, "not a screen of the flow"),
+    };
+
     /// <summary>The canvas position of a world point as seen by <see cref="cam"/>, relative to the canvas centre.</summary>
     public Vector2 WorldToCanvas(Vector3 worldPosition)
     {

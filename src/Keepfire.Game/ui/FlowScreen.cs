@@ -1,0 +1,11 @@
+namespace Keepfire.Game.Ui;
+
+/// <summary>The screens the game's flow shows and hides as the user goes from the menu into a level and back.</summary>
+public enum FlowScreen
+{
+    MainMenu,
+    CoinCounter,
+    Hud,
+    LevelComplete,
+    GameOver,
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
+using Keepfire.Engine.UI;
+using Keepfire.Game.Ui.Art;
+
+namespace Keepfire.Game.Ui.Layouts;
+
+/// <summary>The game-over screen: the skull, the wave reached, the breakdown and the continue button on the result panel.</summary>
+internal sealed class GameOverLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+{
+    public override string Name => "GameOverUi";
+
+    public override void Build(Entity root, CanvasGroup group)
+    {
+        var screen = root.AddComponent<GameOverUi>();
+        screen.canvasGroup = group;
+        var panel = ResultPanel(root);
+        Kit.Image(panel, "Skull", Art.Skull, Color.White, UiKit.Top, new Vector2(0f, -40f), new Vector2(190f, 190f));
+        Kit.Text(panel, "Defeat", "DEFEAT", 110f, GameArt.Red, UiKit.Top, new Vector2(0f, -230f), new Vector2(860f, 140f));
+        screen.title = Kit.Text(panel, "Title", "Reached wave 0/<size=75%>0", 72f, Color.White, UiKit.Top, new Vector2(0f, -350f), new Vector2(860f, 110f));
+        screen.breakdown = Kit.Text(panel, "Breakdown", "", 58f, Color.White, UiKit.Centre, new Vector2(0f, -70f), new Vector2(800f, 420f));
+        screen.button = Kit.Button(panel, "Continue", Art.Button(560, 190, GameArt.Green), "CONTINUE", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
+    }
+}

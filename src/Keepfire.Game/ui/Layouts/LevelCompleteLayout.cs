@@ -1,0 +1,28 @@
+using System.Numerics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
+using Keepfire.Engine.UI;
+using Keepfire.Game.Ui.Art;
+
+namespace Keepfire.Game.Ui.Layouts;
+
+/// <summary>The level-complete screen: stars, the title, the breakdown and the continue button on the result panel.</summary>
+internal sealed class LevelCompleteLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+{
+    public override string Name => "LevelCompleteUi";
+
+    public override void Build(Entity root, CanvasGroup group)
+    {
+        var screen = root.AddComponent<LevelCompleteUi>();
+        screen.canvasGroup = group;
+        var panel = ResultPanel(root);
+        for (int i = -1; i <= 1; i++)
+        {
+            float size = i == 0 ? 170f : 130f;
+            Kit.Image(panel, "Star", Art.Coin, Color.White, UiKit.Top, new Vector2(i * 190f, i == 0 ? -40f : -70f), new Vector2(size, size));
+        }
+        screen.levelText = Kit.Text(panel, "Title", "Level 1\nComplete!", 100f, Gold, UiKit.Top, new Vector2(0f, -270f), new Vector2(860f, 260f));
+        screen.breakdown = Kit.Text(panel, "Breakdown", "", 58f, Color.White, UiKit.Centre, new Vector2(0f, -40f), new Vector2(800f, 420f));
+        screen.continueButton = Kit.Button(panel, "Continue", Art.Button(560, 190, GameArt.Green), "CONTINUE", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
+using Keepfire.Engine.UI;
+using Keepfire.Game.Ui.Art;
+
+namespace Keepfire.Game.Ui.Layouts;
+
+/// <summary>The tutorial dialog: a message and an OK button at the bottom of the screen.</summary>
+internal sealed class TutorialLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+{
+    public override string Name => "TutorialUi";
+
+    public override void Build(Entity root, CanvasGroup group)
+    {
+        var screen = root.AddComponent<TutorialUi>();
+        screen.canvasGroup = group;
+        var panel = Kit.Image(root, "Panel", Art.PanelPicture(490, 220, GameArt.Panel, 24f), Color.White, UiKit.Bottom, new Vector2(0f, 380f), new Vector2(980f, 440f), blocksTouches: true).Entity;
+        screen.dialogText = Kit.Text(panel, "Message", "Drag to aim. Touch to fire!", 58f, Color.White, UiKit.Centre, new Vector2(0f, 60f), new Vector2(880f, 220f));
+        screen.okButton = Kit.Button(panel, "Ok", Art.Button(300, 130, GameArt.Green), "OK", 64f, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(300f, 130f));
+    }
+}

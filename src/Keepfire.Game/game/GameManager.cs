@@ -29,7 +29,7 @@ public sealed class GameManager : Behaviour
     public WeaponManager weaponManager = null!;
     public PregameData pregameData = new();
     public PostGameData postgameData = new();
-    public int TotalLevels = 1;
+    public int TotalLevels { get; set; } = 1;
     public Waves[] wavesPerLevel = [];
     public Waves? defaultWaves;
     public Waves? debugOverrideWaves;

@@ -12,7 +12,7 @@ namespace Keepfire.Game.Level;
 public sealed class LevelSceneStarter : Behaviour, ILevelScene
 {
     /// <summary>The scene's own level number; replaced by the game manager's progress at start.</summary>
-    public int LevelNumber;
+    public int LevelNumber { get; set; }
     public GameCamera gameCamera = null!;
 
     public GameCamera GameCamera => gameCamera;

@@ -20,6 +20,7 @@ public sealed class GameUi : Behaviour
     public Transform screensParent = null!;
     public PointerArea touchArea = null!;
 
+#pragma warning disable IDE1006 // The screen caches keep the names the screen host has always given them.
     private MainMenuUi? _mainMenuUi;
     private HudUi? _hudUi;
     private LevelCompleteUi? _levelComplete;
@@ -28,6 +29,7 @@ public sealed class GameUi : Behaviour
     private TutorialUi? _tutorialUi;
     private CurrencyContainerUi? _coinContainerUi;
     private LoadingScreenUi? _loadingScreenUi;
+#pragma warning restore IDE1006
 
     /// <summary>Raised when a touch goes down on the touch area while input is allowed.</summary>
     public event Action? OnInputDown;

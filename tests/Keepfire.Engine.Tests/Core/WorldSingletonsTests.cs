@@ -55,7 +55,7 @@ public class WorldSingletonsTests
         Assert.Same(b, World.Current);
 
         World? seenInFrame = null;
-        a.CreateEntity("probe").AddComponent<FrameProbe>().Seen = w => seenInFrame = w;
+        a.CreateEntity("probe").AddComponent<FrameProbe>().seen = w => seenInFrame = w;
         a.Step(0.02f);
         Assert.Same(a, seenInFrame);
         Assert.Same(a, World.Current);
@@ -70,8 +70,8 @@ public class WorldSingletonsTests
 
     private sealed class FrameProbe : Behaviour
     {
-        public Action<World?>? Seen;
+        public Action<World?>? seen;
 
-        protected internal override void Update() => Seen?.Invoke(World.Current);
+        protected internal override void Update() => seen?.Invoke(World.Current);
     }
 }

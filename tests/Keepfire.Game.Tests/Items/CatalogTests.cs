@@ -7,16 +7,18 @@ namespace Keepfire.Game.Tests.Items;
 
 public class CatalogTests
 {
+    private static readonly GameData Data = GameData.LoadShipped();
     private readonly MemorySettingsStore store = new();
+    private World world = null!;
 
     private (WeaponManager Weapons, TrapManager Traps) Load()
     {
-        var world = new World(store);
+        world = new World(store);
         var entity = world.CreateEntity("Catalogs");
         var weapons = entity.AddComponent<WeaponManager>();
-        weapons.trapsData = ItemCatalogRows.Weapons();
+        weapons.UseRows(Data.Items.Weapons);
         var traps = entity.AddComponent<TrapManager>();
-        traps.trapsData = ItemCatalogRows.Traps();
+        traps.UseRows(Data.Items.Traps);
         traps.Init();
         weapons.Init();
         return (weapons, traps);

@@ -66,6 +66,28 @@ public class CatalogTests
         Assert.Equal(("mine", "turret", ""), (traps.GetEquippedItem(0), traps.GetEquippedItem(1), traps.GetEquippedItem(2)));
     }
 
+    /// <summary>An old or hand-edited stored list: unknown ids and ids past the slots are dropped, with one log line.</summary>
+    [Theory]
+    [InlineData("Weapons", "raygun", "pistol")]
+    [InlineData("Weapons", "smg rifle", "smg")]
+    [InlineData("Traps", "mine laser turret", "mine turret")]
+    [InlineData("Traps", "laser", "fence")]
+    [InlineData("Traps", "", "fence")]
+    [InlineData("Traps", "mine  turret", "mine turret")]
+    [InlineData("Traps", "turret mine fence turret", "turret mine fence")]
+    public void StoredEquippedIdsTheCatalogCannotHoldFallBackWithOneLogLine(string catalog, string stored, string equipped)
+    {
+        store.SetString(catalog + ".EquippedItems", stored);
+        var (weapons, traps) = Load();
+        ItemsManagerTemplate items = catalog == "Weapons" ? weapons : traps;
+
+        var slots = Enumerable.Range(0, items.MaxEquipCount).Select(items.GetEquippedItem).Where(id => id.Length > 0);
+        Assert.Equal(equipped, string.Join(' ', slots));
+        var line = Assert.Single(world.Log.Recent);
+        Assert.StartsWith(catalog + ".EquippedItems: the stored \"" + stored + "\"", line.Message);
+        Assert.Equal(stored, store.GetString(catalog + ".EquippedItems"));
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]

@@ -1,4 +1,5 @@
 using Keepfire.Desktop.Platform;
+using Keepfire.Engine.Data;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Storage;
 
@@ -30,6 +31,12 @@ public static class Program
         {
             Console.Error.WriteLine($"keepfire: no display: {e.Message}");
             return 2;
+        }
+        catch (ContentException e)
+        {
+            // A data file beside the game is wrong: say which, where and what, and start nothing.
+            Console.Error.WriteLine($"keepfire: bad data file: {e.Message}");
+            return 3;
         }
     }
 }

@@ -17,13 +17,20 @@ namespace Keepfire.Game.Content;
 public static class GameContent
 {
     public const string SplashScene = "Splash";
-    public const int TotalLevels = 10;
 
-    /// <summary>Registers every asset and template and adds the scenes to the build.</summary>
-    public static void Install(World world) => Install(world, new GameArt(), new GameSounds());
+    /// <summary>Reads the game's data files, registers every asset and template and adds the scenes to the build.</summary>
+    /// <exception cref="Engine.Data.ContentException">A data file is missing or wrong.</exception>
+    public static void Install(World world)
+    {
+        var data = GameData.LoadShipped();
+        Install(world, new GameArt(), new GameSounds(), data);
+    }
 
     /// <summary>The same with pictures and sounds made earlier (they never change once made, so worlds may share them).</summary>
-    public static void Install(World world, GameArt art, GameSounds sounds)
+    public static void Install(World world, GameArt art, GameSounds sounds) => Install(world, art, sounds, GameData.LoadShipped());
+
+    /// <summary>The same with the game's data loaded earlier (immutable, so worlds may share it too).</summary>
+    public static void Install(World world, GameArt art, GameSounds sounds, GameData data)
     {
         var font = GameFonts.Ui();
         world.Assets.Register(GameFonts.UiPath, font);
@@ -32,22 +39,22 @@ public static class GameContent
         new ScreenTemplates(world, art, font).RegisterAll();
 
         world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => BuildSplash(world)));
-        world.Scenes.AddToBuild(SceneDefinition.Of(GameFlow.GameManager.MenuSceneName, _ => new MainSceneBuilder(world, sounds, TotalLevels).Build()));
-        for (int level = 0; level <= TotalLevels; level++)
+        world.Scenes.AddToBuild(SceneDefinition.Of(GameFlow.GameManager.MenuSceneName, _ => new MainSceneBuilder(world, sounds, data).Build()));
+        for (int level = 0; level <= data.TotalLevels; level++)
         {
             int number = level;
-            world.Scenes.AddToBuild(SceneDefinition.Staged(GameFlow.GameManager.LevelScenePrefix + number, _ => BuildLevel(world, number)));
+            world.Scenes.AddToBuild(SceneDefinition.Staged(GameFlow.GameManager.LevelScenePrefix + number, _ => BuildLevel(world, data, number)));
         }
     }
 
     /// <summary>Opens the first scene of the build, the splash card.</summary>
     public static void Launch(World world) => world.Scenes.LoadScene(0);
 
-    private static IEnumerable<float> BuildLevel(World world, int number)
+    private static IEnumerable<float> BuildLevel(World world, GameData data, int number)
     {
         // Built over a few frames, so the loading screen has a percentage to show.
         yield return 0.25f;
-        new LevelSceneBuilder(world, number).Build();
+        new LevelSceneBuilder(world, data, number).Build();
         yield return 0.75f;
         yield return 1f;
     }

@@ -19,11 +19,12 @@ public sealed class LevelSceneBuilder
     private readonly LevelLook look;
     private readonly DeterministicRandom random;
 
-    public LevelSceneBuilder(World world, int level)
+    /// <summary>A builder for level <paramref name="level"/> (0 is the tutorial) in the look the game's data gives it.</summary>
+    public LevelSceneBuilder(World world, GameData data, int level)
     {
         this.world = world;
         this.level = level;
-        look = LevelLook.For(level);
+        look = data.LookOf(level);
         random = new DeterministicRandom(1000 + level);
     }
 

@@ -22,15 +22,15 @@ internal sealed class MainSceneBuilder
 {
     private readonly World world;
     private readonly GameSounds sounds;
-    private readonly int totalLevels;
+    private readonly GameData data;
     private readonly UiKit kit;
 
-    public MainSceneBuilder(World world, GameSounds sounds, int totalLevels)
+    public MainSceneBuilder(World world, GameSounds sounds, GameData data)
     {
         this.world = world;
         kit = new UiKit(world, world.Assets.Load<FontAsset>(GameFonts.UiPath));
         this.sounds = sounds;
-        this.totalLevels = totalLevels;
+        this.data = data;
     }
 
     public void Build()
@@ -42,12 +42,13 @@ internal sealed class MainSceneBuilder
 
     private void BuildBackdrop()
     {
-        new LevelSceneBuilder(world, 1).BuildScenery();
+        // The menu looks out over the field of level 1.
+        new LevelSceneBuilder(world, data, 1).BuildScenery();
         var entity = world.CreateEntity("Menu Camera");
         entity.Transform.Position = new Vector3(7f, 7f, 24f);
         entity.Transform.LookAt(new Vector3(0f, 2.5f, 2f));
         var camera = entity.AddComponent<Camera>();
-        camera.ClearColor = LevelLook.For(1).Sky;
+        camera.ClearColor = data.LookOf(1).Sky;
         camera.FieldOfView = 55f;
     }
 
@@ -94,16 +95,21 @@ internal sealed class MainSceneBuilder
         audio.explosionClip = sounds.Explosion;
 
         var weapons = entity.AddComponent<WeaponManager>();
-        weapons.trapsData = ItemCatalogRows.Weapons();
+        weapons.UseRows(data.Items.Weapons);
         var traps = entity.AddComponent<TrapManager>();
-        traps.trapsData = ItemCatalogRows.Traps();
+        traps.UseRows(data.Items.Traps);
 
         var manager = entity.AddComponent<GameManager>();
         manager.gameUi = gameUi;
         manager.weaponManager = weapons;
         manager.trapManager = traps;
-        manager.TotalLevels = totalLevels;
-        manager.wavesPerLevel = WaveSets.PerLevel(totalLevels);
-        manager.defaultWaves = WaveSets.Default();
+        manager.TotalLevels = data.TotalLevels;
+        var waves = new Waves[data.Levels.Length];
+        for (int level = 0; level < waves.Length; level++)
+        {
+            waves[level] = Waves.From(data.WavesOf(level));
+        }
+        manager.wavesPerLevel = waves;
+        manager.defaultWaves = Waves.From(data.EndlessWaves);
     }
 }

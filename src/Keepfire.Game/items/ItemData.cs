@@ -1,10 +1,20 @@
 namespace Keepfire.Game.Items;
 
-/// <summary>One catalog row: the id, the prices, and the level loaded from the stored settings.</summary>
+/// <summary>
+/// One item of a catalog while the game runs: the authored values of its row, which never change,
+/// and its level, which is run-time state loaded from the stored settings.
+/// </summary>
 public class ItemData
 {
-    public string id = "";
-    public int purchasePrice = 100;
-    public int upgradeBasePrice = 100;
+    public readonly string id;
+    public readonly int purchasePrice;
+    public readonly int upgradeBasePrice;
     public int _level = 1;
+
+    protected ItemData(ItemRow row)
+    {
+        id = row.Id;
+        purchasePrice = row.PurchasePrice;
+        upgradeBasePrice = row.UpgradeBasePrice;
+    }
 }

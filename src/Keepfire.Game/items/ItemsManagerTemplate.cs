@@ -42,6 +42,37 @@ public abstract class ItemsManagerTemplate : Behaviour
         }
         var stored = settings.GetString(EquippedKey(), defaultItemId);
         equippedItems = new List<string>(stored.Split(' '));
+        KeepKnownEquippedItems(stored, defaultItemId);
+    }
+
+    /// <summary>
+    /// A stored list from an older catalog or a hand edit may name items this catalog lacks, or
+    /// more items than it has slots. Such ids are dropped (the default item is equipped when none
+    /// is left) with one log line, so a level always starts with items it knows. The stored value
+    /// is left as it is until the next equip writes the list again.
+    /// </summary>
+    private void KeepKnownEquippedItems(string stored, string defaultItemId)
+    {
+        string? problem = null;
+        int unknown = equippedItems.FindIndex(id => !itemMap.ContainsKey(id));
+        if (unknown >= 0)
+        {
+            problem = $"names the item '{equippedItems[unknown]}', which the catalog does not have";
+            equippedItems.RemoveAll(id => !itemMap.ContainsKey(id));
+        }
+        if (equippedItems.Count > maxEquipCount)
+        {
+            problem ??= $"names more items than the {maxEquipCount} slot(s)";
+            equippedItems.RemoveRange(maxEquipCount, equippedItems.Count - maxEquipCount);
+        }
+        if (equippedItems.Count == 0)
+        {
+            equippedItems.Add(defaultItemId);
+        }
+        if (problem is not null)
+        {
+            World.Log.Error($"{EquippedKey()}: the stored \"{stored}\" {problem}; equipped \"{string.Join(' ', equippedItems)}\" instead.");
+        }
     }
 
     public bool Owns(string itemId) => ownedItems.Contains(itemId);

@@ -3,12 +3,22 @@ using Keepfire.Engine.Rendering;
 
 namespace Keepfire.Game.Items;
 
-/// <summary>A trap row: its shop name, icon, templates, and the elixir it costs to place.</summary>
+/// <summary>A trap of the catalog: its row's values, its shop icon, its templates.</summary>
 public class TrapData : ItemData
 {
-    public string name = "";
+    public readonly string name;
+    public readonly int elixirCost;
     public Picture? icon;
     public Template? prefab;
     public Template? placeholderPrefab;
-    public int elixirCost = 200;
+
+    public TrapData(TrapRow row)
+        : base(row)
+    {
+        Row = row;
+        name = row.Name;
+        elixirCost = row.ElixirCost;
+    }
+
+    public TrapRow Row { get; }
 }

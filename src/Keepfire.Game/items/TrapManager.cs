@@ -9,4 +9,14 @@ public sealed class TrapManager : ItemsManagerTemplate
 
     /// <summary>The row of a trap id, or none when the row is not a trap row.</summary>
     public TrapData? GetTrapData(string trapId) => itemMap.TryGetValue(trapId, out var row) ? row as TrapData : null;
+
+    /// <summary>Makes the catalog's items from the rows of the game's data, in their order.</summary>
+    public void UseRows(IEnumerable<TrapRow> rows)
+    {
+        trapsData = new List<TrapData>();
+        foreach (var row in rows)
+        {
+            trapsData.Add(new TrapData(row));
+        }
+    }
 }

@@ -9,4 +9,14 @@ public sealed class WeaponManager : ItemsManagerTemplate
     public override void Init() => _Init("Weapons", trapsData, trapsData[0].id, 1);
 
     public WeaponData GetWeaponData(string id) => (WeaponData)itemMap[id];
+
+    /// <summary>Makes the catalog's items from the rows of the game's data, in their order.</summary>
+    public void UseRows(IEnumerable<WeaponRow> rows)
+    {
+        trapsData = new List<WeaponData>();
+        foreach (var row in rows)
+        {
+            trapsData.Add(new WeaponData(row));
+        }
+    }
 }

@@ -7,16 +7,18 @@ namespace Keepfire.Game.Tests.Items;
 
 public class CatalogTests
 {
+    private static readonly GameData Data = GameData.LoadShipped();
     private readonly MemorySettingsStore store = new();
+    private World world = null!;
 
     private (WeaponManager Weapons, TrapManager Traps) Load()
     {
-        var world = new World(store);
+        world = new World(store);
         var entity = world.CreateEntity("Catalogs");
         var weapons = entity.AddComponent<WeaponManager>();
-        weapons.trapsData = ItemCatalogRows.Weapons();
+        weapons.UseRows(Data.Items.Weapons);
         var traps = entity.AddComponent<TrapManager>();
-        traps.trapsData = ItemCatalogRows.Traps();
+        traps.UseRows(Data.Items.Traps);
         traps.Init();
         weapons.Init();
         return (weapons, traps);
@@ -62,6 +64,28 @@ public class CatalogTests
         store.SetString("Traps.EquippedItems", "mine turret");
         var (_, traps) = Load();
         Assert.Equal(("mine", "turret", ""), (traps.GetEquippedItem(0), traps.GetEquippedItem(1), traps.GetEquippedItem(2)));
+    }
+
+    /// <summary>An old or hand-edited stored list: unknown ids and ids past the slots are dropped, with one log line.</summary>
+    [Theory]
+    [InlineData("Weapons", "raygun", "pistol")]
+    [InlineData("Weapons", "smg rifle", "smg")]
+    [InlineData("Traps", "mine laser turret", "mine turret")]
+    [InlineData("Traps", "laser", "fence")]
+    [InlineData("Traps", "", "fence")]
+    [InlineData("Traps", "mine  turret", "mine turret")]
+    [InlineData("Traps", "turret mine fence turret", "turret mine fence")]
+    public void StoredEquippedIdsTheCatalogCannotHoldFallBackWithOneLogLine(string catalog, string stored, string equipped)
+    {
+        store.SetString(catalog + ".EquippedItems", stored);
+        var (weapons, traps) = Load();
+        ItemsManagerTemplate items = catalog == "Weapons" ? weapons : traps;
+
+        var slots = Enumerable.Range(0, items.MaxEquipCount).Select(items.GetEquippedItem).Where(id => id.Length > 0);
+        Assert.Equal(equipped, string.Join(' ', slots));
+        var line = Assert.Single(world.Log.Recent);
+        Assert.StartsWith(catalog + ".EquippedItems: the stored \"" + stored + "\"", line.Message);
+        Assert.Equal(stored, store.GetString(catalog + ".EquippedItems"));
     }
 
     [Theory]

@@ -1,0 +1,77 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
+using Keepfire.Engine.Data;
+using Keepfire.Game.Items;
+using Keepfire.Game.Level;
+
+namespace Keepfire.Game.Content;
+
+/// <summary>
+/// The game's authored data, read from the files of its data folder once at start: the item
+/// catalogs, the level looks, the wave sets and the level table. Immutable, so every world of a
+/// process may share one set. Built only when every file loaded and every reference resolved.
+/// </summary>
+public sealed class GameData
+{
+    /// <summary>The folder beside the game's assemblies that holds the files.</summary>
+    public const string FolderName = "data";
+
+    public const string ItemsFile = "items.json";
+    public const string LooksFile = "looks.json";
+    public const string WavesFile = "waves.json";
+    public const string LevelsFile = "levels.json";
+
+    /// <summary>Every file the game reads, in the order it reads them.</summary>
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, WavesFile, LevelsFile];
+
+    private readonly FrozenDictionary<string, LevelLook> looks;
+    private readonly FrozenDictionary<string, WaveSetRow> waveSets;
+
+    private GameData(ItemCatalogs items, LevelLooks looks, WaveSets waves, LevelTable levels)
+    {
+        Items = items;
+        Looks = looks.Looks;
+        WaveSets = waves.Sets;
+        Levels = levels.Levels;
+        this.looks = looks.Looks.ToFrozenDictionary(l => l.Id, StringComparer.Ordinal);
+        waveSets = waves.Sets.ToFrozenDictionary(s => s.Id, StringComparer.Ordinal);
+        EndlessWaves = waveSets[levels.EndlessWaves];
+    }
+
+    public ItemCatalogs Items { get; }
+
+    public ImmutableArray<LevelLook> Looks { get; }
+
+    public ImmutableArray<WaveSetRow> WaveSets { get; }
+
+    /// <summary>The tutorial (0) and the levels, in order.</summary>
+    public ImmutableArray<LevelRow> Levels { get; }
+
+    /// <summary>The set played by every level past the last one.</summary>
+    public WaveSetRow EndlessWaves { get; }
+
+    /// <summary>The number of levels after the tutorial.</summary>
+    public int TotalLevels => Levels.Length - 1;
+
+    /// <summary>The folder the game's files are copied to beside its assemblies, wherever it is started from.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    public LevelLook LookOf(int level) => looks[Levels[level].Look];
+
+    public WaveSetRow WavesOf(int level) => waveSets[Levels[level].Waves];
+
+    /// <summary>The files shipped with the game.</summary>
+    public static GameData LoadShipped() => Load(new ContentFolder(ShippedFolder));
+
+    /// <summary>Reads and checks every file; a fault in any stops with one <see cref="ContentException"/>.</summary>
+    public static GameData Load(IContentSource source)
+    {
+        var loader = new ContentLoader(source);
+        var items = loader.Load<ItemCatalogs>(ItemsFile);
+        var looks = loader.Load<LevelLooks>(LooksFile);
+        var waves = loader.Load<WaveSets>(WavesFile);
+        var levels = loader.Load<LevelTable>(LevelsFile);
+        loader.CheckReferences();
+        return new GameData(items, looks, waves, levels);
+    }
+}

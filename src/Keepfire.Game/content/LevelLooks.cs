@@ -1,0 +1,11 @@
+using System.Collections.Immutable;
+using Keepfire.Engine.Data;
+
+namespace Keepfire.Game.Content;
+
+/// <summary>looks.json: the looks levels may wear; levels.json says which level wears which.</summary>
+public sealed record LevelLooks
+{
+    [MinCount(1)]
+    public required ImmutableArray<LevelLook> Looks { get; init; }
+}

@@ -1,0 +1,96 @@
+using Keepfire.Engine.Data;
+using Keepfire.Game.Content;
+
+namespace Keepfire.Game.Tests.Content;
+
+public class GameDataTests
+{
+    [Fact]
+    public void EveryShippedFileLoadsAndEveryLevelFindsItsLookAndWaves()
+    {
+        var shipped = Directory.GetFiles(GameData.ShippedFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(GameData.Files.Order(StringComparer.Ordinal), shipped);
+
+        var data = GameData.LoadShipped();
+
+        Assert.Equal(10, data.TotalLevels);
+        for (int level = 0; level <= data.TotalLevels; level++)
+        {
+            Assert.NotNull(data.LookOf(level));
+            Assert.NotEmpty(data.WavesOf(level).Waves);
+        }
+        Assert.Equal("Tutorial", data.WavesOf(0).Name);
+        Assert.Equal("Endless", data.EndlessWaves.Name);
+        Assert.Equal(("pistol", "fence"), (data.Items.Weapons[0].Id, data.Items.Traps[0].Id));
+    }
+
+    /// <summary>A shipped file with one change, and the one message loading must then give.</summary>
+    [Theory]
+    [InlineData("items.json", "\"upgradeBasePrice\": 250 }", "\"upgradeBasePrice\": 250, \"fireRate\": 2 }",
+        "items.json: $.weapons[2].fireRate: unknown member 'fireRate' (a WeaponRow has id, name, purchasePrice, upgradeBasePrice)")]
+    [InlineData("items.json", ", \"elixirCost\": 300", "",
+        "items.json: $.traps[1]: missing required member 'elixirCost'")]
+    [InlineData("items.json", "\"purchasePrice\": 600", "\"purchasePrice\": \"600\"",
+        "items.json: $.weapons[1].purchasePrice: expected a whole number, found the text \"600\"")]
+    [InlineData("waves.json", "{ \"enemies\": 5 }", "{ \"enemies\": 5.5 }",
+        "waves.json: $.sets[0].waves[1].enemies: expected a whole number, found the number 5.5")]
+    [InlineData("items.json", "\"name\": \"Uzi\"", "\"name\": null",
+        "items.json: $.weapons[1].name: expected text, found null")]
+    [InlineData("items.json", "\"name\": \"Uzi\"", "\"name\": \"Uzi\", \"name\": \"Uzi 2\"",
+        "items.json: $.weapons[1].name: the member 'name' is given twice")]
+    [InlineData("items.json", "\"purchasePrice\": 600", "\"purchasePrice\": -600",
+        "items.json: $.weapons[1].purchasePrice: -600 is out of range: it must be from 0 to 1000000")]
+    [InlineData("waves.json", "{ \"enemies\": 3 }", "{ \"enemies\": 0 }",
+        "waves.json: $.sets[0].waves[0].enemies: 0 is out of range: it must be from 1 to 1000")]
+    [InlineData("items.json", "\"id\": \"smg\"", "\"id\": \"pistol\"",
+        "items.json: $.weapons[1].id: the id 'pistol' is used twice; it is first given at items.json: $.weapons[0].id")]
+    [InlineData("items.json", "\"id\": \"smg\"", "\"id\": \"sub gun\"",
+        "items.json: $.weapons[1].id: the id 'sub gun' has a blank in it; an id is one word")]
+    [InlineData("levels.json", "\"waves\": \"level-3\"", "\"waves\": \"level-33\"",
+        "levels.json: $.levels[3].waves: 'level-33' names no row in waves.json")]
+    [InlineData("levels.json", "\"endlessWaves\": \"endless\"", "\"endlessWaves\": \"summer\"",
+        "levels.json: $.endlessWaves: 'summer' names no row in waves.json")]
+    [InlineData("looks.json", "\"sky\": \"#87C2F2\"", "\"sky\": \"#87C2F\"",
+        "looks.json: $.looks[0].sky: \"#87C2F\" is not a colour: expected a colour: \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b] / [r, g, b, a] with channels from 0 to 1")]
+    [InlineData("looks.json", "\"sky\": \"#87C2F2\"", "\"sky\": [0.5, 0.7, 1.2]",
+        "looks.json: $.looks[0].sky: the colour channel 1.2 is not between 0 and 1")]
+    [InlineData("items.json", "*", "weapons: pistol",
+        "items.json: line 1, column 1: not valid JSON: 'w' is an invalid start of a value")]
+    [InlineData("items.json", "\"traps\": [", "\"traps\" [",
+        "items.json: line 9, column 11: not valid JSON: '[' is invalid after a property name. Expected a ':'")]
+    [InlineData("looks.json", "*", "[{ \"id\": \"summer\" }]",
+        "looks.json: $: expected an object {...} (a LevelLooks), found a list")]
+    [InlineData("levels.json", "\"endlessWaves\": \"endless\"", "\"endlessWaves\": [\"endless\"]",
+        "levels.json: $.endlessWaves: expected text, found a list")]
+    public void AWrongFileStopsLoadingWithOneMessageNamingFilePlaceAndFault(string file, string find, string replace, string message)
+    {
+        var source = Shipped();
+        var text = File.ReadAllText(Path.Combine(GameData.ShippedFolder, file));
+        Assert.True(find == "*" || text.Contains(find, StringComparison.Ordinal), $"{file} has no {find}");
+        source.With(file, find == "*" ? replace : text.Replace(find, replace, StringComparison.Ordinal));
+
+        var e = Assert.Throws<ContentException>(() => GameData.Load(source));
+
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamedWithWhereItWasLookedFor()
+    {
+        var e = Assert.Throws<ContentException>(() => GameData.Load(Shipped().Without(GameData.WavesFile)));
+        Assert.Equal("waves.json: $: the file is missing from memory", e.Message);
+        var folder = Path.Combine(Path.GetTempPath(), "keepfire-no-data-" + Guid.NewGuid().ToString("N"));
+        e = Assert.Throws<ContentException>(() => GameData.Load(new ContentFolder(folder)));
+        Assert.Equal($"items.json: $: the file is missing from the folder {folder}", e.Message);
+    }
+
+    private static MemoryContentSource Shipped()
+    {
+        var source = new MemoryContentSource();
+        foreach (var file in GameData.Files)
+        {
+            source.With(file, File.ReadAllText(Path.Combine(GameData.ShippedFolder, file)));
+        }
+        return source;
+    }
+}

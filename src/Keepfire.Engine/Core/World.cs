@@ -337,7 +337,7 @@ public sealed class World
             {
                 delayedDestroys.RemoveAt(i);
             }
-            else if (Time.Time >= at - RoutineScheduler.TimeTolerance)
+            else if (Time.HasReached(at))
             {
                 delayedDestroys.RemoveAt(i);
                 Destroy(entity);

@@ -33,7 +33,10 @@ public sealed class SlotList<T, TKeeper>
     /// <summary>Members in the list.</summary>
     public int Count => used - holes;
 
-    /// <summary>Slots in use, holes included: the bound of an index walk with <see cref="this[int]"/>.</summary>
+    /// <summary>
+    /// Slots in use, holes included: the bound of an index walk with <see cref="this[int]"/>. Such a
+    /// walk is not a <see cref="Walk"/>, so nothing may be added during it (an add may close holes).
+    /// </summary>
     public int SlotCount => used;
 
     /// <summary>The member in a slot, or null for a hole.</summary>

@@ -30,7 +30,18 @@ internal static class RenderBenchmark
         world.Scenes.LoadScene("Main");
         Report("Main menu", Measure(host, frames));
 
+        // The boxes alone: the game's managers and their menu canvas are kept across scenes, so
+        // they go first, or the box field would be measured with the menu drawn over it.
+        var kept = world.Scenes.PersistentScene.RootEntities;
+        while (kept.Count > 0)
+        {
+            world.Destroy(kept[0]);
+        }
         world.Scenes.LoadScene("BoxField");
+        if (world.Ui.Canvases.Count > 0)
+        {
+            throw new InvalidOperationException($"The box field still has {world.Ui.Canvases.Count} UI canvas(es) from the menu.");
+        }
         Report("500 lit boxes with shadows", Measure(host, frames));
         try
         {

@@ -15,7 +15,6 @@ public abstract class Behaviour : Component
 
     [NotCopied] internal readonly int[] listSlots = [-1, -1, -1, -1];
     [NotCopied] internal bool hasStarted;
-    [NotCopied] internal bool startQueued;
     [NotCopied] internal List<Routine>? routines;
 
     /// <summary>Whether the behaviour is switched on. A disabled behaviour gets no callbacks, but its routines go on.</summary>

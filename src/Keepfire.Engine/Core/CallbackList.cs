@@ -1,9 +1,11 @@
+using Keepfire.Engine.Collections;
+
 namespace Keepfire.Engine.Core;
 
 /// <summary>
-/// The behaviours that receive one kind of callback, grouped by execution order. Removal leaves
-/// a hole that is closed after the next walk, so behaviours may appear and vanish while the list
-/// is being walked: new ones are reached on the next walk, removed ones are skipped at once.
+/// The behaviours that receive one kind of callback, grouped by execution order. Each order keeps
+/// a <see cref="SlotList{T, TKeeper}"/>, so behaviours may appear and vanish while the list is
+/// being walked: new ones are reached on the next walk, removed ones are skipped at once.
 /// </summary>
 internal sealed class CallbackList(int slot)
 {
@@ -17,23 +19,17 @@ internal sealed class CallbackList(int slot)
         {
             return;
         }
-        var bucket = FindOrAddBucket(order);
-        behaviour.listSlots[slot] = bucket.Items.Count;
-        bucket.Items.Add(behaviour);
+        FindOrAddBucket(order).Members.Add(behaviour);
         Count++;
     }
 
     public void Remove(Behaviour behaviour, int order)
     {
-        int index = behaviour.listSlots[slot];
-        if (index < 0)
+        if (behaviour.listSlots[slot] < 0)
         {
             return;
         }
-        var bucket = FindOrAddBucket(order);
-        bucket.Items[index] = null;
-        bucket.Holes++;
-        behaviour.listSlots[slot] = -1;
+        FindOrAddBucket(order).Members.Remove(behaviour);
         Count--;
     }
 
@@ -45,19 +41,9 @@ internal sealed class CallbackList(int slot)
         for (int b = 0; b < buckets.Count; b++)
         {
             var bucket = buckets[b];
-            var items = bucket.Items;
-            int n = items.Count;
-            for (int i = 0; i < n; i++)
+            foreach (var behaviour in bucket.Members.Walk())
             {
-                var behaviour = items[i];
-                if (behaviour is not null)
-                {
-                    visitor.Visit(behaviour);
-                }
-            }
-            if (bucket.Holes > 0)
-            {
-                Compact(bucket);
+                visitor.Visit(behaviour);
             }
             // A bucket made during the walk (a first behaviour of a new order) may have been put
             // before this one; buckets are never removed, so this one can only have moved on.
@@ -73,36 +59,13 @@ internal sealed class CallbackList(int slot)
     {
         foreach (var bucket in buckets)
         {
-            foreach (var behaviour in bucket.Items)
+            foreach (var behaviour in bucket.Members.Walk())
             {
-                if (behaviour is not null)
-                {
-                    behaviour.listSlots[slot] = -1;
-                    into.Add(behaviour);
-                }
+                into.Add(behaviour);
             }
-            bucket.Items.Clear();
-            bucket.Holes = 0;
+            bucket.Members.Clear();
         }
         Count = 0;
-    }
-
-    private void Compact(Bucket bucket)
-    {
-        var items = bucket.Items;
-        int write = 0;
-        for (int read = 0; read < items.Count; read++)
-        {
-            var behaviour = items[read];
-            if (behaviour is null)
-            {
-                continue;
-            }
-            behaviour.listSlots[slot] = write;
-            items[write++] = behaviour;
-        }
-        items.RemoveRange(write, items.Count - write);
-        bucket.Holes = 0;
     }
 
     private Bucket FindOrAddBucket(int order)
@@ -119,17 +82,23 @@ internal sealed class CallbackList(int slot)
                 break;
             }
         }
-        var bucket = new Bucket(order);
+        var bucket = new Bucket(order, new SlotList<Behaviour, BehaviourSlot>(new BehaviourSlot(slot)));
         buckets.Insert(i, bucket);
         return bucket;
     }
 
-    private sealed class Bucket(int order)
+    private sealed class Bucket(int order, SlotList<Behaviour, BehaviourSlot> members)
     {
         public int Order { get; } = order;
 
-        public List<Behaviour?> Items { get; } = new();
+        public SlotList<Behaviour, BehaviourSlot> Members { get; } = members;
+    }
 
-        public int Holes { get; set; }
+    /// <summary>A behaviour keeps its place in each of its callback lists in <see cref="Behaviour.listSlots"/>.</summary>
+    private readonly struct BehaviourSlot(int slot) : ISlotKeeper<Behaviour>
+    {
+        public int SlotOf(Behaviour member) => member.listSlots[slot];
+
+        public void SetSlot(Behaviour member, int index) => member.listSlots[slot] = index;
     }
 }

@@ -24,8 +24,6 @@ internal sealed class Lifecycle
         this.world = world;
     }
 
-    public int UpdateCount => updates.Count;
-
     /// <summary>Brings an entity's subtree in line with its active flag, its parent and its scene.</summary>
     public void RefreshActivation(Entity entity)
     {

@@ -19,9 +19,23 @@ namespace Keepfire.Engine.Core;
 
 /// <summary>
 /// The running game: its clock, scenes, entities, routines, tweens, pool, assets, input, stored
-/// settings and log. A host steps it one frame at a time; one frame runs, in order: input →
-/// physics steps → updates → routines → tweens → late updates → end-of-frame work (delayed
-/// destruction, scene loads). Rendering happens after <see cref="Step"/> returns.
+/// settings and log. A host steps it one frame at a time; <see cref="Step"/> runs the phases of
+/// <see cref="FramePhase"/> in this order, each at one place:
+/// <list type="number">
+/// <item><b>Input</b>: the pointer state is read; the UI lays out and dispatches the press.</item>
+/// <item><b>Fixed steps</b>: as many fixed steps as the game time calls for; in each, the fixed
+/// updates, then the physics systems with their contact callbacks.</item>
+/// <item><b>Updates</b>: the update of every live behaviour.</item>
+/// <item><b>Routines</b>: timed routines whose wait is over resume.</item>
+/// <item><b>Tweens</b>: tweens and sequences advance.</item>
+/// <item><b>Animation</b>: animation and particles.</item>
+/// <item><b>Late updates</b>: the late update of every live behaviour.</item>
+/// <item><b>End of frame</b>: delayed destruction, then scene loads.</item>
+/// </list>
+/// Behaviours that came alive get their before-first-frame call after the input phase and after
+/// each fixed step, so before their first fixed update or update. Each phase does the world's own
+/// work, then runs the engine systems registered for it in <see cref="Frame"/> (physics, navigation,
+/// animation and particles plug in there). The host renders after <see cref="Step"/> returns.
 /// </summary>
 public sealed class World
 {
@@ -45,7 +59,7 @@ public sealed class World
         Tweens = new TweenManager(this);
         Pool = new ObjectPool(this);
         Ui = new UiSystem(this);
-        InputRead += Ui.HandleInput;
+        Frame.Register(FramePhase.Input, Ui);
         current = this;
     }
 
@@ -60,6 +74,9 @@ public sealed class World
     public WorldSingletons Singletons { get; } = new();
 
     public GameClock Time { get; }
+
+    /// <summary>The engine systems each phase of the frame runs.</summary>
+    public FrameSchedule Frame { get; } = new();
 
     public Log Log { get; }
 
@@ -105,12 +122,6 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>Hook for the UI event system, run right after input is read each frame.</summary>
-    public event Action? InputRead;
-
-    /// <summary>Hook for physics, run once per fixed step after the fixed updates.</summary>
-    public event Action? PhysicsStep;
-
     /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real seconds.</summary>
     public void Step(float unscaledDeltaSeconds)
     {
@@ -123,8 +134,9 @@ public sealed class World
         try
         {
             Time.BeginFrame(unscaledDeltaSeconds);
+
             Input.BeginFrame();
-            InputRead?.Invoke();
+            Frame.Run(FramePhase.Input);
             Lifecycle.RunStarts();
 
             fixedAccumulator += Time.DeltaTime;
@@ -134,16 +146,27 @@ public sealed class World
                 fixedAccumulator -= step;
                 Time.FixedTime += step;
                 Lifecycle.RunFixedUpdates();
-                PhysicsStep?.Invoke();
+                Frame.Run(FramePhase.FixedStep);
                 Lifecycle.RunStarts();
             }
 
             Lifecycle.RunUpdates();
+            Frame.Run(FramePhase.Update);
+
             Routines.ResumeAll();
+            Frame.Run(FramePhase.Routines);
+
             Tweens.Advance();
+            Frame.Run(FramePhase.Tweens);
+
+            Frame.Run(FramePhase.Animation);
+
             Lifecycle.RunLateUpdates();
+            Frame.Run(FramePhase.LateUpdate);
+
             RunDelayedDestroys();
             Scenes.EndOfFrame();
+            Frame.Run(FramePhase.EndOfFrame);
         }
         finally
         {
@@ -189,51 +212,61 @@ public sealed class World
     }
 
     /// <summary>Copies a template under a parent (none: a root of the active scene).</summary>
-    public Entity Instantiate(Template template, Transform? parent = null)
-    {
-        if (template.IsDestroyed)
-        {
-            throw new EngineUsageException("World.Instantiate", template.Root, "the template has been destroyed");
-        }
-        return Place(CopyDetached(template.Root), parent, null, null);
-    }
+    public Entity Instantiate(Template template, Transform? parent = null) => Instantiate(template, null, null, parent);
 
-    public Entity Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        if (template.IsDestroyed)
-        {
-            throw new EngineUsageException("World.Instantiate", template.Root, "the template has been destroyed");
-        }
-        return Place(CopyDetached(template.Root), parent, position, rotation);
-    }
+    public Entity Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(template, (Vector3?)position, rotation, parent);
 
     /// <summary>Copies a live entity tree, as a template would be copied.</summary>
     public Entity Instantiate(Entity original, Transform? parent = null)
     {
-        original.ThrowIfDestroyed("World.Instantiate");
+        const string call = "World.Instantiate";
+        original.ThrowIfDestroyed(call);
+        CheckParent(call, parent);
         return Place(CopyDetached(original), parent, null, null);
     }
 
-    internal Entity CopyDetached(Entity source)
+    private Entity Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
-        var copy = EntityCloner.Clone(this, source);
-        return copy;
+        const string call = "World.Instantiate";
+        if (template.IsDestroyed)
+        {
+            throw new EngineUsageException(call, template.Root, "the template has been destroyed");
+        }
+        CheckParent(call, parent);
+        return Place(CopyDetached(template.Root), parent, position, rotation);
     }
 
-    private Entity Place(Entity copy, Transform? parent, Vector3? position, Quaternion? rotation)
+    internal Entity CopyDetached(Entity source) => EntityCloner.Clone(this, source);
+
+    /// <summary>Fails before anything is copied or taken from the pool when the parent is gone.</summary>
+    internal static void CheckParent(string call, Transform? parent)
     {
         if (parent is not null && parent.IsDestroyed)
         {
-            throw new EngineUsageException("World.Instantiate", parent.Entity, "the parent has been destroyed");
+            throw new EngineUsageException(call, parent.Entity, "the parent has been destroyed");
         }
-        copy.Transform.AttachDetached(parent, parent is null ? Scenes.SceneForNewEntities : null);
+    }
+
+    /// <summary>
+    /// The one way a copy enters play, made by <see cref="Instantiate(Template, Transform?)"/> or
+    /// handed out by the pool: attached under the parent, or as a root of the scene new entities
+    /// join; given the position and rotation asked for (world space); then brought in line with its
+    /// own active flag and its parent's, so its wake and when-enabled callbacks see it in place.
+    /// </summary>
+    internal Entity Place(Entity copy, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var transform = copy.Transform;
+        // A pooled copy waits under the pool's container; a fresh copy is attached nowhere yet.
+        transform.Detach();
+        transform.AttachDetached(parent, parent is null ? Scenes.SceneForNewEntities : null);
         if (position is { } p)
         {
-            copy.Transform.Position = p;
+            transform.Position = p;
         }
         if (rotation is { } r)
         {
-            copy.Transform.Rotation = r;
+            transform.Rotation = r;
         }
         Lifecycle.RefreshActivation(copy);
         return copy;
@@ -291,22 +324,38 @@ public sealed class World
     /// <summary>Adds every active component of type T in the loaded scenes to <paramref name="results"/>.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {
-        foreach (var root in Scenes.PersistentScene.RootEntities)
+        var kept = Scenes.PersistentScene.RootEntities;
+        for (int i = 0; i < kept.Count; i++)
         {
-            Collect(root, results);
+            Collect(kept[i], results);
         }
-        foreach (var root in Scenes.ActiveScene.RootEntities)
+        var active = Scenes.ActiveScene.RootEntities;
+        for (int i = 0; i < active.Count; i++)
         {
-            Collect(root, results);
+            Collect(active[i], results);
         }
     }
 
-    /// <summary>The first active component of type T in the loaded scenes, or none.</summary>
+    /// <summary>The first active component of type T in the loaded scenes (in the order of <see cref="FindAll{T}"/>), or none.</summary>
     public T? FindFirst<T>() where T : class
     {
-        var found = new List<T>();
-        FindAll(found);
-        return found.Count > 0 ? found[0] : null;
+        var kept = Scenes.PersistentScene.RootEntities;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            if (First<T>(kept[i]) is { } found)
+            {
+                return found;
+            }
+        }
+        var active = Scenes.ActiveScene.RootEntities;
+        for (int i = 0; i < active.Count; i++)
+        {
+            if (First<T>(active[i]) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     private static void Collect<T>(Entity entity, List<T> results) where T : class
@@ -326,6 +375,29 @@ public sealed class World
         {
             Collect(child.Entity, results);
         }
+    }
+
+    private static T? First<T>(Entity entity) where T : class
+    {
+        if (!entity.activeInHierarchy)
+        {
+            return null;
+        }
+        foreach (var c in entity.components)
+        {
+            if (c is T match && c.IsLive)
+            {
+                return match;
+            }
+        }
+        foreach (var child in entity.Transform.children)
+        {
+            if (First<T>(child.Entity) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>Reports a failed callback; true when the failure was handled and the game goes on.</summary>
@@ -354,7 +426,7 @@ public sealed class World
             {
                 delayedDestroys.RemoveAt(i);
             }
-            else if (Time.Time >= at - RoutineScheduler.TimeTolerance)
+            else if (Time.HasReached(at))
             {
                 delayedDestroys.RemoveAt(i);
                 Destroy(entity);

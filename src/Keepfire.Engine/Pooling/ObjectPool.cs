@@ -36,41 +36,29 @@ public sealed class ObjectPool
 
     private Entity Spawn(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
+        const string call = "ObjectPool.Spawn";
         if (template.IsDestroyed)
         {
-            throw new EngineUsageException("ObjectPool.Spawn", template.Root, "the template has been destroyed");
+            throw new EngineUsageException(call, template.Root, "the template has been destroyed");
         }
-        if (parent is not null && parent.IsDestroyed)
-        {
-            throw new EngineUsageException("ObjectPool.Spawn", parent.Entity, "the parent has been destroyed");
-        }
+        // Checked before a copy is taken out, so a failed spawn loses none.
+        World.CheckParent(call, parent);
         var entity = TakeFree(template);
         if (entity is null)
         {
             entity = world.CopyDetached(template.Root);
-            entity.SetActiveSelfSilently(false);
             entity.poolSlot = new PoolSlot(template);
-            entity.Transform.AttachDetached(parent, parent is null ? world.Scenes.SceneForNewEntities : null);
         }
         else
         {
             entity.poolSlot!.InPool = false;
-            // Placed as a fresh copy is: under the parent, or a root of the scene new entities
-            // join (not of the pool's container scene, which is kept across scene changes).
-            entity.Transform.Detach();
-            entity.Transform.AttachDetached(parent, parent is null ? world.Scenes.SceneForNewEntities : null);
+            // A copy used before starts where a fresh one would: at the template's local
+            // position, rotation and scale, not where its last use left it.
             entity.Transform.CopyPlacementFrom(template.Root.Transform);
         }
-        if (position is { } p)
-        {
-            entity.Transform.Position = p;
-        }
-        if (rotation is { } r)
-        {
-            entity.Transform.Rotation = r;
-        }
-        entity.SetActive(true);
-        return entity;
+        // Handed out active, whatever the template's own flag; it comes alive once placed.
+        entity.SetActiveSelfSilently(true);
+        return world.Place(entity, parent, position, rotation);
     }
 
     /// <summary>Takes a copy back. Fails at once for an entity the pool never handed out.</summary>

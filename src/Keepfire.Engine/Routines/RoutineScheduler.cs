@@ -1,4 +1,5 @@
 using System.Collections;
+using Keepfire.Engine.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Time;
 
@@ -11,16 +12,9 @@ namespace Keepfire.Engine.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    /// <summary>
-    /// Frame times are floats summed into a double clock, so a wait of exactly n frames can land a
-    /// hair short of its target. Within this tolerance a wait counts as elapsed.
-    /// </summary>
-    internal const double TimeTolerance = 1e-5;
-
     private readonly World world;
     private readonly GameClock clock;
-    private readonly List<Routine?> running = new();
-    private int holes;
+    private readonly SlotList<Routine, RoutineSlot> running = new(capacity: 16);
 
     internal RoutineScheduler(World world, GameClock clock)
     {
@@ -29,13 +23,12 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Routines started and not yet finished or stopped.</summary>
-    public int RunningCount => running.Count - holes;
+    public int RunningCount => running.Count;
 
     internal Routine Start(Behaviour owner, IEnumerator iterator)
     {
         var routine = new Routine(owner, iterator);
         (owner.routines ??= new List<Routine>(2)).Add(routine);
-        routine.Slot = running.Count;
         running.Add(routine);
         Step(routine);
         return routine;
@@ -50,12 +43,7 @@ public sealed class RoutineScheduler
         routine.IsRunning = false;
         routine.WaitObject = null;
         routine.Owner.routines?.Remove(routine);
-        if (routine.Slot >= 0)
-        {
-            running[routine.Slot] = null;
-            routine.Slot = -1;
-            holes++;
-        }
+        running.Remove(routine);
         (routine.Iterator as IDisposable)?.Dispose();
         if (routine.Nested is { } nested)
         {
@@ -68,18 +56,13 @@ public sealed class RoutineScheduler
     /// <summary>The routine phase of a frame: resume every routine whose wait has elapsed.</summary>
     internal void ResumeAll()
     {
-        int n = running.Count;
-        for (int i = 0; i < n; i++)
+        // Routines started during the walk wait for the next frame; stopped ones are skipped at once.
+        foreach (var routine in running.Walk())
         {
-            var routine = running[i];
-            if (routine is not null && WaitIsOver(routine))
+            if (WaitIsOver(routine))
             {
                 Step(routine);
             }
-        }
-        if (holes > 0)
-        {
-            Compact();
         }
     }
 
@@ -106,8 +89,8 @@ public sealed class RoutineScheduler
         return routine.Wait switch
         {
             Routine.WaitKind.NextFrame => true,
-            Routine.WaitKind.GameSeconds => clock.Time >= routine.ResumeAt - TimeTolerance,
-            Routine.WaitKind.RealSeconds => clock.UnscaledTime >= routine.ResumeAt - TimeTolerance,
+            Routine.WaitKind.GameSeconds => clock.HasReached(routine.ResumeAt),
+            Routine.WaitKind.RealSeconds => clock.HasReachedUnscaled(routine.ResumeAt),
             Routine.WaitKind.Until => ((WaitUntil)routine.WaitObject!).Condition(),
             Routine.WaitKind.While => !((WaitWhile)routine.WaitObject!).Condition(),
             Routine.WaitKind.Routine => !((Routine)routine.WaitObject!).IsRunning,
@@ -195,20 +178,11 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Compact()
+    /// <summary>A routine keeps its place in the running list in <see cref="Routine.Slot"/>.</summary>
+    private readonly struct RoutineSlot : ISlotKeeper<Routine>
     {
-        int write = 0;
-        for (int read = 0; read < running.Count; read++)
-        {
-            var routine = running[read];
-            if (routine is null)
-            {
-                continue;
-            }
-            routine.Slot = write;
-            running[write++] = routine;
-        }
-        running.RemoveRange(write, running.Count - write);
-        holes = 0;
+        public int SlotOf(Routine member) => member.Slot;
+
+        public void SetSlot(Routine member, int slot) => member.Slot = slot;
     }
 }

@@ -6,6 +6,13 @@ namespace Keepfire.Engine.Time;
 /// </summary>
 public sealed class GameClock
 {
+    /// <summary>
+    /// Frame times are floats summed into a double clock, so a wait of exactly n frames can land a
+    /// hair short of its target. Within this many seconds a moment counts as reached; every wait,
+    /// tween, sequence and delayed destruction compares times through it.
+    /// </summary>
+    public const double TimeTolerance = 1e-5;
+
     /// <summary>Scaled seconds since the world started.</summary>
     public double Time { get; private set; }
 
@@ -35,6 +42,15 @@ public sealed class GameClock
 
     /// <summary>Game time of the physics step being run (or last run).</summary>
     public double FixedTime { get; internal set; }
+
+    /// <summary>Whether <paramref name="time"/> has reached <paramref name="moment"/>, within <see cref="TimeTolerance"/>.</summary>
+    public static bool Reached(double time, double moment) => time >= moment - TimeTolerance;
+
+    /// <summary>Whether game time has reached <paramref name="gameTime"/>, within <see cref="TimeTolerance"/>.</summary>
+    public bool HasReached(double gameTime) => Reached(Time, gameTime);
+
+    /// <summary>Whether real time has reached <paramref name="realTime"/>, within <see cref="TimeTolerance"/>.</summary>
+    public bool HasReachedUnscaled(double realTime) => Reached(UnscaledTime, realTime);
 
     internal void BeginFrame(float unscaledDeltaSeconds)
     {

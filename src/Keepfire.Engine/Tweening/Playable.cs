@@ -1,5 +1,6 @@
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Routines;
+using Keepfire.Engine.Time;
 
 namespace Keepfire.Engine.Tweening;
 
@@ -107,7 +108,7 @@ public abstract class Playable : IRoutineWait
             return;
         }
         double e = manager.Now(IsUnscaled) - ((IsUnscaled ? madeAtUnscaled : madeAt) + Delay);
-        if (e >= -RoutineScheduler.TimeTolerance)
+        if (GameClock.Reached(e, 0d))
         {
             PlayTo(Math.Max(e, 0d));
         }

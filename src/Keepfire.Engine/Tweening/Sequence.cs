@@ -1,5 +1,5 @@
 using Keepfire.Engine.Core;
-using Keepfire.Engine.Routines;
+using Keepfire.Engine.Time;
 
 namespace Keepfire.Engine.Tweening;
 
@@ -187,7 +187,7 @@ public sealed class Sequence : Playable
         while (IsActive)
         {
             double next = NextMoment(t);
-            if (next >= t - RoutineScheduler.TimeTolerance)
+            if (GameClock.Reached(next, t))
             {
                 PlayPass(t, withCallbacks);
                 return;
@@ -203,7 +203,7 @@ public sealed class Sequence : Playable
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.At > t + RoutineScheduler.TimeTolerance)
+            if (!GameClock.Reached(t, item.At))
             {
                 break;
             }
@@ -225,7 +225,6 @@ public sealed class Sequence : Playable
     /// <summary>Brings every item of the current loop to where it stands at <paramref name="t"/>, in the order they begin.</summary>
     private void PlayPass(double t, bool withCallbacks)
     {
-        const double tolerance = RoutineScheduler.TimeTolerance;
         for (int i = 0; i < items.Count; i++)
         {
             if (!IsActive)
@@ -234,7 +233,7 @@ public sealed class Sequence : Playable
                 return;
             }
             var item = items[i];
-            if (item.At > t + tolerance)
+            if (!GameClock.Reached(t, item.At))
             {
                 return;
             }
@@ -250,7 +249,7 @@ public sealed class Sequence : Playable
                     continue;
                 }
                 double local = t - item.At - tween.Delay;
-                if (local >= -tolerance)
+                if (GameClock.Reached(local, 0d))
                 {
                     tween.PlayInSequence(Math.Max(local, 0d), withCallbacks);
                 }
@@ -291,8 +290,7 @@ public sealed class Sequence : Playable
     private protected override void PlayTo(double e)
     {
         HasStarted = true;
-        const double tolerance = RoutineScheduler.TimeTolerance;
-        if (length <= tolerance || (Loops > 0 && e >= length * Loops - tolerance))
+        if (GameClock.Reached(0d, length) || (Loops > 0 && GameClock.Reached(e, length * Loops)))
         {
             Elapsed = (float)(length * Math.Max(Loops, 1));
             PlayLoop(Math.Max(Loops - 1, loop), length, withCallbacks: true);
@@ -305,7 +303,7 @@ public sealed class Sequence : Playable
         Elapsed = (float)e;
         double k = Math.Floor(e / length);
         double inLoop = e - k * length;
-        if (length - inLoop <= tolerance)
+        if (GameClock.Reached(inLoop, length))
         {
             k++;
             inLoop = 0d;

@@ -1,5 +1,5 @@
 using Keepfire.Engine.Core;
-using Keepfire.Engine.Routines;
+using Keepfire.Engine.Time;
 
 namespace Keepfire.Engine.Tweening;
 
@@ -168,14 +168,14 @@ public abstract class Tween : Playable
     private bool PlayAt(double e)
     {
         StartOnce();
-        if (Duration <= 0f || e >= Span - RoutineScheduler.TimeTolerance)
+        if (Duration <= 0f || GameClock.Reached(e, Span))
         {
             Elapsed = Duration <= 0f ? 0f : (float)Span;
             WriteEnd();
             return true;
         }
         double inLoop = e % Duration;
-        if (Duration - inLoop <= RoutineScheduler.TimeTolerance)
+        if (GameClock.Reached(inLoop, Duration))
         {
             // On a loop boundary: the next loop begins.
             inLoop = 0d;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfire.Engine.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Time;
@@ -21,10 +22,8 @@ public sealed class TweenManager
 
     private readonly World world;
     private readonly GameClock clock;
-    private readonly List<Playable?> running = new(64);
+    private readonly SlotList<Playable, PlayableSlot> running = new(capacity: 64);
     private readonly DeterministicRandom shakeRandom = new(ShakeSeed);
-    private int holes;
-    private bool advancing;
 
     internal TweenManager(World world)
     {
@@ -33,7 +32,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Tweens and sequences playing or waiting on their delay (tweens inside sequences not counted).</summary>
-    public int ActiveCount => running.Count - holes;
+    public int ActiveCount => running.Count;
 
     /// <summary>A float from the getter's value when the tween starts to <paramref name="endValue"/>.</summary>
     public Tween To(object? target, Func<float> getter, Action<float> setter, float endValue, float duration)
@@ -122,11 +121,9 @@ public sealed class TweenManager
     /// <summary>Stops, without completing, every tween whose target is this entity or belongs to it or to its children.</summary>
     public void KillAll(Entity entity)
     {
-        int n = running.Count;
-        for (int i = 0; i < n; i++)
+        foreach (var playable in running.Walk())
         {
-            var playable = running[i];
-            if (playable is null || !playable.IsActive)
+            if (!playable.IsActive)
             {
                 continue;
             }
@@ -148,10 +145,9 @@ public sealed class TweenManager
         {
             return false;
         }
-        for (int i = 0; i < running.Count; i++)
+        foreach (var playable in running.Walk())
         {
-            var playable = running[i];
-            if (playable is null || !playable.IsActive)
+            if (!playable.IsActive)
             {
                 continue;
             }
@@ -166,33 +162,16 @@ public sealed class TweenManager
     /// <summary>The tween phase of a frame.</summary>
     internal void Advance()
     {
-        advancing = true;
-        try
+        // A tween made by a callback in this phase plays its first frame (at elapsed 0) in this
+        // phase too; holes left by tweens that end are closed once the walk is over.
+        foreach (var playable in running.WalkWithAdded())
         {
-            // Counted afresh each pass: a tween made by a callback in this phase plays its first
-            // frame (at elapsed 0) in this phase too.
-            for (int i = 0; i < running.Count; i++)
+            try
             {
-                var playable = running[i];
-                if (playable is null)
-                {
-                    continue;
-                }
-                try
-                {
-                    playable.Step();
-                }
-                catch (Exception e) when (ReportFailure(e, playable))
-                {
-                }
+                playable.Step();
             }
-        }
-        finally
-        {
-            advancing = false;
-            if (holes > 0)
+            catch (Exception e) when (ReportFailure(e, playable))
             {
-                Compact();
             }
         }
     }
@@ -201,17 +180,7 @@ public sealed class TweenManager
 
     internal bool Owns(Tween tween) => tween.Manager == this;
 
-    internal void Remove(Playable playable)
-    {
-        int slot = playable.Slot;
-        if (slot < 0)
-        {
-            return;
-        }
-        running[slot] = null;
-        playable.Slot = -1;
-        holes++;
-    }
+    internal void Remove(Playable playable) => running.Remove(playable);
 
     internal Tween TransformVector(string call, Transform transform, TransformVectorTween.Channel channel, Vector3 end, float duration)
     {
@@ -260,11 +229,9 @@ public sealed class TweenManager
         }
         int count = 0;
         // Tweens made by callbacks during the walk are left alone.
-        int n = running.Count;
-        for (int i = 0; i < n; i++)
+        foreach (var playable in running.Walk())
         {
-            var playable = running[i];
-            if (playable is null || !playable.IsActive)
+            if (!playable.IsActive)
             {
                 continue;
             }
@@ -295,7 +262,6 @@ public sealed class TweenManager
 
     private T Add<T>(T playable) where T : Playable
     {
-        playable.Slot = running.Count;
         running.Add(playable);
         return playable;
     }
@@ -312,24 +278,11 @@ public sealed class TweenManager
         return component is not null && world.ReportCallbackFailure(e, component, "tween");
     }
 
-    private void Compact()
+    /// <summary>A tween or sequence keeps its place in the running list in <see cref="Playable.Slot"/>.</summary>
+    private readonly struct PlayableSlot : ISlotKeeper<Playable>
     {
-        if (advancing)
-        {
-            return;
-        }
-        int write = 0;
-        for (int read = 0; read < running.Count; read++)
-        {
-            var playable = running[read];
-            if (playable is null)
-            {
-                continue;
-            }
-            playable.Slot = write;
-            running[write++] = playable;
-        }
-        running.RemoveRange(write, running.Count - write);
-        holes = 0;
+        public int SlotOf(Playable member) => member.Slot;
+
+        public void SetSlot(Playable member, int slot) => member.Slot = slot;
     }
 }

@@ -15,7 +15,7 @@ namespace Keepfire.Engine.UI;
 /// what lies below. The handler that got a press gets its release wherever the pointer is, and a
 /// click when the release hits it again. Layout, hit tests and draw lists allocate nothing.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : IFrameSystem
 {
     private readonly World world;
     private readonly List<Canvas> canvases = new();
@@ -99,7 +99,9 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The input hook: run right after the frame's input is read.</summary>
+    /// <summary>Registered in the input phase: runs right after the frame's input is read.</summary>
+    void IFrameSystem.RunPhase(FramePhase phase) => HandleInput();
+
     internal void HandleInput()
     {
         UpdateLayout();

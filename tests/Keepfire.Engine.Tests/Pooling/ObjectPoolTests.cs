@@ -42,6 +42,44 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void AReusedCopyStartsFromTheTemplatesPlacementNotWhereItsLastUseLeftIt()
+    {
+        var placed = World.CreateTemplate("Placed", root =>
+        {
+            root.AddComponent<Bullet>();
+            root.Transform.LocalPosition = new Vector3(0, 1, 0);
+            root.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
+            root.Transform.LocalScale = new Vector3(2, 2, 2);
+        });
+        var rest = placed.Root.Transform;
+        var (restPosition, restRotation, restScale) = (rest.LocalPosition, rest.LocalRotation, rest.LocalScale);
+        void Wander(Entity copy)
+        {
+            copy.Transform.LocalPosition = new Vector3(9, 9, 9);
+            copy.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+            copy.Transform.LocalScale = new Vector3(5, 5, 5);
+            World.Pool.Despawn(copy);
+        }
+
+        var first = World.Pool.Spawn(placed);
+        Wander(first);
+        var again = World.Pool.Spawn(placed);
+        Assert.Same(first, again);
+        Assert.Equal(restPosition, again.Transform.LocalPosition);
+        Assert.Equal(restRotation, again.Transform.LocalRotation);
+        Assert.Equal(restScale, again.Transform.LocalScale);
+
+        // Given a place, it takes that place; the scale still comes from the template, and its
+        // when-enabled callback already sees it where it was asked to be.
+        Wander(again);
+        var aimed = World.Pool.Spawn<Bullet>(placed, new Vector3(4, 0, 4), Quaternion.Identity);
+        Assert.Same(first, aimed.Entity);
+        Assert.Equal(new Vector3(4, 0, 4), aimed.enabledAt);
+        Assert.Equal(Quaternion.Identity, aimed.Transform.Rotation);
+        Assert.Equal(restScale, aimed.Transform.LocalScale);
+    }
+
+    [Fact]
     public void AReturnedCopyStopsItsRoutines()
     {
         var b = World.Pool.Spawn<Bullet>(bullet);
@@ -173,10 +211,15 @@ public class ObjectPoolTests
         public int enables;
         public int awakes;
         public int steps;
+        public Vector3 enabledAt;
 
         protected internal override void Awake() => awakes++;
 
-        protected internal override void OnEnable() => enables++;
+        protected internal override void OnEnable()
+        {
+            enables++;
+            enabledAt = Transform.Position;
+        }
 
         public IEnumerator Fly()
         {

@@ -194,6 +194,49 @@ public class RoutineTests
         Assert.Equal(new[] { "Update", "routine", "LateUpdate" }, journal);
     }
 
+    [Theory]
+    // Waves start their timers from Update: whatever the first wait, the routine phase of the same
+    // frame (which comes after updates) must not resume it.
+    [InlineData("null")]
+    [InlineData("zero seconds")]
+    [InlineData("until true")]
+    public void ARoutineStartedInsideUpdateResumesOnTheNextFrameNotTheSameOne(string wait)
+    {
+        var starter = host.World.CreateEntity("starter").AddComponent<StartsInUpdate>();
+        var steps = new List<(string Step, int Frame)>();
+        IEnumerator Body()
+        {
+            steps.Add(("first", Frame));
+            yield return wait switch
+            {
+                "null" => null,
+                "zero seconds" => new WaitForSeconds(0f),
+                _ => new WaitUntil(() => true),
+            };
+            steps.Add(("resumed", Frame));
+        }
+        starter.Body = Body;
+        host.Step();
+        int started = Frame;
+        Assert.Equal(new[] { ("first", started) }, steps);
+        host.Step();
+        Assert.Equal(new[] { ("first", started), ("resumed", started + 1) }, steps);
+    }
+
+    private sealed class StartsInUpdate : Behaviour
+    {
+        public Func<IEnumerator>? Body { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Body is { } body)
+            {
+                Body = null;
+                StartRoutine(body());
+            }
+        }
+    }
+
     [Fact]
     public void StoppingARoutineStopsTheOneItRunsNestedButNotOneItOnlyWaitsFor()
     {

@@ -13,27 +13,27 @@ namespace Keepfire.Desktop.Rendering;
 internal sealed class ShadowMap : IDisposable
 {
     public int Size { get; }
-    public uint DepthTextureId => _target.Depth.Id;
+    public uint DepthTextureId => target.Depth.Id;
     /// light view * projection, raylib layout (what SetShaderValueMatrix expects).
     public Matrix4x4 LightViewProj { get; private set; }
 
-    RenderTexture2D _target;
+    private RenderTexture2D target;
 
     public ShadowMap(int size = 2048)
     {
         Size = size;
-        _target.Id = Rlgl.LoadFramebuffer();
-        _target.Texture.Width = size;   // BeginTextureMode uses Texture.Width/Height for the viewport
-        _target.Texture.Height = size;
-        Rlgl.EnableFramebuffer(_target.Id);
-        _target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
-        _target.Depth.Width = size;
-        _target.Depth.Height = size;
-        _target.Depth.Format = (PixelFormat)19; // raylib's DEPTH_COMPONENT_24BIT marker (not in the enum)
-        _target.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(_target.Id, _target.Depth.Id, FramebufferAttachType.Depth,
+        target.Id = Rlgl.LoadFramebuffer();
+        target.Texture.Width = size;   // BeginTextureMode uses Texture.Width/Height for the viewport
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19; // raylib's DEPTH_COMPONENT_24BIT marker (not in the enum)
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth,
             FramebufferAttachTextureType.Texture2D, 0);
-        bool ok = Rlgl.FramebufferComplete(_target.Id);
+        bool ok = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
         if (!ok) throw new InvalidOperationException("shadow framebuffer incomplete");
     }
@@ -48,7 +48,7 @@ internal sealed class ShadowMap : IDisposable
         var proj = Raymath.MatrixOrtho(-halfExtent, halfExtent, -halfExtent, halfExtent, 0.1, depthRange);
         LightViewProj = Raymath.MatrixMultiply(view, proj);   // raymath order: first view, then projection
 
-        Raylib.BeginTextureMode(_target);                    // binds fbo + viewport(size,size)
+        Raylib.BeginTextureMode(target);                    // binds fbo + viewport(size,size)
         Rlgl.ClearScreenBuffers();                            // clears colour (none attached) + depth
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
@@ -64,6 +64,6 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Rlgl.UnloadFramebuffer(_target.Id);  // also deletes attached depth texture in raylib 5.5
+        Rlgl.UnloadFramebuffer(target.Id);  // also deletes attached depth texture in raylib 5.5
     }
 }

@@ -9,7 +9,9 @@ public class ItemData
     public readonly string id;
     public readonly int purchasePrice;
     public readonly int upgradeBasePrice;
+#pragma warning disable IDE1006 // The underscore marks the one member that is run-time state, not authored.
     public int _level = 1;
+#pragma warning restore IDE1006
 
     protected ItemData(ItemRow row)
     {

@@ -40,7 +40,7 @@ internal sealed class CanvasRenderer : IDisposable
             var box = new Rect(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
             if (item.Graphic is TextUi text)
             {
-                Text.Draw(text, box, item.PixelsPerUnit, item.Color, item.GroupAlpha);
+                Text.Draw(text, world.Ui.InlineSprites, box, item.PixelsPerUnit, item.Color, item.GroupAlpha);
             }
             else if (item.Picture is { } picture)
             {

@@ -25,8 +25,7 @@ public static class GameContent
     /// <summary>The same with pictures and sounds made earlier (they never change once made, so worlds may share them).</summary>
     public static void Install(World world, GameArt art, GameSounds sounds)
     {
-        var font = GameFonts.Ui();
-        world.Assets.Register(GameFonts.UiPath, font);
+        var font = GameFonts.Register(world);
         RegisterArt(world, art);
         RegisterSounds(world, sounds);
         new ScreenTemplates(world, art, font).RegisterAll();

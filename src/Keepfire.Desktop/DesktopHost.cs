@@ -8,6 +8,8 @@ using Keepfire.Engine.Core;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Storage;
 using Keepfire.Game.Content;
+using Keepfire.Game.Fx;
+using Keepfire.Game.Ui.Art;
 using Raylib_cs;
 
 namespace Keepfire.Desktop;
@@ -33,30 +35,47 @@ internal sealed class DesktopHost : IDisposable
     public DesktopHost(Log log, string dataFolder)
     {
         this.log = log;
+        // Painting the art, synthesising the sounds and building the screens take longer than
+        // opening the window, so they run on a worker meanwhile, and the window stays hidden until
+        // the splash's first frame can be drawn: it never shows black. The world is handed over
+        // before its first frame and is used only on this thread from then on; until then only
+        // the worker writes to the log.
+        var content = Task.Run(() => MakeWorld(log, dataFolder));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Keepfire");
         if (!Raylib.IsWindowReady())
         {
             throw new DisplayUnavailableException("the window could not be opened");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        worldRenderer = new WorldRenderer();
+        canvasRenderer = new CanvasRenderer(log);
 
+        world = content.GetAwaiter().GetResult();
+        audio = new RaylibAudioDevice(log);
+        world.Audio = audio;
+        world.Ui.TextMeasurer = canvasRenderer.Text;
+        UpdateScreenSize();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The world with the game installed and its splash asked for; needs no window.</summary>
+    private static World MakeWorld(Log log, string dataFolder)
+    {
         var settings = FileSettingsStore.Open(dataFolder, log);
-        world = new World(settings, log)
+        var world = new World(settings, log)
         {
             CallbackFailure = (e, component, callback) => log.Error($"{callback} of {component} failed: {e}", component),
         };
-        audio = new RaylibAudioDevice(log);
-        world.Audio = audio;
         world.Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), log);
-        worldRenderer = new WorldRenderer();
-        canvasRenderer = new CanvasRenderer(log);
-        world.Ui.TextMeasurer = canvasRenderer.Text;
-        UpdateScreenSize();
-
-        GameContent.Install(world);
+        world.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
+        // The sounds are made beside the art, on a worker of their own.
+        var sounds = Task.Run(() => new GameSounds());
+        var art = new GameArt();
+        GameContent.Install(world, art, sounds.GetAwaiter().GetResult());
         GameContent.Launch(world);
+        return world;
     }
 
     public World World => world;

@@ -62,9 +62,9 @@ internal sealed class GameProcess : IDisposable
         return dll;
     }
 
-    public static GameProcess Start(string display, string dataFolder, IDictionary<string, string?>? environment = null)
+    public static GameProcess Start(string display, string dataFolder, IDictionary<string, string?>? environment = null, string? executable = null)
     {
-        var info = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\"")
+        var info = new ProcessStartInfo("dotnet", $"\"{executable ?? ExecutablePath()}\"")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -84,6 +84,57 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(game.Output.Split('\n').Count(l => l.Contains("settings", StringComparison.OrdinalIgnoreCase) && l.Contains("not-a-folder")) <= 1, game.Output);
     }
 
+    [Fact]
+    public void WithTheSystemFontsOffTheGameShowsItsOwnFontAndWithoutItsFontsItSaysSoOnceAndPlaysOn()
+    {
+        // A home of its own and the system folders switched off: only the game's fonts/ can be found.
+        var noSystemFonts = new Dictionary<string, string?> { ["KEEPFIRE_SYSTEM_FONTS"] = "off", ["HOME"] = dataFolder };
+        Screenshot own;
+        using (var game = GameProcess.Start(display.Name, Path.Combine(dataFolder, "own"), noSystemFonts))
+        {
+            game.WaitForWindow(TimeSpan.FromSeconds(60));
+            own = WaitForSteadyScreen(game, TimeSpan.FromSeconds(30));
+            AssertDrawn(own, "the game with its own fonts");
+            Assert.DoesNotContain("font", game.Output, StringComparison.OrdinalIgnoreCase);
+        }
+
+        // The same build without its fonts/ folder.
+        var bare = Path.Combine(dataFolder, "bare");
+        CopyFolder(Path.GetDirectoryName(GameProcess.ExecutablePath())!, bare, except: "fonts");
+        using (var game = GameProcess.Start(display.Name, Path.Combine(dataFolder, "bare-data"), noSystemFonts, Path.Combine(bare, "Keepfire.Desktop.dll")))
+        {
+            game.WaitForWindow(TimeSpan.FromSeconds(60));
+            var pixelFont = WaitForSteadyScreen(game, TimeSpan.FromSeconds(30));
+            AssertDrawn(pixelFont, "the game without its fonts");
+            var complaints = game.Output.Split('\n').Where(l => l.Contains("font", StringComparison.OrdinalIgnoreCase)).ToArray();
+            Assert.Contains("'Keepfire UI'", Assert.Single(complaints));
+            // The tutorial's title at the top of the screen is drawn in another face.
+            Assert.True(own.DifferenceFrom(pixelFont, 150, 20, 240, 60) > 0.05, "the title looks the same in the built-in font");
+            Assert.False(game.HasExited);
+        }
+    }
+
+    private static void CopyFolder(string from, string to, string except)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, dir);
+            if (relative != except && !relative.StartsWith(except + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                Directory.CreateDirectory(Path.Combine(to, relative));
+            }
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (!relative.StartsWith(except + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                File.Copy(file, Path.Combine(to, relative));
+            }
+        }
+    }
+
     /// <summary>The centre of the menu's play button in window pixels (top-left origin), from the game's own layout.</summary>
     private static Vector2 PlayButtonCentre()
     {

@@ -17,13 +17,20 @@ namespace Keepfire.Desktop.Ui;
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly FontLibrary fonts;
     private readonly List<UiDrawItem> drawList = new(256);
 
     public CanvasRenderer(Log log)
+        : this(new FontLibrary(log), new TextureCache())
     {
-        fonts = new FontLibrary(log);
+    }
+
+    /// <summary>A renderer on the given fonts and textures; disposing it disposes both.</summary>
+    public CanvasRenderer(FontLibrary fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
         Text = new RichTextRenderer(fonts, textures);
     }
 
@@ -40,7 +47,7 @@ internal sealed class CanvasRenderer : IDisposable
             var box = new Rect(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
             if (item.Graphic is TextUi text)
             {
-                Text.Draw(text, box, item.PixelsPerUnit, item.Color, item.GroupAlpha);
+                Text.Draw(text, world.Ui.InlineSprites, box, item.PixelsPerUnit, item.Color, item.GroupAlpha);
             }
             else if (item.Picture is { } picture)
             {

@@ -5,34 +5,32 @@ using Raylib_cs;
 namespace Keepfire.Desktop.Ui;
 
 /// <summary>
-/// Fonts for the game's font assets: the first candidate file found in the system's font folders,
-/// baked at a large size with the glyphs of Latin and Cyrillic text. A font that cannot be found is
-/// reported once and replaced by raylib's built-in font, so text always shows.
+/// Fonts for the game's font assets: the first candidate file found (the game's own fonts first,
+/// see <see cref="FontFolders"/>), baked at a large size with the glyphs of Latin, Greek and
+/// Cyrillic text. A font found only in a system folder is used and reported once; a font found
+/// nowhere, or whose files cannot be read, is reported once and replaced by raylib's built-in
+/// font, so text always shows.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     /// <summary>Pixel size glyphs are baked at; text is drawn scaled from it.</summary>
     public const int BakeSize = 72;
 
-    private static readonly string[] Folders =
-    [
-        "/usr/share/fonts",
-        "/usr/local/share/fonts",
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
-        "C:/Windows/Fonts",
-        "/Library/Fonts",
-        "/System/Library/Fonts",
-    ];
-
     private readonly Log log;
+    private readonly FontFolders folders;
     private readonly Dictionary<(FontAsset?, bool), LoadedFont> fonts = new();
     private readonly List<Font> owned = new();
     private int[]? codepoints;
 
     public FontLibrary(Log log)
+        : this(log, FontFolders.FromEnvironment())
+    {
+    }
+
+    public FontLibrary(Log log, FontFolders folders)
     {
         this.log = log;
+        this.folders = folders;
     }
 
     public LoadedFont Get(FontAsset? asset, bool bold)
@@ -55,7 +53,7 @@ internal sealed class FontLibrary : IDisposable
         var names = bold ? BoldFirst(asset.Candidates) : asset.Candidates;
         foreach (var name in names)
         {
-            var path = Find(name);
+            var path = folders.Find(name, out bool shipped);
             if (path is null)
             {
                 continue;
@@ -64,11 +62,16 @@ internal sealed class FontLibrary : IDisposable
             var font = Raylib.LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
+                log.Error($"The font file {path} of {asset} could not be read; trying the next one.");
                 continue;
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             owned.Add(font);
-            return new LoadedFont(font, IsBuiltIn: false);
+            if (!shipped)
+            {
+                log.Info($"{asset} is not among the game's own fonts in {folders.Shipped}; using the system's {path}.");
+            }
+            return new LoadedFont(font, IsBuiltIn: false, path);
         }
         if (!bold)
         {
@@ -77,6 +80,7 @@ internal sealed class FontLibrary : IDisposable
         return bold ? Get(asset, bold: false) : LoadedFont.BuiltIn();
     }
 
+    /// <summary>For bold text, each regular face's bold sibling ("X-Regular.ttf" → "X-Bold.ttf", "X.ttf" → "X-Bold.ttf") before it.</summary>
     private static IEnumerable<string> BoldFirst(IReadOnlyList<string> candidates)
     {
         foreach (var name in candidates)
@@ -84,37 +88,15 @@ internal sealed class FontLibrary : IDisposable
             if (!name.Contains("Bold", StringComparison.OrdinalIgnoreCase))
             {
                 var ext = Path.GetExtension(name);
-                yield return Path.GetFileNameWithoutExtension(name) + "-Bold" + ext;
+                var stem = Path.GetFileNameWithoutExtension(name);
+                if (stem.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase))
+                {
+                    stem = stem[..^"-Regular".Length];
+                }
+                yield return Path.Combine(Path.GetDirectoryName(name) ?? "", stem + "-Bold" + ext);
             }
             yield return name;
         }
-    }
-
-    private static string? Find(string name)
-    {
-        if (Path.IsPathRooted(name))
-        {
-            return File.Exists(name) ? name : null;
-        }
-        foreach (var folder in Folders)
-        {
-            if (!Directory.Exists(folder))
-            {
-                continue;
-            }
-            try
-            {
-                foreach (var file in Directory.EnumerateFiles(folder, name, SearchOption.AllDirectories))
-                {
-                    return file;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // An unreadable folder is simply not searched.
-            }
-        }
-        return null;
     }
 
     /// <summary>Latin, Latin-1, Latin Extended-A, Greek, Cyrillic and the punctuation the game uses.</summary>

@@ -2,8 +2,8 @@ using Raylib_cs;
 
 namespace Keepfire.Desktop.Ui;
 
-/// <summary>A font ready to draw with, and whether it is raylib's small built-in one.</summary>
-internal readonly record struct LoadedFont(Font Font, bool IsBuiltIn)
+/// <summary>A font ready to draw with, whether it is raylib's small built-in one, and the file it came from.</summary>
+internal readonly record struct LoadedFont(Font Font, bool IsBuiltIn, string? Path = null)
 {
     public static LoadedFont BuiltIn() => new(Raylib.GetFontDefault(), IsBuiltIn: true);
 

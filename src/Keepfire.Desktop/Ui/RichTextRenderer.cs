@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Keepfire.Desktop.Rendering;
+using Keepfire.Engine.Rendering;
 using Keepfire.Engine.UI;
 using Raylib_cs;
 using Color = Keepfire.Engine.Maths.Color;
@@ -32,8 +33,11 @@ internal sealed class RichTextRenderer : ITextMeasurer
     public float MeasureWidth(ReadOnlySpan<char> text, FontAsset? font, float fontSize, bool bold) =>
         Width(text, fonts.Get(font, bold), fontSize);
 
-    /// <summary>Draws a text element into a rectangle given in raylib's top-left pixel space.</summary>
-    public void Draw(TextUi text, Rect box, float pixelsPerUnit, Color baseColor, float groupAlpha)
+    /// <summary>
+    /// Draws a text element into a rectangle given in raylib's top-left pixel space; its inline
+    /// sprites come from the table of the world it belongs to.
+    /// </summary>
+    public void Draw(TextUi text, InlineSprites sprites, Rect box, float pixelsPerUnit, Color baseColor, float groupAlpha)
     {
         float size = text.FontSize * pixelsPerUnit;
         if (size < 1f || baseColor.A <= 0.002f)
@@ -73,7 +77,7 @@ internal sealed class RichTextRenderer : ITextMeasurer
                 var color = run.Color is { } own ? own with { A = own.A * groupAlpha } : baseColor;
                 if (run.Kind == TextRunKind.Sprite)
                 {
-                    DrawSprite(run.SpriteIndex, x + piece.Size * 0.05f, top, piece.Size * 0.95f, color.A);
+                    DrawSprite(sprites.Get(run), x + piece.Size * 0.05f, top, piece.Size * 0.95f, color.A);
                 }
                 else
                 {
@@ -204,9 +208,8 @@ internal sealed class RichTextRenderer : ITextMeasurer
         }
     }
 
-    private void DrawSprite(int index, float x, float y, float size, float alpha)
+    private void DrawSprite(Picture? picture, float x, float y, float size, float alpha)
     {
-        var picture = InlineSprites.Get(index);
         if (picture is null)
         {
             return;

@@ -5,27 +5,41 @@ namespace Keepfire.Engine.UI;
 
 /// <summary>
 /// Turns the game's rich text into runs. Understood tags: &lt;sprite=N&gt; (an inline picture,
-/// N a whole number), &lt;size=N%&gt; (scales the text that follows, until &lt;/size&gt; or the end
+/// N a whole number), &lt;sprite name="coin"&gt; (the picture registered under a name), &lt;size=N%&gt; (scales the text that follows, until &lt;/size&gt; or the end
 /// of the line), &lt;color=#RRGGBB&gt; or &lt;color=#RRGGBBAA&gt; until &lt;/color&gt;, &lt;b&gt;
 /// until &lt;/b&gt;, and line breaks ("\n", "\r\n" and &lt;br&gt;). Tag names ignore case; a value
 /// may stand in double quotes. Size and colour tags nest, each closing tag going back to the
 /// setting before its opening one. Anything else in angle brackets, closing tags with nothing to
-/// close, and tags nested deeper than <see cref="MaxDepth"/> stay in the text as written. Parsing
-/// never throws and allocates only the runs' strings (none for a text without tags).
+/// close, tags nested deeper than <see cref="MaxDepth"/> and anything longer than
+/// <see cref="MaxTagLength"/> between the brackets stay in the text as written. Parsing never
+/// throws and allocates only the runs' strings (none for a text without tags). It takes time in
+/// proportion to the text's length, whatever the text: the next "&gt;" is searched for once and
+/// remembered, so a run of refused "&lt;" does not scan again to the same "&gt;".
 /// </summary>
 public static class RichTextParser
 {
     /// <summary>How deep size and colour tags may nest.</summary>
     public const int MaxDepth = 16;
 
+    /// <summary>The most characters between "&lt;" and "&gt;" that can still make a tag.</summary>
+    public const int MaxTagLength = 64;
+
     /// <summary>Appends the runs of <paramref name="text"/> to <paramref name="runs"/>.</summary>
-    public static void Parse(string? text, List<TextRun> runs)
+    public static void Parse(string? text, List<TextRun> runs) => ParseCountingWork(text, runs);
+
+    /// <summary>
+    /// <see cref="Parse"/>, returning how many characters it looked at in all (one for each step
+    /// through the text, plus those searched for a "&gt;" and those read as a tag's inside), so a
+    /// test can hold the work to a bound.
+    /// </summary>
+    internal static long ParseCountingWork(string? text, List<TextRun> runs)
     {
         ArgumentNullException.ThrowIfNull(runs);
         if (string.IsNullOrEmpty(text))
         {
-            return;
+            return 0;
         }
+        long work = 0;
 
         Span<float> sizes = stackalloc float[MaxDepth];
         Span<Color> colors = stackalloc Color[MaxDepth];
@@ -36,9 +50,12 @@ public static class RichTextParser
         int sizesClosedByBreak = 0;
 
         int runStart = 0;
+        // The first '>' after the last place searched from; it stays the first after any later '<' before it.
+        int close = -1;
         int i = 0;
         while (i < text.Length)
         {
+            work++;
             char c = text[i];
             if (c is '\n' or '\r')
             {
@@ -55,13 +72,23 @@ public static class RichTextParser
                 i++;
                 continue;
             }
-            int close = text.IndexOf('>', i + 1);
-            if (close < 0)
+            if (close <= i)
             {
-                // No tag can start here or later: the rest is plain text.
-                break;
+                close = text.IndexOf('>', i + 1);
+                work += (close < 0 ? text.Length : close) - i;
+                if (close < 0)
+                {
+                    // No tag can start here or later: the rest is plain text.
+                    break;
+                }
             }
-            var tag = Read(text.AsSpan(i + 1, close - i - 1));
+            int bodyLength = close - i - 1;
+            Tag tag = default;
+            if (bodyLength <= MaxTagLength)
+            {
+                work += bodyLength;
+                tag = Read(text.AsSpan(i + 1, bodyLength));
+            }
             bool accepted = tag.Kind switch
             {
                 TagKind.Size or TagKind.Color => (tag.Kind == TagKind.Size ? sizeDepth : colorDepth) < MaxDepth,
@@ -83,6 +110,10 @@ public static class RichTextParser
             {
                 case TagKind.Sprite:
                     runs.Add(TextRun.Sprite(tag.Number, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0));
+                    break;
+                case TagKind.NamedSprite:
+                    var name = text.AsSpan(i + 1 + tag.NameStart, tag.NameLength).ToString();
+                    runs.Add(TextRun.NamedSprite(name, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0));
                     break;
                 case TagKind.Break:
                     runs.Add(TextRun.LineBreak());
@@ -119,6 +150,7 @@ public static class RichTextParser
             runStart = i;
         }
         Flush(text, runStart, text.Length, runs, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
+        return work;
     }
 
     private static float Size(Span<float> sizes, int depth) => depth > 0 ? sizes[depth - 1] : 1f;
@@ -158,7 +190,13 @@ public static class RichTextParser
         {
             return new Tag(TagKind.ColorEnd);
         }
-        if (TryValue(body, "sprite", out var value))
+        if (TryValue(body, "sprite name", out var value))
+        {
+            // The name is cut from the text only once the tag is taken.
+            int start = body.Length - value.Length - (body[^1] == '"' ? 1 : 0);
+            return IsName(value) ? new Tag(TagKind.NamedSprite) { NameStart = start, NameLength = value.Length } : default;
+        }
+        if (TryValue(body, "sprite", out value))
         {
             return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
                 ? new Tag(TagKind.Sprite) { Number = n }
@@ -177,6 +215,19 @@ public static class RichTextParser
             return TryHexColor(value, out var color) ? new Tag(TagKind.Color) { Color = color } : default;
         }
         return default;
+    }
+
+    /// <summary>Letters, digits, '_' and '-' only.</summary>
+    private static bool IsName(ReadOnlySpan<char> value)
+    {
+        foreach (char c in value)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '-'))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool Is(ReadOnlySpan<char> body, string name) => body.Equals(name, StringComparison.OrdinalIgnoreCase);
@@ -221,6 +272,7 @@ public static class RichTextParser
     {
         None,
         Sprite,
+        NamedSprite,
         Break,
         Size,
         SizeEnd,
@@ -233,6 +285,11 @@ public static class RichTextParser
     private readonly record struct Tag(TagKind Kind)
     {
         public int Number { get; init; }
+
+        /// <summary>Where a named sprite's name lies inside the tag.</summary>
+        public int NameStart { get; init; }
+
+        public int NameLength { get; init; }
 
         public float Scale { get; init; }
 

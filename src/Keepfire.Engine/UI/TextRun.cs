@@ -4,8 +4,10 @@ namespace Keepfire.Engine.UI;
 
 /// <summary>
 /// One piece of parsed rich text. <see cref="SizeScale"/> multiplies the text's font size;
-/// <see cref="Color"/>, when set, replaces the text's colour (the groups' opacity still applies);
-/// <see cref="SpriteIndex"/> is the inline picture of a sprite run (-1 otherwise).
+/// <see cref="Color"/>, when set, replaces the text's colour (the groups' opacity still applies).
+/// A sprite run names its inline picture in the world's <see cref="InlineSprites"/> either by
+/// <see cref="SpriteIndex"/> (&lt;sprite=N&gt;) or, when the index is -1, by the name in
+/// <see cref="Text"/> (&lt;sprite name="coin"&gt;); other runs have index -1.
 /// </summary>
 public readonly record struct TextRun(TextRunKind Kind, string Text, float SizeScale, Color? Color, bool Bold, int SpriteIndex)
 {
@@ -14,6 +16,9 @@ public readonly record struct TextRun(TextRunKind Kind, string Text, float SizeS
 
     internal static TextRun Sprite(int index, float sizeScale, Color? color, bool bold) =>
         new(TextRunKind.Sprite, string.Empty, sizeScale, color, bold, index);
+
+    internal static TextRun NamedSprite(string name, float sizeScale, Color? color, bool bold) =>
+        new(TextRunKind.Sprite, name, sizeScale, color, bold, -1);
 
     internal static TextRun LineBreak() => new(TextRunKind.LineBreak, string.Empty, 1f, null, false, -1);
 }

@@ -32,6 +32,9 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Active canvases in draw order (ascending sort order; equal orders in the order they came alive).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>The pictures this world's rich text shows inline.</summary>
+    public InlineSprites InlineSprites { get; } = new();
+
     /// <summary>Text measuring with the host's fonts, when the host offers it.</summary>
     public ITextMeasurer? TextMeasurer { get; set; }
 

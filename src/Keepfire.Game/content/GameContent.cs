@@ -32,8 +32,7 @@ public static class GameContent
     /// <summary>The same with the game's data loaded earlier (immutable, so worlds may share it too).</summary>
     public static void Install(World world, GameArt art, GameSounds sounds, GameData data)
     {
-        var font = GameFonts.Ui();
-        world.Assets.Register(GameFonts.UiPath, font);
+        var font = GameFonts.Register(world);
         RegisterArt(world, art);
         RegisterSounds(world, sounds);
         new ScreenTemplates(world, art, font).RegisterAll();
@@ -88,8 +87,9 @@ public static class GameContent
         world.Assets.Register("Art/Back", art.Back);
         world.Assets.Register("Art/Check", art.Check);
         world.Assets.Register("Art/SplashBackground", art.Gradient(16, 192, new Color(0.1f, 0.12f, 0.24f), new Color(0.02f, 0.02f, 0.06f)));
-        InlineSprites.Register(InlineSprites.Coin, art.Coin);
-        InlineSprites.Register(InlineSprites.Elixir, art.Elixir);
+        // The display texts write <sprite=0> for the coin and <sprite=1> for the elixir.
+        world.Ui.InlineSprites.Register("coin", 0, art.Coin);
+        world.Ui.InlineSprites.Register("elixir", 1, art.Elixir);
     }
 
     private static void RegisterSounds(World world, GameSounds sounds)

@@ -34,6 +34,10 @@ public class RichTextParserTests : UiFixture
     [InlineData("x</color>y</b></size>", "'x</color>y</b></size>'")]
     [InlineData("<b", "'<b'")]
     [InlineData("<<b>>", "'<' '>'!b")]
+    // Sprites by name; the name must be letters, digits, '_' or '-'.
+    [InlineData("<sprite name=\"coin\"> 5", "[coin] ' 5'")]
+    [InlineData("<SPRITE NAME=Elixir_2><size=50%><sprite name=\"x-1\">", "[Elixir_2] [x-1]@0.5")]
+    [InlineData("<sprite name=\"\"> <sprite name=\"a b\"> <sprite name=\"c>", "'<sprite name=\"\"> <sprite name=\"a b\"> <sprite name=\"c>'")]
     public void RichTextBecomesRuns(string text, string expected)
     {
         var runs = new List<TextRun>();
@@ -48,6 +52,58 @@ public class RichTextParserTests : UiFixture
         var runs = new List<TextRun>();
         RichTextParser.Parse(text, runs);
         Assert.Equal("'<size=50%>x'@0.5", Describe(runs));
+    }
+
+    [Fact]
+    public void AnythingLongerThanATagCanBeStaysText()
+    {
+        string longest = "sprite=" + new string('0', RichTextParser.MaxTagLength - 8) + "7";
+        string tooLong = "sprite=" + new string('0', RichTextParser.MaxTagLength - 7) + "7";
+        var runs = new List<TextRun>();
+        RichTextParser.Parse($"<{longest}>|<{tooLong}>", runs);
+        Assert.Equal($"[7] '|<{tooLong}>'", Describe(runs));
+    }
+
+    // Texts a designer or a fuzzer could write, built from one piece repeated: each refused '<'
+    // once scanned again to the same '>', so a megabyte of them took half a minute.
+    public static TheoryData<string, string> RepeatedPieces => new()
+    {
+        { "<", ">" },
+        { "<", "" },
+        { "<sprite=", ">" },
+        { "<b", ">" },
+        { "</b>", "" },
+        { "<size=50%>", "" },
+        { "<color=#FF0000>\n", "" },
+        { "x", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedPieces))]
+    public void ParsingWorkGrowsInProportionToTheText(string piece, string end)
+    {
+        long Work(int repeats)
+        {
+            var text = new System.Text.StringBuilder(piece.Length * repeats + end.Length).Insert(0, piece, repeats).Append(end).ToString();
+            long work = RichTextParser.ParseCountingWork(text, new List<TextRun>());
+            // At most a step, a search and a tag's inside for every character.
+            Assert.InRange(work, text.Length, text.Length * (RichTextParser.MaxTagLength + 3L));
+            return work;
+        }
+
+        long small = Work(20_000);
+        long large = Work(80_000);
+        Assert.InRange(large, 0, small * 9 / 2);
+    }
+
+    [Fact]
+    public void AMegabyteOfRefusedTagsIsOneRunOfText()
+    {
+        string text = new string('<', 1 << 20) + ">";
+        var runs = new List<TextRun>();
+        long work = RichTextParser.ParseCountingWork(text, runs);
+        Assert.InRange(work, text.Length, 4L * text.Length);
+        Assert.Same(text, Assert.Single(runs).Text);
     }
 
     [Fact]
@@ -70,17 +126,6 @@ public class RichTextParserTests : UiFixture
         Assert.Equal("'5 ' [0]", Describe(label.Runs));
     }
 
-    [Fact]
-    public void InlineSpritesAreLookedUpByIndex()
-    {
-        var picture = new Rendering.Picture("test sprite", 2, 2);
-        InlineSprites.Register(900, picture);
-        Assert.Same(picture, InlineSprites.Get(900));
-        Assert.Null(InlineSprites.Get(901));
-        Assert.Null(InlineSprites.Get(-1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => InlineSprites.Register(-1, picture));
-    }
-
     private static string Describe(IEnumerable<TextRun> runs) => string.Join(" ", runs.Select(Describe));
 
     private static string Describe(TextRun run)
@@ -89,7 +134,7 @@ public class RichTextParserTests : UiFixture
         {
             return "/";
         }
-        var s = run.Kind == TextRunKind.Sprite ? $"[{run.SpriteIndex}]" : $"'{run.Text}'";
+        var s = run.Kind != TextRunKind.Sprite ? $"'{run.Text}'" : run.SpriteIndex >= 0 ? $"[{run.SpriteIndex}]" : $"[{run.Text}]";
         if (run.SizeScale != 1f)
         {
             s += "@" + run.SizeScale.ToString("0.###", CultureInfo.InvariantCulture);

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Keepfire.Desktop.Ui;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Rendering;
+using Keepfire.Engine.UI;
+using Keepfire.Game.Content;
+using Raylib_cs;
+using Camera = Keepfire.Engine.Rendering.Camera;
+using Color = Keepfire.Engine.Maths.Color;
+
+namespace Keepfire.Desktop.Tests.Ui;
+
+/// <summary>
+/// The host's fonts and inline sprites in a real window: the game's fonts come from its own folder
+/// with the system's switched off, a font found nowhere is reported once and text still shows,
+/// and a sprite is drawn from the table of the world being drawn.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class FontAndSpriteDrawingTests
+{
+    private const int Width = 320;
+    private const int Height = 240;
+
+    public FontAndSpriteDrawingTests(VirtualDisplay display)
+    {
+        Assert.False(string.IsNullOrEmpty(display.Name));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryGameFontComesFromItsOwnFolderBesideItsLicenceWhateverTheSystemHas(bool systemFolders)
+    {
+        var shipped = FontFolders.ShippedFolder();
+        var log = new Log();
+        var loaded = InWindow(() =>
+        {
+            using var fonts = new FontLibrary(log, new FontFolders(shipped, systemFolders ? FontFolders.SystemFolders() : []));
+            return new[] { (GameFonts.Ui(), false), (GameFonts.Ui(), true), (GameFonts.LiberationSans(), false), (GameFonts.LiberationSans(), true) }
+                .Select(f => fonts.Get(f.Item1, f.Item2))
+                .Select(f => (f.IsBuiltIn, File: Path.GetFileName(f.Path), Folder: Path.GetDirectoryName(f.Path)))
+                .ToArray();
+        });
+        Assert.Equal(
+            [(false, "DejaVuSans-Bold.ttf", shipped), (false, "DejaVuSans-Bold.ttf", shipped), (false, "LiberationSans-Regular.ttf", shipped), (false, "LiberationSans-Bold.ttf", shipped)],
+            loaded);
+        Assert.Empty(log.Recent);
+        foreach (var font in Directory.GetFiles(shipped, "*.ttf"))
+        {
+            var family = Path.GetFileNameWithoutExtension(font).Split('-')[0];
+            Assert.True(File.Exists(Path.Combine(shipped, family + "-LICENSE.txt")), $"{font} has no licence beside it");
+        }
+    }
+
+    [Fact]
+    public void AFontFoundNowhereIsReportedOnceAndTheTextIsDrawnInTheBuiltInFont()
+    {
+        var log = new Log();
+        var missing = new FontAsset("Missing", ["NoSuchFont.ttf", "../fonts/DejaVuSans-Bold.ttf", "*.ttf"]);
+        var world = new World();
+        world.Input.ScreenSize = new Vector2(Width, Height);
+        world.CreateEntity("camera").AddComponent<Camera>().ClearColor = Color.Black;
+        var canvas = world.CreateUiEntity("canvas").AddComponent<Canvas>();
+        var label = world.CreateUiEntity("label", canvas.Transform).AddComponent<TextUi>();
+        ((RectTransform)label.Transform).Stretch();
+        label.Font = missing;
+        label.FontSize = 200f;
+        label.Color = Color.White;
+        label.Text = "<b>AB</b> AB";
+        world.Step(0.02f);
+
+        var (builtIn, image) = InWindow(() =>
+        {
+            var fonts = new FontLibrary(log, new FontFolders(FontFolders.ShippedFolder(), []));
+            bool isBuiltIn = fonts.Get(missing, bold: true).IsBuiltIn && fonts.Get(missing, bold: false).IsBuiltIn;
+            using var renderer = new CanvasRenderer(fonts, new TextureCache());
+            return (isBuiltIn, Draw(world, renderer));
+        });
+        Assert.True(builtIn);
+        var line = Assert.Single(log.Recent);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("'Missing'", line.Message);
+        Assert.True(Count(image, c => c.R > 200 && c.G > 200 && c.B > 200) > 200, "no text was drawn");
+    }
+
+    [Fact]
+    public void ASpriteIsDrawnFromTheTableOfTheWorldBeingDrawn()
+    {
+        var magenta = Solid("magenta", 255, 0, 255);
+        var cyan = Solid("cyan", 0, 255, 255);
+        var first = SpriteWorld();
+        var second = SpriteWorld();
+        first.Ui.InlineSprites.Register("gem", 0, magenta);
+        second.Ui.InlineSprites.Register("gem", 0, cyan);
+        var lonely = SpriteWorld();
+
+        var images = InWindow(() =>
+        {
+            // One renderer for every world, as the host has.
+            using var renderer = new CanvasRenderer(new FontLibrary(new Log(), new FontFolders(FontFolders.ShippedFolder(), [])), new TextureCache());
+            return new[] { Draw(first, renderer), Draw(second, renderer), Draw(lonely, renderer) };
+        });
+        static bool IsMagenta(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B > 200;
+        static bool IsCyan(Raylib_cs.Color c) => c.R < 60 && c.G > 200 && c.B > 200;
+        Assert.True(Count(images[0], IsMagenta) > 500 && Count(images[0], IsCyan) == 0, "the first world's sprite");
+        Assert.True(Count(images[1], IsCyan) > 500 && Count(images[1], IsMagenta) == 0, "the second world's sprite");
+        Assert.True(Count(images[2], IsCyan) == 0 && Count(images[2], IsMagenta) == 0, "a world with no sprites drew one");
+    }
+
+    /// <summary>A world whose whole screen is a text of two sprites, one by index and one by name.</summary>
+    private static World SpriteWorld()
+    {
+        var world = new World();
+        world.Input.ScreenSize = new Vector2(Width, Height);
+        world.CreateEntity("camera").AddComponent<Camera>().ClearColor = Color.Black;
+        var canvas = world.CreateUiEntity("canvas").AddComponent<Canvas>();
+        var label = world.CreateUiEntity("label", canvas.Transform).AddComponent<TextUi>();
+        ((RectTransform)label.Transform).Stretch();
+        label.FontSize = 300f;
+        label.Text = "<sprite=0><sprite name=\"GEM\">";
+        world.Step(0.02f);
+        return world;
+    }
+
+    private static Picture Solid(string name, byte r, byte g, byte b)
+    {
+        var picture = new Picture(name, 4, 4);
+        for (int i = 0; i < picture.Pixels.Length; i += 4)
+        {
+            picture.Pixels[i] = r;
+            picture.Pixels[i + 1] = g;
+            picture.Pixels[i + 2] = b;
+            picture.Pixels[i + 3] = 255;
+        }
+        return picture;
+    }
+
+    /// <summary>Draws a world's UI over black through the host's canvas renderer and reads the screen back.</summary>
+    private static Raylib_cs.Color[] Draw(World world, CanvasRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        renderer.Render(world);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return Pixels(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe Raylib_cs.Color[] Pixels(Raylib_cs.Image image)
+    {
+        var colours = Raylib.LoadImageColors(image);
+        try
+        {
+            return new ReadOnlySpan<Raylib_cs.Color>(colours, image.Width * image.Height).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colours);
+        }
+    }
+
+    private static int Count(Raylib_cs.Color[] pixels, Func<Raylib_cs.Color, bool> match) => pixels.Count(match);
+
+    private static T InWindow<T>(Func<T> work)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "fonts");
+        Assert.True(Raylib.IsWindowReady());
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -9,7 +9,7 @@ using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Storage;
 using Keepfire.Game.Content;
 using Keepfire.Game.Fx;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI.Art;
 using Raylib_cs;
 
 namespace Keepfire.Desktop;

@@ -7,8 +7,8 @@ using Keepfire.Engine.Storage;
 using Keepfire.Game.Content;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Level;
-using Keepfire.Game.Ui;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI;
+using Keepfire.Game.UI.Art;
 using Keepfire.Game.Fx;
 
 namespace Keepfire.Game.Tests;

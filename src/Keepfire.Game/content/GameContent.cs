@@ -5,8 +5,8 @@ using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Scenes;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
-using Keepfire.Game.Ui;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI;
+using Keepfire.Game.UI.Art;
 
 namespace Keepfire.Game.Content;
 

@@ -7,7 +7,7 @@ using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Items;
 using Keepfire.Game.Level;
-using Keepfire.Game.Ui;
+using Keepfire.Game.UI;
 
 namespace Keepfire.Game.Content;
 

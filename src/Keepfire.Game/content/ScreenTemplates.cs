@@ -1,8 +1,8 @@
 using Keepfire.Engine.Core;
 using Keepfire.Engine.UI;
-using Keepfire.Game.Ui;
-using Keepfire.Game.Ui.Art;
-using Keepfire.Game.Ui.Layouts;
+using Keepfire.Game.UI;
+using Keepfire.Game.UI.Art;
+using Keepfire.Game.UI.Layouts;
 
 namespace Keepfire.Game.Content;
 

@@ -2,7 +2,7 @@ using Keepfire.Engine.Core;
 using Keepfire.Game.Fx;
 using Keepfire.Game.Items;
 using Keepfire.Game.Level;
-using Keepfire.Game.Ui;
+using Keepfire.Game.UI;
 
 namespace Keepfire.Game.GameFlow;
 

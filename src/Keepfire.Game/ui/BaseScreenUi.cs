@@ -2,7 +2,7 @@ using Keepfire.Engine.Core;
 using Keepfire.Engine.UI;
 using Keepfire.Game.GameFlow;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>
 /// The base of every screen: one way to show and hide it, instantly or with a fade of its

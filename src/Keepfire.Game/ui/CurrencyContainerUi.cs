@@ -1,7 +1,7 @@
 using Keepfire.Engine.Tweening;
 using Keepfire.Engine.UI;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>The coin counter: the coin icon and the balance, optionally counting up to a new amount.</summary>
 public sealed class CurrencyContainerUi : BaseScreenUi

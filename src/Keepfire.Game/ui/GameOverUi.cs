@@ -4,7 +4,7 @@ using Keepfire.Engine.Routines;
 using Keepfire.Engine.UI;
 using Keepfire.Game.GameFlow;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>
 /// Shown when the gunner has no hearts left: how far the user got, the statistics and the reward

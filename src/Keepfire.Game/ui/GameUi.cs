@@ -3,7 +3,7 @@ using Keepfire.Engine.Core;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.UI;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>
 /// The screen host: a canvas that lives for the whole run. It creates every screen from its

@@ -2,7 +2,7 @@ using Keepfire.Engine.UI;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Level;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>
 /// The in-level screen: the back button, the gunner's hearts, the elixir and the level number.

@@ -5,7 +5,7 @@ using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>
 /// Shown when the last wave is over: the title, the level's statistics and reward, and the

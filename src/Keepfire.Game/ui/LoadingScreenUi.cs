@@ -1,7 +1,7 @@
 using System.Collections;
 using Keepfire.Engine.UI;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>The screen over a loading level: it starts the load, shows its progress, and fades out when the scene is there.</summary>
 public sealed class LoadingScreenUi : BaseScreenUi

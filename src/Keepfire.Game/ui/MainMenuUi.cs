@@ -1,7 +1,7 @@
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>The screen between levels: the level the user is at, the play button and the settings button.</summary>
 public sealed class MainMenuUi : BaseScreenUi

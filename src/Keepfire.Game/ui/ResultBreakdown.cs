@@ -1,6 +1,6 @@
 using Keepfire.Game.GameFlow;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>The statistics text of the result screens, written from the level's record.</summary>
 public static class ResultBreakdown

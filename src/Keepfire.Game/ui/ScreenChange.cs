@@ -1,4 +1,4 @@
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>One step of a transition: a screen shown or hidden.</summary>
 public readonly record struct ScreenChange(FlowScreen Screen, bool Show)

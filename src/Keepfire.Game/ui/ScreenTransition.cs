@@ -1,7 +1,7 @@
-using static Keepfire.Game.Ui.FlowScreen;
-using static Keepfire.Game.Ui.ScreenChange;
+using static Keepfire.Game.UI.FlowScreen;
+using static Keepfire.Game.UI.ScreenChange;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>
 /// A moment of the game's flow and what it does to the screens: the screens it shows and hides, in

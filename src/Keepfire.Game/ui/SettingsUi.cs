@@ -2,7 +2,7 @@ using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>
 /// Music, sound and vibration toggles, each showing "ON" or "OFF", and a close button. It keeps no

@@ -1,7 +1,7 @@
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>The tutorial's dialog: a message and a button that closes it.</summary>
 public sealed class TutorialUi : BaseScreenUi

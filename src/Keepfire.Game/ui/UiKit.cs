@@ -4,7 +4,7 @@ using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.UI;
 
-namespace Keepfire.Game.Ui;
+namespace Keepfire.Game.UI;
 
 /// <summary>
 /// Small helpers that lay out the screens' elements in canvas units (1080 × 1920, origin

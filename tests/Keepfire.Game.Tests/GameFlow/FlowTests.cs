@@ -4,7 +4,7 @@ using Keepfire.Engine.UI;
 using Keepfire.Game.Content;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
-using Keepfire.Game.Ui;
+using Keepfire.Game.UI;
 
 namespace Keepfire.Game.Tests.GameFlow;
 

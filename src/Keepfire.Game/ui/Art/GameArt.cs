@@ -2,7 +2,7 @@ using System.Numerics;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
 
-namespace Keepfire.Game.Ui.Art;
+namespace Keepfire.Game.UI.Art;
 
 /// <summary>
 /// Every picture of the interface, painted by the game at start-up: the coin, the elixir drop, the

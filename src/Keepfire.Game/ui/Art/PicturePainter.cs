@@ -2,7 +2,7 @@ using System.Numerics;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
 
-namespace Keepfire.Game.Ui.Art;
+namespace Keepfire.Game.UI.Art;
 
 /// <summary>
 /// Paints a picture from shapes: each layer is a signed-distance shape filled with a colour that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Keepfire.Game.Ui.Art;
+namespace Keepfire.Game.UI.Art;
 
 /// <summary>Signed distances (negative inside) of the shapes the icons are drawn from, in pixels.</summary>
 public static class Sdf

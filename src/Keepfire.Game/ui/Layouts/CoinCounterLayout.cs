@@ -2,9 +2,9 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.UI;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI.Art;
 
-namespace Keepfire.Game.Ui.Layouts;
+namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The coin counter: a pill in the top-left corner with the coin and the balance.</summary>
 internal sealed class CoinCounterLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)

@@ -2,9 +2,9 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.UI;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI.Art;
 
-namespace Keepfire.Game.Ui.Layouts;
+namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The game-over screen: the skull, the wave reached, the breakdown and the continue button on the result panel.</summary>
 internal sealed class GameOverLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)

@@ -2,9 +2,9 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.UI;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI.Art;
 
-namespace Keepfire.Game.Ui.Layouts;
+namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The HUD: the back button, the level, the elixir, the row of hearts and the crosshair.</summary>
 internal sealed class HudLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)

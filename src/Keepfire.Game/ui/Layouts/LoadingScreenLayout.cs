@@ -2,9 +2,9 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.UI;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI.Art;
 
-namespace Keepfire.Game.Ui.Layouts;
+namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The loading screen: the name, the percentage and the bar, and a tip.</summary>
 internal sealed class LoadingScreenLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)

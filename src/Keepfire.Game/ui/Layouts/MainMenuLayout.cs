@@ -2,9 +2,9 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.UI;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI.Art;
 
-namespace Keepfire.Game.Ui.Layouts;
+namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The menu between levels: the title over the sky, the level and the play button over the field, settings in the corner.</summary>
 internal sealed class MainMenuLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)

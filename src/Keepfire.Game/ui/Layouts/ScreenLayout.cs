@@ -2,9 +2,9 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.UI;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI.Art;
 
-namespace Keepfire.Game.Ui.Layouts;
+namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>
 /// How one screen is laid out: the elements under its root, in canvas units, and the references

@@ -2,9 +2,9 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.UI;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI.Art;
 
-namespace Keepfire.Game.Ui.Layouts;
+namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The settings panel: a toggle each for music, sound and vibration, and the close button.</summary>
 internal sealed class SettingsLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)

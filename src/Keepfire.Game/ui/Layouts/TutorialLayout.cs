@@ -2,9 +2,9 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.UI;
-using Keepfire.Game.Ui.Art;
+using Keepfire.Game.UI.Art;
 
-namespace Keepfire.Game.Ui.Layouts;
+namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The tutorial dialog: a message and an OK button at the bottom of the screen.</summary>
 internal sealed class TutorialLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Keepfire.Engine.Storage;
-using Keepfire.Game.Ui;
+using Keepfire.Game.UI;
 
-namespace Keepfire.Game.Tests.Ui;
+namespace Keepfire.Game.Tests.UI;
 
 public class ScreenFrameworkTests
 {

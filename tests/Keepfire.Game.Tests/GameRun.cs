@@ -19,12 +19,13 @@ internal sealed class GameRun
     // Pictures and sounds never change once made; painting them once keeps the tests quick.
     private static readonly Lazy<GameArt> Art = new(() => new GameArt());
     private static readonly Lazy<GameSounds> Sounds = new(() => new GameSounds());
+    private static readonly Lazy<GameData> Data = new(GameData.LoadShipped);
 
     public GameRun(ISettingsStore? store = null)
     {
         Store = store ?? new MemorySettingsStore();
         Host = new HeadlessHost(settings: Store);
-        GameContent.Install(World, Art.Value, Sounds.Value);
+        GameContent.Install(World, Art.Value, Sounds.Value, Data.Value);
     }
 
     public ISettingsStore Store { get; }

@@ -37,7 +37,7 @@ public static class GameContent
         RegisterSounds(world, sounds);
         new ScreenTemplates(world, art, font).RegisterAll();
 
-        world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => BuildSplash(world)));
+        world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => new SplashSceneBuilder(world).Build()));
         world.Scenes.AddToBuild(SceneDefinition.Of(GameFlow.GameManager.MenuSceneName, _ => new MainSceneBuilder(world, sounds, data).Build()));
         for (int level = 0; level <= data.TotalLevels; level++)
         {
@@ -56,24 +56,6 @@ public static class GameContent
         new LevelSceneBuilder(world, data, number).Build();
         yield return 0.75f;
         yield return 1f;
-    }
-
-    private static void BuildSplash(World world)
-    {
-        var kit = new UiKit(world, world.Assets.Load<FontAsset>(GameFonts.UiPath));
-        var camera = world.CreateEntity("Splash Camera").AddComponent<Camera>();
-        camera.ClearColor = new Color(0.05f, 0.06f, 0.12f);
-        var root = world.CreateUiEntity("Splash");
-        root.AddComponent<Canvas>();
-        var group = root.AddComponent<CanvasGroup>();
-        var gold = new Color(1f, 0.84f, 0.3f);
-        kit.Backdrop(root, "Background", world.Assets.Load<Picture>("Art/SplashBackground"), Color.White);
-        kit.Image(root, "Crest", world.Assets.Load<Picture>("Art/Heart"), Color.White, UiKit.Centre, new Vector2(0f, 230f), new Vector2(220f, 220f));
-        kit.Text(root, "Name", "Keepfire", 180f, gold, UiKit.Centre, new Vector2(0f, 0f), new Vector2(1000f, 240f));
-        kit.Text(root, "Line", "HOLD THE WALLS", 56f, new Color(0.85f, 0.9f, 1f), UiKit.Centre, new Vector2(0f, -150f), new Vector2(1000f, 90f));
-        var card = root.AddComponent<SplashCard>();
-        card.group = group;
-        card.nextScene = GameFlow.GameManager.MenuSceneName;
     }
 
     private static void RegisterArt(World world, GameArt art)

@@ -1,0 +1,34 @@
+namespace Orvanta;
+
+/// <summary>
+/// A value of any save type, or none: the description of its type, then the value. This is
+/// the type of the whole file and of the entries of a list or dictionary of objects.
+/// </summary>
+internal sealed class SaveObjectType : SaveType<object?>
+{
+    public override string Name => "object";
+
+    protected override bool MarksNone => false;
+
+    protected override int MinValueBytes => 1;
+
+    public override void WriteDescription(SaveWriter writer) => writer.Byte((byte)SaveKind.Object);
+
+    public override void Write(SaveWriter writer, object? value, HashSet<object> path, int depth)
+    {
+        if (value is null)
+        {
+            writer.Byte((byte)SaveKind.Null);
+            return;
+        }
+        var type = SaveTypes.Of(value.GetType());
+        type.WriteDescription(writer);
+        type.WriteEntryBoxed(writer, value, path, depth);
+    }
+
+    public override object? Read(SaveReader reader, int depth)
+    {
+        var type = SaveTypes.ReadDescription(reader, 0);
+        return type is null ? null : type.ReadEntryBoxed(reader, depth);
+    }
+}

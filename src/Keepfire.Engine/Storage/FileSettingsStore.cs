@@ -23,8 +23,8 @@ namespace Keepfire.Engine.Storage;
 /// Several copies of the game may open the same folder. Each save holds a lock on its own
 /// temporary file from creation until after the rename, and opening a store deletes only
 /// temporary files it can lock exclusively, that is files whose writer has died. A save
-/// that fails anyway (a cleanup that locked the file in the instant between its creation
-/// and its lock) is tried once more at once with a fresh temporary file. Each save writes
+/// that fails anyway (a cleanup that took the file in the instant between its creation and
+/// its lock) is tried again at once with a fresh temporary file. Each save writes
 /// the whole store, so with two copies changing settings the later save wins.
 /// </para>
 /// Not thread-safe: use it from the main thread, like the rest of the game.
@@ -34,7 +34,7 @@ public sealed class FileSettingsStore : ISettingsStore
     public const string FileName = "settings.kfs";
     private const string TempSuffix = ".tmp";
     private const string CorruptInfix = ".corrupt-";
-    private const int SaveAttempts = 2;
+    private const int SaveAttempts = 3;
     private const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
 
     /// <summary>How many moved-aside damaged files are kept; older ones are deleted.</summary>
@@ -208,6 +208,13 @@ public sealed class FileSettingsStore : ISettingsStore
             // unowned.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Delete, bufferSize: 1))
             {
+                // On POSIX the lock is taken just after the file is created; a cleanup that
+                // came in between has deleted it. Once the lock is held no cleanup can, so a
+                // file still there now stays ours.
+                if (!File.Exists(temp))
+                {
+                    return "its temporary file was removed by another copy of the game";
+                }
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
                 File.Move(temp, FilePath, overwrite: true);
@@ -286,6 +293,12 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             using var owned = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose);
+            if (!OperatingSystem.IsWindows())
+            {
+                // Unlink while the lock is still held, so a writer that locks the file after
+                // this cleanup always finds it gone (Windows deletes it on close, under its share modes).
+                File.Delete(path);
+            }
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {

@@ -22,13 +22,23 @@ internal sealed class SaveObjectType : SaveType<object?>
             return;
         }
         var type = SaveTypes.Of(value.GetType());
+        if (type == this)
+        {
+            throw new InvalidOperationException("A bare object cannot go into a save file.");
+        }
         type.WriteDescription(writer);
         type.WriteEntryBoxed(writer, value, path, depth);
     }
 
     public override object? Read(SaveReader reader, int depth)
     {
+        var at = reader.Position;
         var type = SaveTypes.ReadDescription(reader, 0);
-        return type is null ? null : type.ReadEntryBoxed(reader, depth);
+        if (type == this)
+        {
+            // A value always names its own type; "object" again would let a file recurse without end.
+            throw reader.Damaged($"the value at byte {at} gives object as its own type");
+        }
+        return type?.ReadEntryBoxed(reader, depth);
     }
 }

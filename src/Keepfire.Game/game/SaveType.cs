@@ -9,7 +9,7 @@ namespace Orvanta;
 /// </summary>
 internal abstract class SaveType
 {
-    /// <summary>The deepest that values, and the descriptions of their types, may nest.</summary>
+    /// <summary>How many containers may nest inside one another; a type description may name as many.</summary>
     public const int MaxDepth = 64;
 
     /// <summary>The .NET type of the values.</summary>
@@ -30,7 +30,11 @@ internal abstract class SaveType
     /// <summary>Writes how the file names this type.</summary>
     public abstract void WriteDescription(SaveWriter writer);
 
-    /// <summary>Writes a value of this type as an entry of a container (with a mark for none where it can be none).</summary>
+    /// <summary>
+    /// Writes a value of this type as an entry of a container (with a mark for none where it
+    /// can be none). <paramref name="path"/> holds the containers from the saved value down to
+    /// this one: a container met again on its own path would make the file endless.
+    /// </summary>
     public abstract void WriteEntryBoxed(SaveWriter writer, object? value, HashSet<object> path, int depth);
 
     /// <summary>Reads an entry written by <see cref="WriteEntryBoxed"/>.</summary>

@@ -110,6 +110,7 @@ public sealed class MemoryCardTests : IDisposable
     private static readonly Dictionary<string, Func<object>> Unsavable = new()
     {
         ["a type outside the format"] = () => new Uri("file:///x"),
+        ["a bare object"] = () => new List<object> { new() },
         ["a collection outside the format"] = () => new HashSet<int> { 1 },
         ["a list of nullable ints"] = () => new List<int?> { 1 },
         ["a dictionary keyed by float"] = () => new Dictionary<float, int> { [1f] = 1 },
@@ -184,6 +185,7 @@ public sealed class MemoryCardTests : IDisposable
         ["a text that is not UTF-8"] = (Sealed([6, 1, 2, 0xC3, 0x28]), "UTF-8"),
         ["a yes/no of 2"] = (Sealed([1, 2]), "2 is not a yes/no"),
         ["values nested too deep"] = (Sealed(NestedLists(70)), "nest deeper than 64"),
+        ["a value of type object"] = (Sealed([.. Enumerable.Repeat(KindObject, 100_000)]), "gives object as its own type"),
         ["types nested too deep"] = (Sealed([.. Enumerable.Repeat(KindList, 10_000), 2]), "nest deeper than 64"),
     };
 

@@ -5,7 +5,8 @@ using Keepfire.Engine.Storage;
 // for i = 0..19 in this order, "k{i}.int" = g, "k{i}.float" = g + 0.5 and "k{i}.text" =
 // a few hundred characters made from g. It prints "ready" once the store is open and
 // "done g" after every Set of generation g has returned, so the killer knows which
-// generations must have reached the disk.
+// generations must have reached the disk. A save that fails is logged to standard error,
+// which the tests read as a complaint.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Keepfire.StoreWriter <data folder>");

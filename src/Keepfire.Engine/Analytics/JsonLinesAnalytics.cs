@@ -5,19 +5,33 @@ namespace Keepfire.Engine.Analytics;
 
 /// <summary>
 /// Analytics written as one JSON object per line to a file in the data folder: the event, its
-/// values and the UTC time. If the file cannot be written it says so once and goes on.
+/// values and the UTC time. The file stays bounded: once a line would take it past
+/// <see cref="MaxFileBytes"/>, it becomes the one previous file (<see cref="PreviousPath"/>,
+/// replacing an older one) and a fresh file starts, so the two never hold much more than
+/// twice that. If the file cannot be written it says so once and goes on.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
+    /// <summary>The size at which the file is rolled over when none is given.</summary>
+    public const long DefaultMaxFileBytes = 1024 * 1024;
+
     private readonly string path;
     private readonly Log log;
     private bool failed;
 
-    public JsonLinesAnalytics(string path, Log log)
+    public JsonLinesAnalytics(string path, Log log, long maxFileBytes = DefaultMaxFileBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
         this.path = path;
         this.log = log;
+        MaxFileBytes = maxFileBytes;
     }
+
+    /// <summary>The size past which the file is moved to <see cref="PreviousPath"/>.</summary>
+    public long MaxFileBytes { get; }
+
+    /// <summary>Where the events before the last roll-over are kept: the file's path with ".1" added.</summary>
+    public string PreviousPath => path + ".1";
 
     public void LevelStarted(string level) => Write("level_start", new Dictionary<string, object> { ["level"] = level });
 
@@ -58,9 +72,22 @@ public sealed class JsonLinesAnalytics : IAnalytics
             }
             buffer.WriteByte((byte)'\n');
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
+            var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            try
+            {
+                if (file.Length > 0 && file.Length + buffer.Length > MaxFileBytes)
+                {
+                    file.Dispose();
+                    File.Move(path, PreviousPath, overwrite: true);
+                    file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                }
+                buffer.Position = 0;
+                buffer.CopyTo(file);
+            }
+            finally
+            {
+                file.Dispose();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

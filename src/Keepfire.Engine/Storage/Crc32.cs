@@ -1,7 +1,7 @@
 namespace Keepfire.Engine.Storage;
 
 /// <summary>CRC-32 as used by zip and PNG (reflected polynomial 0xEDB88320).</summary>
-internal static class Crc32
+public static class Crc32
 {
     private static readonly uint[] Table = BuildTable();
 

@@ -13,8 +13,19 @@ namespace Keepfire.Engine.Storage;
 /// <para>
 /// A file that cannot be read back (wrong signature, bad checksum, cut short, garbage) is
 /// renamed aside to <c>settings.kfs.corrupt-&lt;UTC time&gt;</c>, one error is logged and the
-/// store starts empty. If the folder cannot be created or written, one error is logged and
-/// the store carries on in memory for the rest of the run. Neither case throws.
+/// store starts empty; only the newest <see cref="KeptCorruptCopies"/> such copies are kept.
+/// If the folder cannot be created or written, one error is logged and the store keeps its
+/// values in memory; every later change tries to save again, so a passing fault (a full
+/// disk, a file briefly held by another program) loses nothing once it clears. Neither
+/// case throws.
+/// </para>
+/// <para>
+/// Several copies of the game may open the same folder. Each save holds a lock on its own
+/// temporary file from creation until after the rename, and opening a store deletes only
+/// temporary files it can lock exclusively, that is files whose writer has died. A save
+/// that fails anyway (a cleanup that took the file in the instant between its creation and
+/// its lock) is tried again at once with a fresh temporary file. Each save writes
+/// the whole store, so with two copies changing settings the later save wins.
 /// </para>
 /// Not thread-safe: use it from the main thread, like the rest of the game.
 /// </summary>
@@ -23,6 +34,11 @@ public sealed class FileSettingsStore : ISettingsStore
     public const string FileName = "settings.kfs";
     private const string TempSuffix = ".tmp";
     private const string CorruptInfix = ".corrupt-";
+    private const int SaveAttempts = 3;
+    private const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
+
+    /// <summary>How many moved-aside damaged files are kept; older ones are deleted.</summary>
+    public const int KeptCorruptCopies = 3;
 
     private readonly SettingsTable table = new();
     private readonly Log log;
@@ -41,10 +57,13 @@ public sealed class FileSettingsStore : ISettingsStore
     public string FilePath { get; }
 
     /// <summary>
-    /// True while changes reach the disk; false once the folder turned out to be unusable,
-    /// after which changes are kept in memory only.
+    /// True while changes reach the disk; false after the folder turned out to be unusable or
+    /// the last save failed, until a later change is saved again.
     /// </summary>
     public bool IsPersistent { get; private set; } = true;
+
+    /// <summary>False when the folder itself cannot be named (an invalid path): nothing is ever tried.</summary>
+    private bool canSave = true;
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/>, creating the folder if needed and loading
@@ -61,8 +80,8 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException)
         {
-            var unusable = new FileSettingsStore(folder, log);
-            unusable.StopSaving(e.Message);
+            var unusable = new FileSettingsStore(folder, log) { canSave = false };
+            unusable.SaveFailed(e.Message);
             return unusable;
         }
 
@@ -101,7 +120,7 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
-            StopSaving(e.Message);
+            SaveFailed(e.Message);
             return;
         }
         RemoveUnfinishedWrites();
@@ -114,7 +133,8 @@ public sealed class FileSettingsStore : ISettingsStore
         string problem;
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Sharing writes and deletes lets another copy's save rename over the file while it is read.
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             var head = new byte[SettingsFileFormat.HeaderSize];
             var headLength = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
             if (SettingsFileFormat.TryCheckHeader(head.AsSpan(0, headLength), stream.Length, out problem))
@@ -148,38 +168,82 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void Save()
     {
-        if (!IsPersistent)
+        if (!canSave)
         {
             return;
         }
+        var bytes = SettingsFileFormat.Encode(table.Values);
+        string? problem = null;
+        for (var attempt = 0; attempt < SaveAttempts; attempt++)
+        {
+            problem = TryWrite(bytes);
+            if (problem is null)
+            {
+                break;
+            }
+        }
+        if (problem is not null)
+        {
+            SaveFailed(problem);
+        }
+        else if (!IsPersistent)
+        {
+            IsPersistent = true;
+            log.Info($"Settings are saved in '{Folder}' again.");
+        }
+    }
+
+    /// <summary>Writes the whole store once; null when it reached the disk, else what went wrong.</summary>
+    private string? TryWrite(byte[] bytes)
+    {
         var temp = Path.Combine(Folder, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
         try
         {
-            var bytes = SettingsFileFormat.Encode(table.Values);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            Directory.CreateDirectory(Folder);
+            // The open handle locks the file for as long as it is open (flock on POSIX, share
+            // modes on Windows): another copy of the game that opens this folder cannot take
+            // the exclusive lock its cleanup needs, so it leaves the file alone. Sharing only
+            // deletion is what lets the file be renamed while still held; the lock is kept
+            // until after the rename, so there is no instant at which the finished file is
+            // unowned.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Delete, bufferSize: 1))
             {
+                // On POSIX the lock is taken just after the file is created; a cleanup that
+                // came in between has deleted it. Once the lock is held no cleanup can, so a
+                // file still there now stays ours.
+                if (!File.Exists(temp))
+                {
+                    return "its temporary file was removed by another copy of the game";
+                }
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
+                File.Move(temp, FilePath, overwrite: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
             DirectorySync.Flush(Folder);
+            return null;
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
             TryDelete(temp);
-            StopSaving(e.Message);
+            return e.Message;
         }
     }
 
-    private void StopSaving(string reason)
+    /// <summary>Logs the first of a run of failed saves; the values stay in memory and the next change tries again.</summary>
+    private void SaveFailed(string reason)
     {
+        if (!IsPersistent)
+        {
+            return;
+        }
         IsPersistent = false;
-        log.Error($"Settings cannot be saved in '{Folder}' ({reason}); changes are kept in memory for the rest of this run.");
+        var retry = canSave ? "; changes are kept in memory and saved when the folder can be written again" : "; changes are kept in memory for the rest of this run";
+        log.Error($"Settings cannot be saved in '{Folder}' ({reason}){retry}.");
     }
 
     private void SetAside(string problem)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stamp = DateTime.UtcNow.ToString(StampFormat, CultureInfo.InvariantCulture);
         var aside = FilePath + CorruptInfix + stamp;
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
         {
@@ -196,6 +260,7 @@ public sealed class FileSettingsStore : ISettingsStore
                 File.Move(FilePath, aside);
             }
             log.Error($"Settings file '{FilePath}' is unreadable ({problem}); moved it to '{Path.GetFileName(aside)}' and starting from default settings.");
+            RemoveOldCorruptCopies();
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
@@ -203,20 +268,81 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
-    /// <summary>Deletes temporary files left behind by a run that was killed while saving.</summary>
+    /// <summary>
+    /// Deletes temporary files left behind by a run that was killed while saving. A file is
+    /// deleted only through a handle that holds its exclusive lock, so a file that another
+    /// living copy of the game is still writing (and so holds locked) is left alone.
+    /// </summary>
     private void RemoveUnfinishedWrites()
     {
         try
         {
             foreach (var temp in Directory.EnumerateFiles(Folder, $"{FileName}.*{TempSuffix}"))
             {
-                TryDelete(temp);
+                TryDeleteUnlocked(temp);
             }
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
             // Leftovers are harmless: they are never read, only named apart from the real file.
         }
+    }
+
+    private static void TryDeleteUnlocked(string path)
+    {
+        try
+        {
+            using var owned = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose);
+            if (!OperatingSystem.IsWindows())
+            {
+                // Unlink while the lock is still held, so a writer that locks the file after
+                // this cleanup always finds it gone (Windows deletes it on close, under its share modes).
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            // Locked by a living writer, or already gone.
+        }
+    }
+
+    /// <summary>Keeps only the newest <see cref="KeptCorruptCopies"/> moved-aside files.</summary>
+    private void RemoveOldCorruptCopies()
+    {
+        try
+        {
+            var prefix = FileName + CorruptInfix;
+            var copies = Directory.GetFiles(Folder, prefix + "*")
+                .Select(path => (Path: path, Order: CorruptCopyOrder(Path.GetFileName(path)[prefix.Length..])))
+                .Where(copy => copy.Order is not null)
+                .OrderByDescending(copy => copy.Order!.Value)
+                .Skip(KeptCorruptCopies);
+            foreach (var (path, _) in copies)
+            {
+                TryDelete(path);
+            }
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            // Old copies only take room; the next one set aside tries again.
+        }
+    }
+
+    /// <summary>
+    /// Orders the names made by <see cref="SetAside"/> by age: the UTC stamp, then the number
+    /// added when one second saw several. Null for a name this store did not make.
+    /// </summary>
+    private static (DateTime Stamp, int Number)? CorruptCopyOrder(string suffix)
+    {
+        var dash = suffix.IndexOf('-', StringComparison.Ordinal);
+        var stampText = dash < 0 ? suffix : suffix[..dash];
+        var number = 1;
+        if (!DateTime.TryParseExact(stampText, StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var stamp)
+            || (dash >= 0 && (!int.TryParse(suffix.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out number) || number < 2)))
+        {
+            return null;
+        }
+        return (stamp, number);
     }
 
     private static void TryDelete(string path)

@@ -2,8 +2,12 @@ namespace Orvanta;
 
 /// <summary>
 /// Writes whole values to save files in the data folder: the file of a save name N is
-/// N + ".dat" there. The format is the game's own tagged one (<see cref="SaveFileFormat"/>), so a
-/// file can only ever give back plain values, collections of them and the known save records.
+/// N + ".dat" there. The format is the game's own (<see cref="SaveFileFormat"/>): a value may be
+/// none, a bool, byte, int, long, float, double or text, an array, <see cref="List{T}"/> or
+/// <see cref="Dictionary{TKey, TValue}"/> (keyed by text, int or long) of any of these, or one
+/// of the game's save records, nested to any depth up to 64. Save then Load gives back an
+/// equal value of the same types, typed collections included. A file can only ever give back
+/// these types: it never names a .NET type.
 /// </summary>
 public static class MemoryCard
 {
@@ -22,21 +26,30 @@ public static class MemoryCard
     {
     }
 
-    /// <summary>Writes a value, with everything it holds, to the file of a save name (replacing it).</summary>
+    /// <summary>
+    /// Writes a value, with everything it holds, to the file of a save name (replacing it).
+    /// A value outside the format gives <see cref="InvalidOperationException"/> before any file is touched.
+    /// </summary>
     public static void Save(object? _objToSave, string _saveFileName)
     {
         var path = PathOf(_saveFileName);
+        var bytes = SaveFileFormat.Write(_objToSave);
         Directory.CreateDirectory(DataFolder);
         var temporary = path + ".tmp";
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            SaveFileFormat.Write(stream, _objToSave);
+            stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: true);
     }
 
-    /// <summary>The value in the file of a save name, or none when there is no such file.</summary>
+    /// <summary>
+    /// The value in the file of a save name, or none when there is no such file. A file that is
+    /// damaged in any way (cut short, changed, crafted) or is not a save file of this game gives
+    /// <see cref="InvalidDataException"/>, whose message names the file, the byte and what is
+    /// wrong; errors of the file system itself (no access, a failing disk) are not caught.
+    /// </summary>
     public static object? Load(string _saveFileName)
     {
         var path = PathOf(_saveFileName);
@@ -44,8 +57,7 @@ public static class MemoryCard
         {
             return null;
         }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return SaveFileFormat.Read(stream);
+        return SaveFileFormat.Read(File.ReadAllBytes(path), path);
     }
 
     /// <summary>Deletes the file of a save name; a missing file is not an error.</summary>

@@ -5,30 +5,30 @@ namespace Orvanta;
 /// <summary>The fixed list of records a save file may hold, each by its tag.</summary>
 internal static class SaveRecordTypes
 {
-    private static readonly (string Tag, Type Type, Func<ISaveRecord> Create)[] Known =
+    private static readonly SaveType[] Known =
     [
-        ("PostGameData", typeof(PostGameData), () => new PostGameData()),
+        new SaveRecordType<PostGameData>("PostGameData"),
     ];
 
-    public static string? TagOf(Type type)
+    public static SaveType? Find(Type type)
     {
         foreach (var known in Known)
         {
-            if (known.Type == type)
+            if (known.ClrType == type)
             {
-                return known.Tag;
+                return known;
             }
         }
         return null;
     }
 
-    public static ISaveRecord? Create(string tag)
+    public static SaveType? Find(string tag)
     {
         foreach (var known in Known)
         {
-            if (known.Tag == tag)
+            if (known.RecordTag == tag)
             {
-                return known.Create();
+                return known;
             }
         }
         return null;

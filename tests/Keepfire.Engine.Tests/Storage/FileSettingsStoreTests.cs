@@ -103,7 +103,7 @@ public sealed class FileSettingsStoreTests : SettingsStoreContract, IDisposable
     }
 
     [Fact]
-    public void Files_left_by_a_killed_save_are_ignored_and_removed()
+    public void Files_left_by_a_killed_save_are_removed_but_a_file_another_copy_is_writing_is_not()
     {
         var store = FileSettingsStore.Open(temp.Path, log);
         store.SetInt("volume", 2);
@@ -114,14 +114,47 @@ public sealed class FileSettingsStoreTests : SettingsStoreContract, IDisposable
         store.SetInt("volume", 1);
         var unrelated = temp.File("notes.tmp");
         File.WriteAllText(unrelated, "not ours");
+        // Another copy of the game in the middle of a save holds its temporary file locked.
+        var beingWritten = temp.File($"{FileSettingsStore.FileName}.00112233445566778899aabbccddeeff.tmp");
+        using (var writer = new FileStream(beingWritten, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            writer.Write([1, 2, 3]);
 
-        store = FileSettingsStore.Open(temp.Path, log);
+            store = FileSettingsStore.Open(temp.Path, log);
+
+            Assert.True(File.Exists(beingWritten));
+            File.Move(beingWritten, temp.File("renamed by its writer"));
+        }
 
         Assert.Equal(1, store.GetInt("volume"));
         Assert.Empty(log.Recent);
         Assert.False(File.Exists(finishedTemp));
         Assert.False(File.Exists(halfTemp));
         Assert.True(File.Exists(unrelated));
+    }
+
+    [Fact]
+    public void A_failed_save_is_logged_once_and_the_next_change_saves_everything()
+    {
+        var store = FileSettingsStore.Open(temp.Path, log);
+        store.SetInt("before", 1);
+        // A folder in the place of the file makes every rename over it fail.
+        File.Delete(store.FilePath);
+        Directory.CreateDirectory(Path.Combine(store.FilePath, "in the way"));
+
+        store.SetInt("during", 2);
+        store.SetString("during too", "kept");
+        Assert.False(store.IsPersistent);
+        Assert.Contains(temp.Path, Assert.Single(log.Errors()));
+
+        Directory.Delete(store.FilePath, recursive: true);
+        store.SetFloat("after", 3.5f);
+
+        Assert.True(store.IsPersistent);
+        Assert.Equal(2, log.Recent.Count);
+        var reopened = FileSettingsStore.Open(temp.Path, new Log());
+        Assert.Equal((1, 2, "kept", 3.5f), (reopened.GetInt("before"), reopened.GetInt("during"), reopened.GetString("during too"), reopened.GetFloat("after")));
+        Assert.Equal([store.FilePath], Directory.GetFileSystemEntries(temp.Path));
     }
 
     public static TheoryData<string> UnwritableCases => new() { "parent is a file", "folder replaced by a file after opening" };

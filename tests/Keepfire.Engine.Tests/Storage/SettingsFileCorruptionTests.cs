@@ -144,6 +144,26 @@ public sealed class SettingsFileCorruptionTests : IDisposable
         Assert.Equal(["first", "second"], aside);
     }
 
+    [Fact]
+    public void Only_the_newest_copies_set_aside_are_kept()
+    {
+        string Aside(string suffix) => temp.File($"{FileSettingsStore.FileName}.corrupt-{suffix}");
+        string[] older = ["20200101T000000Z", "20220101T000000Z", "20220101T000000Z-2", "20220101T000000Z-10"];
+        foreach (var suffix in older)
+        {
+            File.WriteAllText(Aside(suffix), suffix);
+        }
+        var byHand = Aside("kept by hand");
+        File.WriteAllText(byHand, "not one of ours");
+        File.WriteAllText(temp.File(FileSettingsStore.FileName), "damaged now");
+
+        FileSettingsStore.Open(temp.Path, new Log());
+
+        var left = Directory.GetFiles(temp.Path).Select(File.ReadAllText).Order().ToList();
+        Assert.Equal(FileSettingsStore.KeptCorruptCopies + 1, left.Count);
+        Assert.Equal(["20220101T000000Z-10", "20220101T000000Z-2", "damaged now", "not one of ours"], left);
+    }
+
     private void AssertSetAside(byte[] damaged)
     {
         var path = temp.File(FileSettingsStore.FileName);

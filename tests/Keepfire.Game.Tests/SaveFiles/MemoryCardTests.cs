@@ -1,5 +1,7 @@
+using System.Collections;
 using Keepfire.Game.GameFlow;
 using Orvanta;
+using static Keepfire.Game.Tests.SaveFiles.SaveFileBytes;
 
 namespace Keepfire.Game.Tests.SaveFiles;
 
@@ -17,51 +19,70 @@ public sealed class MemoryCardTests : IDisposable
         }
     }
 
-    [Fact]
-    public void SavedGraphComesBackEqual()
+    private static PostGameData Result() => new() { topWave = 3, totalWaves = 8, enemiesKilled = 41, damageDealt = 12345, coinReward = 97 };
+
+    private static readonly Dictionary<string, Func<object?>> Graphs = new()
     {
-        var result = new PostGameData { topWave = 3, totalWaves = 8, enemiesKilled = 41, damageDealt = 12345, coinReward = 97 };
-        var graph = new Dictionary<string, object?>
+        ["none"] = () => null,
+        ["plain values"] = () => new Dictionary<string, object?>
         {
-            ["name"] = "Keepfire",
+            ["name"] = "Keepfire 城 🔥",
+            ["empty"] = "",
             ["flag"] = true,
             ["count"] = -7,
+            ["small"] = (byte)200,
             ["big"] = long.MaxValue,
             ["ratio"] = 0.4f,
+            ["negative zero"] = -0f,
+            ["not a number"] = float.NaN,
             ["precise"] = Math.PI,
             ["none"] = null,
-            ["bytes"] = new byte[] { 0, 1, 255 },
-            ["levels"] = new[] { 1, 2, 5 },
-            ["volumes"] = new[] { 0.5f, 0f },
-            ["ids"] = new[] { "fence", "mine" },
-            ["nested"] = new List<object?> { "a", 1, new Dictionary<string, object?> { ["deep"] = new List<object?> { 2.5 } } },
-            ["result"] = result,
-        };
+        },
+        ["arrays"] = () => new List<object?>
+        {
+            new byte[] { 0, 1, 255 }, new[] { 1, 2, 5 }, new[] { 0.5f, 0f }, new[] { "fence", null, "mine" },
+            Array.Empty<int>(), new[] { new[] { 1L }, null, [] },
+        },
+        ["typed lists"] = () => new List<object?>
+        {
+            new List<int> { 1, -2, int.MaxValue }, new List<string?> { "a", null }, new List<double>(), new List<bool> { true, false },
+            new List<List<int>> { new() { 1 }, new() }, new List<PostGameData?> { Result(), null },
+        },
+        ["typed dictionaries"] = () => new Dictionary<string, object?>
+        {
+            ["levels"] = new Dictionary<string, int> { ["castle"] = 3, ["moat"] = 0 },
+            ["by id"] = new Dictionary<int, string?> { [7] = "seven", [-1] = null },
+            ["by long"] = new Dictionary<long, float[]> { [long.MinValue] = [1f] },
+            ["nested"] = new Dictionary<string, List<Dictionary<string, object?>>> { ["x"] = [new() { ["deep"] = new List<object?> { 2.5, "y" } }] },
+        },
+        ["a record"] = Result,
+        ["a record among others"] = () => new List<object?> { "a", 1, new Dictionary<string, object?> { ["result"] = Result() } },
+        ["deepest nesting"] = () => Nest(63),
+    };
+
+    private static object Nest(int levels)
+    {
+        object value = new List<int> { 1 };
+        for (var i = 0; i < levels; i++)
+        {
+            value = new List<object?> { value };
+        }
+        return value;
+    }
+
+    public static TheoryData<string> GraphCases => new(Graphs.Keys);
+
+    [Theory]
+    [MemberData(nameof(GraphCases))]
+    public void Save_then_load_gives_back_an_equal_graph_of_the_same_types(string graphCase)
+    {
+        var graph = Graphs[graphCase]();
 
         MemoryCard.Save(graph, "progress");
-        var loaded = Assert.IsType<Dictionary<string, object?>>(MemoryCard.Load("progress"));
+        var loaded = MemoryCard.Load("progress");
 
-        Assert.Equal(graph.Keys.Order(), loaded.Keys.Order());
-        Assert.Equal("Keepfire", loaded["name"]);
-        Assert.Equal(true, loaded["flag"]);
-        Assert.Equal(-7, loaded["count"]);
-        Assert.Equal(long.MaxValue, loaded["big"]);
-        Assert.Equal(0.4f, loaded["ratio"]);
-        Assert.Equal(Math.PI, loaded["precise"]);
-        Assert.Null(loaded["none"]);
-        Assert.Equal(new byte[] { 0, 1, 255 }, loaded["bytes"]);
-        Assert.Equal(new[] { 1, 2, 5 }, loaded["levels"]);
-        Assert.Equal(new[] { 0.5f, 0f }, loaded["volumes"]);
-        Assert.Equal(new[] { "fence", "mine" }, loaded["ids"]);
-        var nested = Assert.IsType<List<object?>>(loaded["nested"]);
-        Assert.Equal("a", nested[0]);
-        Assert.Equal(1, nested[1]);
-        var deep = Assert.IsType<Dictionary<string, object?>>(nested[2]);
-        Assert.Equal(new List<object?> { 2.5 }, deep["deep"]);
-        var back = Assert.IsType<PostGameData>(loaded["result"]);
-        Assert.NotSame(result, back);
-        Assert.Equal((3, 8, 41, 12345, 97), (back.topWave, back.totalWaves, back.enemiesKilled, back.damageDealt, back.coinReward));
-        Assert.True(File.Exists(Path.Combine(folder, "progress.dat")));
+        AssertSameGraph(graph, loaded, "$");
+        Assert.Equal([Path.Combine(folder, "progress.dat")], Directory.GetFiles(folder));
     }
 
     [Fact]
@@ -84,34 +105,144 @@ public sealed class MemoryCardTests : IDisposable
         Assert.False(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0);
     }
 
-    [Theory]
-    [InlineData(new byte[] { 10, 8, (byte)'S', (byte)'y', (byte)'s', (byte)'t', (byte)'e', (byte)'m', (byte)'.', (byte)'X', 0, 0, 0, 0 }, "'System.X'")]
-    [InlineData(new byte[] { 42 }, "unknown kind 42")]
-    [InlineData(new byte[] { 8, 0xFF, 0xFF, 0xFF, 0x7F }, "damaged")]
-    public void FileNamingAnythingUnknownIsRefused(byte[] body, string reason)
-    {
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "evil.dat"), [.. "KFSAVE"u8.ToArray(), 1, .. body]);
+    public static TheoryData<string> UnsavableCases => new(Unsavable.Keys);
 
-        var error = Assert.Throws<InvalidDataException>(() => MemoryCard.Load("evil"));
+    private static readonly Dictionary<string, Func<object>> Unsavable = new()
+    {
+        ["a type outside the format"] = () => new Uri("file:///x"),
+        ["a bare object"] = () => new List<object> { new() },
+        ["a collection outside the format"] = () => new HashSet<int> { 1 },
+        ["a list of nullable ints"] = () => new List<int?> { 1 },
+        ["a dictionary keyed by float"] = () => new Dictionary<float, int> { [1f] = 1 },
+        ["a value that holds itself"] = () =>
+        {
+            var loop = new List<object?>();
+            loop.Add(loop);
+            return loop;
+        },
+        ["nesting too deep"] = () => Nest(64),
+        ["a broken surrogate pair"] = () => "\ud800",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsavableCases))]
+    public void Values_outside_the_format_are_refused_and_the_old_file_is_kept(string unsavableCase)
+    {
+        MemoryCard.Save("old", "slot");
+
+        Assert.Throws<InvalidOperationException>(() => MemoryCard.Save(Unsavable[unsavableCase](), "slot"));
+
+        Assert.Equal("old", MemoryCard.Load("slot"));
+        Assert.Single(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void Every_cut_and_every_changed_byte_of_a_real_save_gives_the_one_error_naming_the_file()
+    {
+        MemoryCard.Save(Graphs["typed dictionaries"](), "real");
+        var path = Path.Combine(folder, "real.dat");
+        var real = File.ReadAllBytes(path);
+        var damaged = new List<(string What, byte[] Bytes)>();
+        for (var length = 0; length < real.Length; length++)
+        {
+            damaged.Add(($"cut to {length} bytes", real[..length]));
+        }
+        for (var i = 0; i < real.Length; i++)
+        {
+            foreach (var mask in new byte[] { 0x01, 0x80, 0xFF })
+            {
+                var flipped = real.ToArray();
+                flipped[i] ^= mask;
+                damaged.Add(($"byte {i} xor {mask:X2}", flipped));
+            }
+        }
+        damaged.Add(("a byte added", [.. real, 0]));
+
+        foreach (var (what, bytes) in damaged)
+        {
+            File.WriteAllBytes(path, bytes);
+            var error = Record.Exception(() => MemoryCard.Load("real"));
+            Assert.True(error is InvalidDataException && error.Message.Contains(path, StringComparison.Ordinal), $"{what}: {error?.GetType().Name ?? "no error"}: {error?.Message}");
+        }
+    }
+
+    public static TheoryData<string> CraftedCases => new(Crafted.Keys);
+
+    private static readonly Dictionary<string, (byte[] File, string Reason)> Crafted = new()
+    {
+        ["just the signature"] = ("KFSAVE"u8.ToArray(), "cut short"),
+        ["another file"] = ([0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0], "not a save file"),
+        ["a newer version"] = ([.. "KFSAVE"u8.ToArray(), 3, 0, 0, 0, 0, 0], "version 3"),
+        ["a .NET type name"] = (Sealed([KindRecord], Text("System.Diagnostics.Process"), [1], Container(0)), "'System.Diagnostics.Process'"),
+        ["an unknown kind"] = (Sealed([42]), "kind of value 42"),
+        ["a count the file cannot hold"] = (Sealed([KindList, KindObject, 1], Container(int.MaxValue, 0, 0)), "count of 2147483647"),
+        ["a negative count"] = (Sealed([KindList, KindObject, 1], Container(-1)), "count of -1"),
+        ["a container larger than the file"] = (Sealed([KindList, KindObject, 1], Int(1000), Int(0)), "1000 bytes"),
+        ["bytes after the last entry"] = (Sealed([KindList, KindObject, 1], Container(1, 0, 0)), "after its last entry"),
+        ["bytes after the value"] = (Sealed([0, 0]), "bytes follow"),
+        ["a dictionary keyed by float"] = (Sealed([KindDictionary, 4, 2, 1], Container(0)), "keyed by float"),
+        ["a key given twice"] = (Sealed([KindDictionary, 6, 2, 1], Container(2, [.. Text("k"), .. Int(1), .. Text("k"), .. Int(2)])), "'k' at byte"),
+        ["a text that is not UTF-8"] = (Sealed([6, 1, 2, 0xC3, 0x28]), "UTF-8"),
+        ["a yes/no of 2"] = (Sealed([1, 2]), "2 is not a yes/no"),
+        ["values nested too deep"] = (Sealed(NestedLists(70)), "nest deeper than 64"),
+        ["a value of type object"] = (Sealed([.. Enumerable.Repeat(KindObject, 100_000)]), "gives object as its own type"),
+        ["types nested too deep"] = (Sealed([.. Enumerable.Repeat(KindList, 10_000), 2]), "nest deeper than 64"),
+    };
+
+    /// <summary>A list of objects holding one such list, <paramref name="levels"/> deep, around a none.</summary>
+    private static byte[] NestedLists(int levels) =>
+        levels == 0 ? [0] : [KindList, KindObject, 1, .. Container(1, NestedLists(levels - 1))];
+
+    [Theory]
+    [MemberData(nameof(CraftedCases))]
+    public void A_crafted_file_is_refused_with_what_is_wrong(string craftedCase)
+    {
+        var (file, reason) = Crafted[craftedCase];
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "crafted.dat");
+        File.WriteAllBytes(path, file);
+
+        var error = Assert.Throws<InvalidDataException>(() => MemoryCard.Load("crafted"));
+
+        Assert.Contains(path, error.Message);
         Assert.Contains(reason, error.Message);
     }
 
     [Fact]
-    public void ForeignFileIsRefused()
+    public void A_crafted_file_of_huge_counts_takes_memory_in_proportion_to_its_size()
     {
+        // Sixty lists, each inside the one before and each claiming as many entries as the
+        // bytes up to the end of the file: checked against the rest of the file, every list
+        // would reserve room for a million entries.
+        const int Size = 1 << 20;
+        const int Levels = 60;
+        var body = new byte[Size];
+        var at = 0;
+        body[at++] = KindList;
+        body[at++] = KindObject;
+        body[at++] = 1;
+        for (var level = 0; level < Levels; level++)
+        {
+            var rest = Size - at - 4;
+            Int(rest).CopyTo(body, at);
+            Int(rest - 4).CopyTo(body, at + 4);
+            at += 8;
+            if (level < Levels - 1)
+            {
+                body[at++] = KindList;
+                body[at++] = KindObject;
+                body[at++] = 1;
+            }
+        }
+        var file = Sealed(body);
         Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "other.dat"), [0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF]);
-        Assert.Throws<InvalidDataException>(() => MemoryCard.Load("other"));
-    }
+        File.WriteAllBytes(Path.Combine(folder, "crafted.dat"), file);
 
-    [Fact]
-    public void ValuesOutsideTheFormatAreNotWritten()
-    {
-        Assert.Throws<InvalidOperationException>(() => MemoryCard.Save(new Uri("file:///x"), "odd"));
-        var loop = new List<object?>();
-        loop.Add(loop);
-        Assert.Throws<InvalidOperationException>(() => MemoryCard.Save(loop, "loop"));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<InvalidDataException>(() => MemoryCard.Load("crafted"));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 32L * file.Length, $"{allocated:N0} bytes allocated to read a file of {file.Length:N0}");
     }
 
     [Theory]
@@ -128,5 +259,51 @@ public sealed class MemoryCardTests : IDisposable
         Assert.Throws<ArgumentException>(() => MemoryCard.Load(name));
         Assert.Throws<ArgumentException>(() => MemoryCard.DeleteSaveFile(name));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(folder)!, "outside.dat")));
+    }
+
+    /// <summary>Equal values of exactly the same types, all the way down; records compared by their fields.</summary>
+    private static void AssertSameGraph(object? expected, object? actual, string where)
+    {
+        if (expected is null)
+        {
+            Assert.True(actual is null, $"{where}: expected none, got {actual}");
+            return;
+        }
+        Assert.True(actual is not null, $"{where}: expected a {expected.GetType().Name}, got none");
+        Assert.True(expected.GetType() == actual.GetType(), $"{where}: expected a {expected.GetType()}, got a {actual.GetType()}");
+        switch (expected)
+        {
+            case ISaveRecord record:
+                Assert.NotSame(expected, actual);
+                AssertSameGraph(Fields(record), Fields((ISaveRecord)actual), where);
+                break;
+            case IDictionary dictionary:
+                var other = (IDictionary)actual;
+                Assert.True(dictionary.Count == other.Count, $"{where}: {other.Count} entries instead of {dictionary.Count}");
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    Assert.True(other.Contains(entry.Key), $"{where}: the key {entry.Key} is missing");
+                    AssertSameGraph(entry.Value, other[entry.Key], $"{where}[{entry.Key}]");
+                }
+                break;
+            case IList list:
+                var items = (IList)actual;
+                Assert.True(list.Count == items.Count, $"{where}: {items.Count} items instead of {list.Count}");
+                for (var i = 0; i < list.Count; i++)
+                {
+                    AssertSameGraph(list[i], items[i], $"{where}[{i}]");
+                }
+                break;
+            default:
+                Assert.True(expected.Equals(actual), $"{where}: expected {expected}, got {actual}");
+                break;
+        }
+    }
+
+    private static Dictionary<string, object?> Fields(ISaveRecord record)
+    {
+        var fields = new Dictionary<string, object?>();
+        record.WriteFields(fields);
+        return fields;
     }
 }

@@ -12,14 +12,10 @@ namespace Orvanta;
 public static class MemoryCard
 {
     private const string AppName = "Keepfire";
-    private static string? dataFolder;
 
-    /// <summary>Where save files go; the game's data folder unless set (tests set a temporary folder).</summary>
-    public static string DataFolder
-    {
-        get => dataFolder ??= Keepfire.Engine.Storage.DataFolder.Resolve(AppName, Environment.GetEnvironmentVariable(Keepfire.Engine.Storage.DataFolder.OverrideVariable));
-        set => dataFolder = Path.GetFullPath(value);
-    }
+    /// <summary>Where save files go: the game's data folder, read afresh on every call (the class keeps no state).</summary>
+    public static string DataFolder =>
+        Keepfire.Engine.Storage.DataFolder.Resolve(AppName, Environment.GetEnvironmentVariable(Keepfire.Engine.Storage.DataFolder.OverrideVariable));
 
     /// <summary>The save format needs no switch of any kind, so there is nothing to set up.</summary>
     public static void Initiate()
@@ -30,19 +26,7 @@ public static class MemoryCard
     /// Writes a value, with everything it holds, to the file of a save name (replacing it).
     /// A value outside the format gives <see cref="InvalidOperationException"/> before any file is touched.
     /// </summary>
-    public static void Save(object? _objToSave, string _saveFileName)
-    {
-        var path = PathOf(_saveFileName);
-        var bytes = SaveFileFormat.Write(_objToSave);
-        Directory.CreateDirectory(DataFolder);
-        var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, path, overwrite: true);
-    }
+    public static void Save(object? _objToSave, string _saveFileName) => new SaveFolder(DataFolder).Save(_objToSave, _saveFileName);
 
     /// <summary>
     /// The value in the file of a save name, or none when there is no such file. A file that is
@@ -50,41 +34,8 @@ public static class MemoryCard
     /// <see cref="InvalidDataException"/>, whose message names the file, the byte and what is
     /// wrong; errors of the file system itself (no access, a failing disk) are not caught.
     /// </summary>
-    public static object? Load(string _saveFileName)
-    {
-        var path = PathOf(_saveFileName);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-        return SaveFileFormat.Read(File.ReadAllBytes(path), path);
-    }
+    public static object? Load(string _saveFileName) => new SaveFolder(DataFolder).Load(_saveFileName);
 
     /// <summary>Deletes the file of a save name; a missing file is not an error.</summary>
-    public static void DeleteSaveFile(string _location)
-    {
-        var path = PathOf(_location);
-        if (File.Exists(path))
-        {
-            File.Delete(path);
-        }
-    }
-
-    /// <summary>The file of a save name; names that could reach outside the data folder are refused.</summary>
-    private static string PathOf(string saveName)
-    {
-        if (string.IsNullOrWhiteSpace(saveName)
-            || saveName.Contains('/') || saveName.Contains('\\') || saveName.Contains("..")
-            || Path.IsPathRooted(saveName) || saveName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-        {
-            throw new ArgumentException($"'{saveName}' is not a save name: use a plain name without folders.", nameof(saveName));
-        }
-        var folder = DataFolder;
-        var path = Path.GetFullPath(Path.Combine(folder, saveName + ".dat"));
-        if (!string.Equals(Path.GetDirectoryName(path), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
-        {
-            throw new ArgumentException($"'{saveName}' would leave the data folder.", nameof(saveName));
-        }
-        return path;
-    }
+    public static void DeleteSaveFile(string _location) => new SaveFolder(DataFolder).Delete(_location);
 }

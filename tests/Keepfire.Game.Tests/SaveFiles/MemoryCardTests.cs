@@ -9,7 +9,9 @@ public sealed class MemoryCardTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "keepfire-saves-" + Guid.NewGuid().ToString("N"));
 
-    public MemoryCardTests() => MemoryCard.DataFolder = folder;
+    private readonly SaveFolder saves;
+
+    public MemoryCardTests() => saves = new SaveFolder(folder);
 
     public void Dispose()
     {
@@ -78,8 +80,8 @@ public sealed class MemoryCardTests : IDisposable
     {
         var graph = Graphs[graphCase]();
 
-        MemoryCard.Save(graph, "progress");
-        var loaded = MemoryCard.Load("progress");
+        saves.Save(graph, "progress");
+        var loaded = saves.Load("progress");
 
         AssertSameGraph(graph, loaded, "$");
         Assert.Equal([Path.Combine(folder, "progress.dat")], Directory.GetFiles(folder));
@@ -88,20 +90,20 @@ public sealed class MemoryCardTests : IDisposable
     [Fact]
     public void SavingAgainReplacesAndDeletingRemoves()
     {
-        MemoryCard.Save("first", "slot");
-        MemoryCard.Save(2, "slot");
-        Assert.Equal(2, MemoryCard.Load("slot"));
+        saves.Save("first", "slot");
+        saves.Save(2, "slot");
+        Assert.Equal(2, saves.Load("slot"));
 
-        MemoryCard.DeleteSaveFile("slot");
-        Assert.Null(MemoryCard.Load("slot"));
+        saves.Delete("slot");
+        Assert.Null(saves.Load("slot"));
         Assert.Empty(Directory.GetFiles(folder));
     }
 
     [Fact]
     public void MissingFileLoadsAsNothingAndDeletesQuietly()
     {
-        Assert.Null(MemoryCard.Load("never-saved"));
-        MemoryCard.DeleteSaveFile("never-saved");
+        Assert.Null(saves.Load("never-saved"));
+        saves.Delete("never-saved");
         Assert.False(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0);
     }
 
@@ -128,18 +130,18 @@ public sealed class MemoryCardTests : IDisposable
     [MemberData(nameof(UnsavableCases))]
     public void Values_outside_the_format_are_refused_and_the_old_file_is_kept(string unsavableCase)
     {
-        MemoryCard.Save("old", "slot");
+        saves.Save("old", "slot");
 
-        Assert.Throws<InvalidOperationException>(() => MemoryCard.Save(Unsavable[unsavableCase](), "slot"));
+        Assert.Throws<InvalidOperationException>(() => saves.Save(Unsavable[unsavableCase](), "slot"));
 
-        Assert.Equal("old", MemoryCard.Load("slot"));
+        Assert.Equal("old", saves.Load("slot"));
         Assert.Single(Directory.GetFiles(folder));
     }
 
     [Fact]
     public void Every_cut_and_every_changed_byte_of_a_real_save_gives_the_one_error_naming_the_file()
     {
-        MemoryCard.Save(Graphs["typed dictionaries"](), "real");
+        saves.Save(Graphs["typed dictionaries"](), "real");
         var path = Path.Combine(folder, "real.dat");
         var real = File.ReadAllBytes(path);
         var damaged = new List<(string What, byte[] Bytes)>();
@@ -161,7 +163,7 @@ public sealed class MemoryCardTests : IDisposable
         foreach (var (what, bytes) in damaged)
         {
             File.WriteAllBytes(path, bytes);
-            var error = Record.Exception(() => MemoryCard.Load("real"));
+            var error = Record.Exception(() => saves.Load("real"));
             Assert.True(error is InvalidDataException && error.Message.Contains(path, StringComparison.Ordinal), $"{what}: {error?.GetType().Name ?? "no error"}: {error?.Message}");
         }
     }
@@ -202,7 +204,7 @@ public sealed class MemoryCardTests : IDisposable
         var path = Path.Combine(folder, "crafted.dat");
         File.WriteAllBytes(path, file);
 
-        var error = Assert.Throws<InvalidDataException>(() => MemoryCard.Load("crafted"));
+        var error = Assert.Throws<InvalidDataException>(() => saves.Load("crafted"));
 
         Assert.Contains(path, error.Message);
         Assert.Contains(reason, error.Message);
@@ -239,7 +241,7 @@ public sealed class MemoryCardTests : IDisposable
         File.WriteAllBytes(Path.Combine(folder, "crafted.dat"), file);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Throws<InvalidDataException>(() => MemoryCard.Load("crafted"));
+        Assert.Throws<InvalidDataException>(() => saves.Load("crafted"));
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(allocated < 32L * file.Length, $"{allocated:N0} bytes allocated to read a file of {file.Length:N0}");
@@ -255,9 +257,9 @@ public sealed class MemoryCardTests : IDisposable
     [InlineData(" ")]
     public void NamesThatLeaveTheDataFolderAreRefused(string name)
     {
-        Assert.Throws<ArgumentException>(() => MemoryCard.Save(1, name));
-        Assert.Throws<ArgumentException>(() => MemoryCard.Load(name));
-        Assert.Throws<ArgumentException>(() => MemoryCard.DeleteSaveFile(name));
+        Assert.Throws<ArgumentException>(() => saves.Save(1, name));
+        Assert.Throws<ArgumentException>(() => saves.Load(name));
+        Assert.Throws<ArgumentException>(() => saves.Delete(name));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(folder)!, "outside.dat")));
     }
 

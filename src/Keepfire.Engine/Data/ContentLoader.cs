@@ -77,7 +77,19 @@ public sealed class ContentLoader
             // After the shape check only the value converters (colours, vectors) are left to refuse.
             throw new ContentException(fileName, e.Path ?? "$", WithoutPosition(e.Message));
         }
-        new RuleCheck(fileName, index).Check(shape, value);
+        catch (Exception e) when (e is not ContentException)
+        {
+            // A row's own constructor or a converter failing in a way of its own still names the file.
+            throw new ContentException(fileName, "$", "could not be read: " + e.Message);
+        }
+        try
+        {
+            new RuleCheck(fileName, index).Check(shape, value);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw new ContentException(fileName, "$", "could not be checked: " + e.Message);
+        }
         return value;
     }
 

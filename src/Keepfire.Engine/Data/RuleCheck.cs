@@ -53,12 +53,29 @@ internal sealed class RuleCheck
         }
     }
 
+    private static bool IsUnsetList(object? value)
+    {
+        if (value is null)
+        {
+            return false;
+        }
+        var type = value.GetType();
+        return type.IsGenericType
+            && type.GetGenericTypeDefinition() == typeof(System.Collections.Immutable.ImmutableArray<>)
+            && (bool)type.GetProperty(nameof(System.Collections.Immutable.ImmutableArray<int>.IsDefault))!.GetValue(value)!;
+    }
+
     private void Row(TypeShape shape, object row)
     {
         foreach (var member in shape.Members)
         {
             var value = member.Get(row);
             path.Push(member.Name);
+            if (IsUnsetList(value))
+            {
+                // An immutable array left out of the file and given no default is unusable: any walk over it throws.
+                throw Fault("is missing: give the list (it may be empty, [])");
+            }
             if (member.IsId)
             {
                 Id(row.GetType(), value as string);

@@ -75,6 +75,15 @@ public class ContentLoaderTests
     }
 
     [Fact]
+    public void AListLeftOutWithoutADefaultAndARowThatThrowsAreReportedNotThrownThrough()
+    {
+        var loader = new ContentLoader(new MemoryContentSource().With("tags.json", "{}").With("count.json", """{ "count": -1 }"""));
+
+        Assert.Equal("tags.json: $.tags: is missing: give the list (it may be empty, [])", Assert.Throws<ContentException>(() => loader.Load<TestTagged>("tags.json")).Message);
+        Assert.StartsWith("count.json: $: could not be read: no negative counts", Assert.Throws<ContentException>(() => loader.Load<TestThrowing>("count.json")).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AReferenceToRowsOfATypeNoFileGaveIsNamed()
     {
         var loader = new ContentLoader(new MemoryContentSource().With("list.json", """{ "guns": [], "starting": ["pistol"] }"""));
@@ -89,6 +98,23 @@ public class ContentLoaderTests
         loader.Load<TestUpgrade>("refs.json");
         e = Assert.Throws<ContentException>(loader.CheckReferences);
         Assert.Equal("refs.json: $.upgradesTo: 'rifle' names a TestGun, but no file of them is loaded", e.Message);
+    }
+}
+
+internal sealed record TestTagged
+{
+    // No default: a file that leaves it out must be told so, not crash the walk over it.
+    public ImmutableArray<string> Tags { get; init; }
+}
+
+internal sealed record TestThrowing
+{
+    private readonly int count;
+
+    public int Count
+    {
+        get => count;
+        init => count = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "no negative counts");
     }
 }
 

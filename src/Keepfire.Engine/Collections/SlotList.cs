@@ -78,6 +78,11 @@ public sealed class SlotList<T, TKeeper>
         {
             return false;
         }
+        if (slot >= used || slots[slot] != member)
+        {
+            // The member's slot is kept by another list of the same keeper: this list never held it.
+            throw new InvalidOperationException("the member's slot belongs to another list");
+        }
         slots[slot] = null;
         keeper.SetSlot(member, -1);
         holes++;
@@ -135,8 +140,27 @@ public sealed class SlotList<T, TKeeper>
         holes = 0;
     }
 
-    /// <summary>A walk over the list, for <c>foreach</c>; a struct, so walking allocates nothing.</summary>
-    public struct Walker : IDisposable
+    /// <summary>
+    /// A walk over the list, for <c>foreach</c>; a struct, so walking allocates nothing. The walk
+    /// begins when <c>foreach</c> asks for its enumerator and ends when the loop is left, so a walk
+    /// kept and looped twice, or never looped, leaves the list's count of walks right.
+    /// </summary>
+    public readonly struct Walker
+    {
+        private readonly SlotList<T, TKeeper> list;
+        private readonly bool grows;
+
+        internal Walker(SlotList<T, TKeeper> list, bool grows)
+        {
+            this.list = list;
+            this.grows = grows;
+        }
+
+        public Enumerator GetEnumerator() => new(list, grows);
+    }
+
+    /// <summary>One pass of a <see cref="Walker"/>.</summary>
+    public struct Enumerator : IDisposable
     {
         private readonly SlotList<T, TKeeper> list;
         private readonly int end;
@@ -144,7 +168,7 @@ public sealed class SlotList<T, TKeeper>
         private int index;
         private bool ended;
 
-        internal Walker(SlotList<T, TKeeper> list, bool grows)
+        internal Enumerator(SlotList<T, TKeeper> list, bool grows)
         {
             this.list = list;
             this.grows = grows;
@@ -155,8 +179,6 @@ public sealed class SlotList<T, TKeeper>
         }
 
         public T Current { get; private set; }
-
-        public readonly Walker GetEnumerator() => this;
 
         public bool MoveNext()
         {

@@ -86,6 +86,29 @@ public class SlotListTests
     }
 
     [Fact]
+    public void AWalkKeptAndLoopedTwiceOrNeverLoopedStillLetsHolesClose()
+    {
+        var stays = new Item(-1);
+        list.Add(stays);
+        var kept = list.Walk();
+        _ = list.WalkWithAdded();
+        foreach (var item in kept)
+        {
+        }
+        foreach (var item in kept)
+        {
+        }
+        for (int i = 0; i < 100; i++)
+        {
+            var passing = new Item(i);
+            list.Add(passing);
+            list.Remove(passing);
+        }
+        Assert.True(list.SlotCount <= 4, $"{list.SlotCount} slots for one member");
+        Assert.Equal(new[] { -1 }, WalkIds());
+    }
+
+    [Fact]
     public void AListThatIsNeverWalkedDoesNotGrowFromComingAndGoing()
     {
         var stays = new Item(-1);

@@ -85,18 +85,22 @@ public class SlotListTests
         Assert.Equal(new[] { 1, 2, 4 }, WalkIds());
     }
 
-    [Fact]
-    public void AWalkKeptAndLoopedTwiceOrNeverLoopedStillLetsHolesClose()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWalkKeptAndLoopedTwiceOrNeverLoopedStillLetsHolesClose(bool loopedTwice)
     {
         var stays = new Item(-1);
         list.Add(stays);
         var kept = list.Walk();
-        _ = list.WalkWithAdded();
-        foreach (var item in kept)
+        if (loopedTwice)
         {
-        }
-        foreach (var item in kept)
-        {
+            foreach (var item in kept)
+            {
+            }
+            foreach (var item in kept)
+            {
+            }
         }
         for (int i = 0; i < 100; i++)
         {

@@ -6,13 +6,15 @@ namespace Keepfire.Game.Fx;
 
 /// <summary>
 /// Plays the game's sound effects and holds the two volumes. Three sources: music, effects, and
-/// effects at a random pitch. Every cue is a static operation, so any part of the game can sound it.
+/// effects at a random pitch. Every cue is a static operation, so any part of the game can sound it;
+/// it goes to the manager of the world running on the calling thread. Code that writes the volumes
+/// uses the manager of its own world (its properties), so a setting never lands in another world's store.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
     public const string SfxVolumeKey = "SFXVolume";
     public const string MusicVolumeKey = "MusicVolume";
-    private const float DefaultVolume = 0.5f;
+    public const float DefaultVolume = 0.5f;
 
     public AudioSource musicSource = null!;
     public AudioSource sfxSource = null!;
@@ -40,35 +42,54 @@ public sealed class AudioManager : Behaviour
         {
             return;
         }
-        SetSFXVolume(GetSFXVolume());
-        SetMusicVolume(GetMusicVolume());
+        // The stored volumes (or the defaults, stored now) go to the sources.
+        SfxVolume = SfxVolume;
+        MusicVolume = MusicVolume;
     }
 
     protected override void OnDestroy() => World.Singletons.Release(this);
 
-    public static float GetSFXVolume() => Instance?.World.Settings.GetFloat(SfxVolumeKey, DefaultVolume) ?? DefaultVolume;
+    /// <summary>The effects volume of this manager's world: stored, and applied to both effects sources.</summary>
+    public float SfxVolume
+    {
+        get => World.Settings.GetFloat(SfxVolumeKey, DefaultVolume);
+        set
+        {
+            sfxSource.Volume = value;
+            sfxSourcePitch.Volume = value;
+            World.Settings.SetFloat(SfxVolumeKey, value);
+        }
+    }
+
+    /// <summary>The music volume of this manager's world: stored, and applied to the music source.</summary>
+    public float MusicVolume
+    {
+        get => World.Settings.GetFloat(MusicVolumeKey, DefaultVolume);
+        set
+        {
+            musicSource.Volume = value;
+            World.Settings.SetFloat(MusicVolumeKey, value);
+        }
+    }
+
+    public static float GetSFXVolume() => Instance?.SfxVolume ?? DefaultVolume;
 
     public static void SetSFXVolume(float v)
     {
-        if (Instance is not { } manager)
+        if (Instance is { } manager)
         {
-            return;
+            manager.SfxVolume = v;
         }
-        manager.sfxSource.Volume = v;
-        manager.sfxSourcePitch.Volume = v;
-        manager.World.Settings.SetFloat(SfxVolumeKey, v);
     }
 
-    public static float GetMusicVolume() => Instance?.World.Settings.GetFloat(MusicVolumeKey, DefaultVolume) ?? DefaultVolume;
+    public static float GetMusicVolume() => Instance?.MusicVolume ?? DefaultVolume;
 
     public static void SetMusicVolume(float v)
     {
-        if (Instance is not { } manager)
+        if (Instance is { } manager)
         {
-            return;
+            manager.MusicVolume = v;
         }
-        manager.musicSource.Volume = v;
-        manager.World.Settings.SetFloat(MusicVolumeKey, v);
     }
 
     /// <summary>Plays a clip once on the effects source; plays overlap.</summary>

@@ -43,17 +43,27 @@ public sealed class SettingsUi : BaseScreenUi
         UpdateVibrationText();
     }
 
+    /// <summary>The audio manager of this screen's world; the toggles read and write its volumes.</summary>
+    private AudioManager? Audio => World.Singletons.Find<AudioManager>();
+
+    private float MusicVolume => Audio?.MusicVolume ?? AudioManager.DefaultVolume;
+
+    private float SfxVolume => Audio?.SfxVolume ?? AudioManager.DefaultVolume;
+
     public void UpdateAudioText()
     {
-        musicText.Text = AudioManager.GetMusicVolume() > OnThreshold ? onString : offString;
-        sfxText.Text = AudioManager.GetSFXVolume() > OnThreshold ? onString : offString;
+        musicText.Text = MusicVolume > OnThreshold ? onString : offString;
+        sfxText.Text = SfxVolume > OnThreshold ? onString : offString;
     }
 
     public void UpdateVibrationText() => vibrationText.Text = World.Haptics.Enabled ? onString : offString;
 
     public void _OnMusicToggle()
     {
-        AudioManager.SetMusicVolume(AudioManager.GetMusicVolume() > OnThreshold ? 0f : OnVolume);
+        if (Audio is { } audio)
+        {
+            audio.MusicVolume = MusicVolume > OnThreshold ? 0f : OnVolume;
+        }
         AudioManager.PlayButtonClick();
         UpdateAudioText();
     }
@@ -61,7 +71,10 @@ public sealed class SettingsUi : BaseScreenUi
     /// <summary>The click comes after the change, so switching the effects off is silent.</summary>
     public void _OnSFXToggle()
     {
-        AudioManager.SetSFXVolume(AudioManager.GetSFXVolume() > OnThreshold ? 0f : OnVolume);
+        if (Audio is { } audio)
+        {
+            audio.SfxVolume = SfxVolume > OnThreshold ? 0f : OnVolume;
+        }
         AudioManager.PlayButtonClick();
         UpdateAudioText();
     }

@@ -64,6 +64,20 @@ public class ManagerPerWorldTests
     }
 
     [Fact]
+    public void ASettingChangedOnAScreenLandsInItsOwnWorldEvenWhenAnotherWorldRanLast()
+    {
+        var first = GameRun.InMenu(new MemorySettingsStore());
+        var second = GameRun.InMenu(new MemorySettingsStore());
+
+        first.Ui.settingsUi._OnMusicToggle();
+        first.Ui.settingsUi._OnSFXToggle();
+
+        Assert.Equal((0f, 0f), (first.Store.GetFloat(AudioManager.MusicVolumeKey, -1f), first.Store.GetFloat(AudioManager.SfxVolumeKey, -1f)));
+        Assert.Equal((0.5f, 0.5f), (second.Store.GetFloat(AudioManager.MusicVolumeKey, -1f), second.Store.GetFloat(AudioManager.SfxVolumeKey, -1f)));
+        Assert.Equal("OFF", first.Ui.settingsUi.musicText.Text);
+    }
+
+    [Fact]
     public void TheManagersOfAFinishedGameAreNeverFound()
     {
         var first = GameRun.InMenu(new MemorySettingsStore());

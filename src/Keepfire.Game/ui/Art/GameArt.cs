@@ -6,12 +6,13 @@ namespace Keepfire.Game.UI.Art;
 
 /// <summary>
 /// Every picture of the interface, painted by the game at start-up: the coin, the elixir drop, the
-/// heart, the skull, the crosshair, the gear and back icons, and the buttons, panels and bars.
+/// heart, the skull, the crosshair, the gear and back icons, and the painted, panels and bars.
 /// </summary>
 public sealed class GameArt
 {
     private const int IconSize = 128;
-    private readonly Dictionary<string, Picture> buttons = new(StringComparer.Ordinal);
+    // Pictures painted on demand, by what they are; worlds that share this art may ask at once.
+    private readonly Dictionary<string, Picture> painted = new(StringComparer.Ordinal);
 
     public GameArt()
     {
@@ -52,68 +53,77 @@ public sealed class GameArt
     public static readonly Color Slate = new(0.36f, 0.42f, 0.55f);
     public static readonly Color Panel = new(0.11f, 0.14f, 0.24f, 0.94f);
 
+    /// <summary>The picture painted for <paramref name="key"/>, painting it on first request; safe from several threads.</summary>
+    private Picture Cached(string key, Func<Picture> paint)
+    {
+        lock (painted)
+        {
+            if (painted.TryGetValue(key, out var cached))
+            {
+                return cached;
+            }
+        }
+        var picture = paint();
+        lock (painted)
+        {
+            // Two threads may have painted the same picture; the first one kept is the one everyone gets.
+            return painted.TryAdd(key, picture) ? picture : painted[key];
+        }
+    }
+
     /// <summary>A raised rounded button of a size and colour: a light face on a darker lip, with a gloss.</summary>
     public Picture Button(int width, int height, Color colour)
     {
         string key = $"Button {width}x{height} {colour}";
-        if (buttons.TryGetValue(key, out var cached))
+        return Cached(key, () =>
         {
-            return cached;
-        }
-        var painter = new PicturePainter(width, height);
-        float radius = MathF.Min(height * 0.42f, 56f);
-        float lip = MathF.Max(6f, height * 0.09f);
-        var faceCentre = new Vector2(width * 0.5f, (height - lip) * 0.5f + 2f);
-        var half = new Vector2(width * 0.5f - 4f, (height - lip) * 0.5f - 4f);
-        float Lip(Vector2 p) => Sdf.RoundedBox(p, faceCentre + new Vector2(0f, lip), half, radius);
-        float Face(Vector2 p) => Sdf.RoundedBox(p, faceCentre, half, radius);
-        painter.Shadow(Lip, new Vector2(0f, 3f), 4f, 0.35f);
-        painter.Fill(Lip, Shade(colour, 0.62f));
-        painter.Fill(Face, PicturePainter.Vertical(Tint(colour, 0.22f), colour, faceCentre.Y - half.Y, faceCentre.Y + half.Y));
-        painter.Fill(p => Sdf.Intersect(Face(p), Sdf.RoundedBox(p, faceCentre - new Vector2(0f, half.Y * 0.55f), new Vector2(half.X - radius * 0.35f, half.Y * 0.38f), radius * 0.6f)),
-            new Color(1f, 1f, 1f, 0.18f), 2f);
-        painter.Fill(p => MathF.Abs(Face(p) + 1.5f) - 1.5f, Tint(colour, 0.4f).WithAlpha(0.55f));
-        var picture = painter.ToPicture(key);
-        buttons[key] = picture;
-        return picture;
+            var painter = new PicturePainter(width, height);
+            float radius = MathF.Min(height * 0.42f, 56f);
+            float lip = MathF.Max(6f, height * 0.09f);
+            var faceCentre = new Vector2(width * 0.5f, (height - lip) * 0.5f + 2f);
+            var half = new Vector2(width * 0.5f - 4f, (height - lip) * 0.5f - 4f);
+            float Lip(Vector2 p) => Sdf.RoundedBox(p, faceCentre + new Vector2(0f, lip), half, radius);
+            float Face(Vector2 p) => Sdf.RoundedBox(p, faceCentre, half, radius);
+            painter.Shadow(Lip, new Vector2(0f, 3f), 4f, 0.35f);
+            painter.Fill(Lip, Shade(colour, 0.62f));
+            painter.Fill(Face, PicturePainter.Vertical(Tint(colour, 0.22f), colour, faceCentre.Y - half.Y, faceCentre.Y + half.Y));
+            painter.Fill(p => Sdf.Intersect(Face(p), Sdf.RoundedBox(p, faceCentre - new Vector2(0f, half.Y * 0.55f), new Vector2(half.X - radius * 0.35f, half.Y * 0.38f), radius * 0.6f)),
+                new Color(1f, 1f, 1f, 0.18f), 2f);
+            painter.Fill(p => MathF.Abs(Face(p) + 1.5f) - 1.5f, Tint(colour, 0.4f).WithAlpha(0.55f));
+            return painter.ToPicture(key);
+        });
     }
 
     /// <summary>A rounded panel with a thin light border.</summary>
     public Picture PanelPicture(int width, int height, Color colour, float radius = 48f)
     {
         string key = $"Panel {width}x{height} {colour}";
-        if (buttons.TryGetValue(key, out var cached))
+        return Cached(key, () =>
         {
-            return cached;
-        }
-        var painter = new PicturePainter(width, height);
-        var centre = painter.Centre;
-        var half = new Vector2(width * 0.5f - 10f, height * 0.5f - 10f);
-        float Shape(Vector2 p) => Sdf.RoundedBox(p, centre, half, radius);
-        painter.Shadow(Shape, new Vector2(0f, 6f), 8f, 0.4f);
-        painter.Fill(Shape, PicturePainter.Vertical(Tint(colour, 0.08f), Shade(colour, 0.85f), 0f, height));
-        painter.Fill(p => MathF.Abs(Shape(p) + 2f) - 1.5f, new Color(1f, 1f, 1f, 0.16f));
-        var picture = painter.ToPicture(key);
-        buttons[key] = picture;
-        return picture;
+            var painter = new PicturePainter(width, height);
+            var centre = painter.Centre;
+            var half = new Vector2(width * 0.5f - 10f, height * 0.5f - 10f);
+            float Shape(Vector2 p) => Sdf.RoundedBox(p, centre, half, radius);
+            painter.Shadow(Shape, new Vector2(0f, 6f), 8f, 0.4f);
+            painter.Fill(Shape, PicturePainter.Vertical(Tint(colour, 0.08f), Shade(colour, 0.85f), 0f, height));
+            painter.Fill(p => MathF.Abs(Shape(p) + 2f) - 1.5f, new Color(1f, 1f, 1f, 0.16f));
+            return painter.ToPicture(key);
+        });
     }
 
     /// <summary>A flat rounded bar (the back and the fill of progress bars).</summary>
     public Picture Bar(int width, int height, Color top, Color bottom)
     {
         string key = $"Bar {width}x{height} {top} {bottom}";
-        if (buttons.TryGetValue(key, out var cached))
+        return Cached(key, () =>
         {
-            return cached;
-        }
-        var painter = new PicturePainter(width, height);
-        var centre = painter.Centre;
-        var half = new Vector2(width * 0.5f - 1f, height * 0.5f - 1f);
-        painter.Fill(p => Sdf.RoundedBox(p, centre, half, half.Y), PicturePainter.Vertical(top, bottom, 0f, height));
-        painter.Fill(p => Sdf.Intersect(Sdf.RoundedBox(p, centre, half, half.Y), p.Y - height * 0.42f), new Color(1f, 1f, 1f, 0.14f));
-        var picture = painter.ToPicture(key);
-        buttons[key] = picture;
-        return picture;
+            var painter = new PicturePainter(width, height);
+            var centre = painter.Centre;
+            var half = new Vector2(width * 0.5f - 1f, height * 0.5f - 1f);
+            painter.Fill(p => Sdf.RoundedBox(p, centre, half, half.Y), PicturePainter.Vertical(top, bottom, 0f, height));
+            painter.Fill(p => Sdf.Intersect(Sdf.RoundedBox(p, centre, half, half.Y), p.Y - height * 0.42f), new Color(1f, 1f, 1f, 0.14f));
+            return painter.ToPicture(key);
+        });
     }
 
     /// <summary>
@@ -124,17 +134,14 @@ public sealed class GameArt
     public Picture Gradient(int width, int height, Color top, Color bottom, bool clearEnds = false)
     {
         string key = $"Gradient {width}x{height} {top} {bottom} {clearEnds}";
-        if (buttons.TryGetValue(key, out var cached))
+        return Cached(key, () =>
         {
-            return cached;
-        }
-        var painter = new PicturePainter(width, height);
-        float from = clearEnds ? 1f : 0f;
-        float to = clearEnds ? height - 1f : height;
-        painter.Fill(p => clearEnds && (p.Y < 1f || p.Y > height - 1f) ? 1f : -1f, PicturePainter.Vertical(top, bottom, from, to), 0.01f);
-        var picture = painter.ToPicture(key);
-        buttons[key] = picture;
-        return picture;
+            var painter = new PicturePainter(width, height);
+            float from = clearEnds ? 1f : 0f;
+            float to = clearEnds ? height - 1f : height;
+            painter.Fill(p => clearEnds && (p.Y < 1f || p.Y > height - 1f) ? 1f : -1f, PicturePainter.Vertical(top, bottom, from, to), 0.01f);
+            return painter.ToPicture(key);
+        });
     }
 
     private static Picture PaintCoin()

@@ -57,6 +57,9 @@ internal sealed class DesktopHost : IDisposable
         world.Audio = audio;
         world.Ui.TextMeasurer = canvasRenderer.Text;
         UpdateScreenSize();
+        // The first frame is drawn while the window is still hidden, so its fonts are baked and
+        // the window shows the splash from its first moment.
+        RunFrame();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
@@ -75,6 +78,8 @@ internal sealed class DesktopHost : IDisposable
         var art = new GameArt();
         GameContent.Install(world, art, sounds.GetAwaiter().GetResult());
         GameContent.Launch(world);
+        // The world runs on the main thread from here on; the worker lets go of it.
+        World.LeaveThread();
         return world;
     }
 

@@ -70,6 +70,9 @@ public sealed class World
     /// </summary>
     public static World? Current => current;
 
+    /// <summary>Forgets the world running on this thread: a worker that built a world hands it over this way.</summary>
+    public static void LeaveThread() => current = null;
+
     /// <summary>The one instance of each manager type in this world.</summary>
     public WorldSingletons Singletons { get; } = new();
 

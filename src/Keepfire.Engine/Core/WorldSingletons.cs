@@ -1,8 +1,8 @@
 namespace Keepfire.Engine.Core;
 
 /// <summary>
-/// The one instance of each manager type in a world (the game manager, the audio manager, the
-/// level manager). The first live behaviour of a type to claim its place holds it until it is
+/// The one instance of each manager type in a world: behaviours that exist once per world and are
+/// found by their type. The first live behaviour of a type to claim its place holds it until it is
 /// destroyed; a later one is refused and decides itself what to do (remove itself, or stay quiet).
 /// A destroyed holder is never found, and a new claimant takes its place.
 /// </summary>

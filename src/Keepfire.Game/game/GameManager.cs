@@ -223,8 +223,9 @@ public sealed class GameManager : Behaviour
         }
 
         AudioManager.PlayButtonClick();
+        gameUi.Apply(ScreenTransition.LeaveMenu);
         LoadCurrentLevel(null);
-        gameUi.Apply(ScreenTransition.LevelStart);
+        gameUi.Apply(ScreenTransition.EnterLevel);
     }
 
     public void OnLevelCompleted()

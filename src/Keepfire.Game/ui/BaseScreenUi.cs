@@ -34,7 +34,7 @@ public abstract class BaseScreenUi : Behaviour
     /// </summary>
     public void Show(bool show, bool fade, float fadingDuration)
     {
-        _ = Manager;
+        gameManager ??= World.Singletons.Find<GameManager>();
         gameUi ??= Transform.Parent?.Parent?.Entity.GetComponent<GameUi>();
 
         if (show != Entity.ActiveSelf)

@@ -13,8 +13,11 @@ public sealed class ScreenTransition
     /// <summary>The game has started: the menu and the coin counter appear.</summary>
     public static readonly ScreenTransition Opening = new(nameof(Opening), false, Shown(MainMenu), Shown(CoinCounter));
 
-    /// <summary>A level is starting behind the loading screen: the menu makes way for the HUD.</summary>
-    public static readonly ScreenTransition LevelStart = new(nameof(LevelStart), false, Hidden(MainMenu), Hidden(CoinCounter), Shown(Hud));
+    /// <summary>A level is about to load: the menu and the coin counter go.</summary>
+    public static readonly ScreenTransition LeaveMenu = new(nameof(LeaveMenu), false, Hidden(MainMenu), Hidden(CoinCounter));
+
+    /// <summary>The level is loading behind the loading screen: the HUD comes.</summary>
+    public static readonly ScreenTransition EnterLevel = new(nameof(EnterLevel), false, Shown(Hud));
 
     /// <summary>The last wave is over.</summary>
     public static readonly ScreenTransition LevelComplete = new(nameof(LevelComplete), true, Shown(FlowScreen.LevelComplete), Shown(CoinCounter), Hidden(Hud));

@@ -8,11 +8,13 @@ public class ContentFolderTests
     [Fact]
     public void ReadsPlainFileNamesOnlyAndGivesNothingForAMissingFile()
     {
-        var folder = Directory.CreateTempSubdirectory("keepfire-content-").FullName;
+        // The content folder sits inside a temporary folder of this test's own, beside a file it must not reach.
+        var root = Directory.CreateTempSubdirectory("keepfire-content-").FullName;
+        var folder = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
         try
         {
             File.WriteAllText(Path.Combine(folder, "a.json"), "{}");
-            File.WriteAllText(Path.Combine(Path.GetDirectoryName(folder)!, "outside.json"), "{}");
+            File.WriteAllText(Path.Combine(root, "outside.json"), "{}");
             var source = new ContentFolder(folder);
 
             Assert.Equal("{}", Encoding.UTF8.GetString(source.Read("a.json")!));
@@ -25,8 +27,7 @@ public class ContentFolderTests
         }
         finally
         {
-            Directory.Delete(folder, true);
-            File.Delete(Path.Combine(Path.GetDirectoryName(folder)!, "outside.json"));
+            Directory.Delete(root, true);
         }
     }
 }

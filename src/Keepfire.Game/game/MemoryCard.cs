@@ -1,3 +1,5 @@
+using Keepfire.Game.GameFlow.SaveFiles;
+
 namespace Orvanta;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Keepfire.Game.GameFlow.SaveFiles;
 using System.Collections;
 using Keepfire.Game.GameFlow;
 using Orvanta;

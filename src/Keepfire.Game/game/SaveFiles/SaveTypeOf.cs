@@ -1,4 +1,4 @@
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>A save type whose values are <typeparamref name="T"/>: reads and writes them without boxing.</summary>
 internal abstract class SaveType<T> : SaveType

@@ -1,6 +1,6 @@
 using Keepfire.Game.GameFlow;
 
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>The fixed list of records a save file may hold, each by its tag.</summary>
 internal static class SaveRecordTypes

@@ -1,4 +1,6 @@
-namespace Orvanta;
+using Orvanta;
+
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>
 /// A record of the game (<see cref="ISaveRecord"/>), named in the file by its fixed tag. Its

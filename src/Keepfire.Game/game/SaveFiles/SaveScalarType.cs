@@ -1,4 +1,4 @@
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>A plain value: yes/no, byte, int, long, float, double or text.</summary>
 internal sealed class SaveScalarType<T> : SaveType<T>

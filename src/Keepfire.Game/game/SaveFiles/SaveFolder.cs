@@ -1,4 +1,4 @@
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>
 /// The save files of one folder: the file of a save name N is N + ".dat" there. Writes go to a

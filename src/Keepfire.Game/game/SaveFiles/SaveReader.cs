@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>
 /// Reads a save file held whole in memory. Every read is checked against the bytes that the

@@ -1,4 +1,4 @@
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>A <see cref="Dictionary{TKey, TValue}"/>: a container of keys, each followed by its value.</summary>
 internal sealed class SaveDictionaryType<TKey, TValue> : SaveType<Dictionary<TKey, TValue>>

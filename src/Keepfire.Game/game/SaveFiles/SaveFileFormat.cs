@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Keepfire.Engine.Storage;
 
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>
 /// The byte format of save files, all numbers little-endian:

@@ -1,4 +1,4 @@
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>
 /// The save types: the plain ones, the object type, the collections made of them and the

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>Builds the bytes of a save file in memory; the file is written only once they are complete.</summary>
 internal sealed class SaveWriter

@@ -1,4 +1,4 @@
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>
 /// One type a save file can hold: a plain value, an array, list or dictionary of such types,

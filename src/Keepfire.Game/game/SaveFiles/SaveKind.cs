@@ -1,4 +1,4 @@
-namespace Orvanta;
+namespace Keepfire.Game.GameFlow.SaveFiles;
 
 /// <summary>The byte that starts every type description in a save file.</summary>
 internal enum SaveKind : byte

@@ -72,27 +72,52 @@ public sealed class JsonLinesAnalytics : IAnalytics
             }
             buffer.WriteByte((byte)'\n');
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            try
-            {
-                if (file.Length > 0 && file.Length + buffer.Length > MaxFileBytes)
-                {
-                    file.Dispose();
-                    File.Move(path, PreviousPath, overwrite: true);
-                    file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                }
-                buffer.Position = 0;
-                buffer.CopyTo(file);
-            }
-            finally
-            {
-                file.Dispose();
-            }
+            Append(buffer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failed = true;
             log.Error($"Analytics cannot be written to '{path}': {e.Message}. Analytics are off for this run.");
+        }
+    }
+
+    /// <summary>
+    /// Appends one line, rolling the file over first when the line would take it past its size.
+    /// The file is held exclusively while this happens, so two copies of the game sharing the data
+    /// folder never roll it over twice (which would drop the older events) or write into each
+    /// other's lines; a copy that finds it held tries again a moment later.
+    /// </summary>
+    private void Append(MemoryStream line)
+    {
+        const int Attempts = 5;
+        for (int attempt = 1; ; attempt++)
+        {
+            FileStream file;
+            try
+            {
+                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (attempt < Attempts)
+            {
+                Thread.Sleep(attempt);
+                continue;
+            }
+            using (file)
+            {
+                if (file.Length > 0 && file.Length + line.Length > MaxFileBytes)
+                {
+                    using (var previous = new FileStream(PreviousPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                    {
+                        file.Position = 0;
+                        file.CopyTo(previous);
+                    }
+                    file.SetLength(0);
+                }
+                file.Seek(0, SeekOrigin.End);
+                line.Position = 0;
+                line.CopyTo(file);
+            }
+            return;
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void Events_are_written_one_json_object_a_line()
+    public void EventsAreWrittenOneJsonObjectALine()
     {
         var path = temp.File("analytics.jsonl");
         var analytics = new JsonLinesAnalytics(path, log);
@@ -32,7 +32,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_rolled_over_to_one_previous_file_and_both_stay_bounded()
+    public void TheFileIsRolledOverToOnePreviousFileAndBothStayBounded()
     {
         const long Max = 2000;
         var path = temp.File("analytics.jsonl");
@@ -54,7 +54,38 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_file_is_reported_once()
+    public void TwoWritersSharingTheFileNeverMixTheirLinesNorLoseTheOlderFile()
+    {
+        // Room for every event in the two files, with one roll-over on the way.
+        const long Max = 40_000;
+        var path = temp.File("analytics.jsonl");
+        var writers = new[] { new JsonLinesAnalytics(path, log, Max), new JsonLinesAnalytics(path, log, Max) };
+
+        Parallel.For(0, 2, w =>
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                writers[w].CustomEvent("tick", new Dictionary<string, object> { ["writer"] = w, ["n"] = i });
+            }
+        });
+
+        var previous = File.ReadAllLines(writers[0].PreviousPath);
+        var current = File.ReadAllLines(path);
+        // Every line is whole, and the previous file was rolled over from a full file, not a fresh one.
+        Assert.All(previous.Concat(current), line => JsonDocument.Parse(line));
+        Assert.InRange(new FileInfo(writers[0].PreviousPath).Length, Max / 2, Max);
+        // Every event of each writer is there, in order.
+        foreach (var w in new[] { 0, 1 })
+        {
+            var numbers = previous.Concat(current).Select(line => JsonDocument.Parse(line).RootElement)
+                .Where(e => e.GetProperty("writer").GetInt32() == w).Select(e => e.GetProperty("n").GetInt32());
+            Assert.Equal(Enumerable.Range(0, 400), numbers);
+        }
+        Assert.Empty(log.Recent);
+    }
+
+    [Fact]
+    public void AnUnwritableFileIsReportedOnce()
     {
         var blocker = temp.File("blocker");
         File.WriteAllText(blocker, "a file where a folder should be");

@@ -20,9 +20,10 @@ public sealed class GameData
     public const string LooksFile = "looks.json";
     public const string WavesFile = "waves.json";
     public const string LevelsFile = "levels.json";
+    public const string LocalizationFile = "localization.json";
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, WavesFile, LevelsFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, WavesFile, LevelsFile, LocalizationFile];
 
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;

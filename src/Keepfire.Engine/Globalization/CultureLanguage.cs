@@ -57,14 +57,14 @@ public static class CultureLanguage
     /// The culture of a name such as "fr", "pt-BR" or "zh-Hant", as a user gives it for a run.
     /// Only cultures the platform knows are taken, so a typing slip is refused, not guessed at.
     /// </summary>
-    /// <exception cref="ArgumentException">The name is empty or names no culture the platform knows.</exception>
+    /// <exception cref="FormatException">The name is empty or names no culture the platform knows.</exception>
     public static CultureInfo ParseCulture(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         string trimmed = name.Trim();
         if (trimmed.Length == 0)
         {
-            throw new ArgumentException("a language is a culture name such as fr, pt-BR or zh-Hant, not an empty text", nameof(name));
+            throw new FormatException("a language is a culture name such as fr, pt-BR or zh-Hant, not an empty text");
         }
         try
         {
@@ -72,7 +72,7 @@ public static class CultureLanguage
         }
         catch (CultureNotFoundException)
         {
-            throw new ArgumentException($"'{trimmed}' is not a culture name this system knows (try fr, pt-BR or zh-Hant)", nameof(name));
+            throw new FormatException($"'{trimmed}' is not a culture name this system knows (try fr, pt-BR or zh-Hant)");
         }
     }
 

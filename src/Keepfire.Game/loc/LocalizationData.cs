@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Globalization;
 using Keepfire.Engine.UI;
 
@@ -29,9 +30,21 @@ public sealed class LocalizationData
     public const int PortugueseCell = 12;
     public const int RussianCell = 13;
 
+    private const string DefaultFontMember = "defaultFont";
+    private const string LiberationSansMember = "liberationSans";
+    private const string RussianFontMember = "russianFont";
+    private const string ChineseSFontMember = "chineseSFont";
+    private const string ChineseTFontMember = "chineseTFont";
+    private const string JapaneseFontMember = "japaneseFont";
+    private const string KoreanFontMember = "koreanFont";
+
     private static readonly JsonDocumentOptions ExportOptions = new() { MaxDepth = 64 };
 
     private readonly DeviceLocale device;
+
+    // Fonts of the file that the world did not have, by member, each reported once when first needed.
+    private readonly Dictionary<string, string> missingFonts = new(StringComparer.Ordinal);
+    private Log? log;
 
     /// <summary>Kept with the table; lookups and the font choice go by the device alone.</summary>
     public SystemLanguage languageOverride = SystemLanguage.Unknown;
@@ -60,8 +73,8 @@ public sealed class LocalizationData
 
     /// <summary>
     /// The table of <paramref name="file"/> for <paramref name="world"/>: its rows, and its fonts
-    /// found among the world's assets. A font path with no font registered is said once in the log
-    /// and that language is drawn in the default font.
+    /// found among the world's assets. A language whose font path has no font registered is drawn
+    /// in the default font, and the first time such a font is asked for the world's log says so.
     /// </summary>
     public static LocalizationData From(LocalizationFile file, World world)
     {
@@ -69,24 +82,25 @@ public sealed class LocalizationData
         {
             languageOverride = file.OverrideLanguage(),
             googleSheetsEndpoint = file.GoogleSheetsEndpoint,
+            log = world.Log,
         };
         FontAsset? Font(string member, string path)
         {
             var font = world.Assets.TryLoad<FontAsset>(path);
             if (font is null)
             {
-                world.Log.Error($"{LocalizationFile.FileName}: $.fonts.{member}: no font is registered at '{path}'; its languages are drawn in the default font");
+                data.missingFonts[member] = path;
             }
             return font;
         }
         var fonts = file.Fonts;
-        data.defaultFont = Font("defaultFont", fonts.DefaultFont);
-        data.liberationSans = Font("liberationSans", fonts.LiberationSans);
-        data.russianFont = Font("russianFont", fonts.RussianFont);
-        data.chineseSFont = Font("chineseSFont", fonts.ChineseSFont);
-        data.chineseTFont = Font("chineseTFont", fonts.ChineseTFont);
-        data.japaneseFont = Font("japaneseFont", fonts.JapaneseFont);
-        data.koreanFont = Font("koreanFont", fonts.KoreanFont);
+        data.defaultFont = Font(DefaultFontMember, fonts.DefaultFont);
+        data.liberationSans = Font(LiberationSansMember, fonts.LiberationSans);
+        data.russianFont = Font(RussianFontMember, fonts.RussianFont);
+        data.chineseSFont = Font(ChineseSFontMember, fonts.ChineseSFont);
+        data.chineseTFont = Font(ChineseTFontMember, fonts.ChineseTFont);
+        data.japaneseFont = Font(JapaneseFontMember, fonts.JapaneseFont);
+        data.koreanFont = Font(KoreanFontMember, fonts.KoreanFont);
         data.locEntries.Capacity = file.LocEntries.Length;
         foreach (var row in file.LocEntries)
         {
@@ -111,7 +125,20 @@ public sealed class LocalizationData
     public FontAsset? GetFont()
     {
         var map = fontMapping ??= BuildFontMapping();
-        return map.TryGetValue(device.Language, out var font) && font is not null ? font : defaultFont;
+        var language = device.Language;
+        if (map.TryGetValue(language, out var font))
+        {
+            if (font is not null)
+            {
+                return font;
+            }
+            ReportMissing(FontMemberOf(language), language.ToString());
+        }
+        if (defaultFont is null)
+        {
+            ReportMissing(DefaultFontMember, "every");
+        }
+        return defaultFont;
     }
 
     /// <summary>
@@ -235,6 +262,25 @@ public sealed class LocalizationData
         }
         return map;
     }
+
+    private void ReportMissing(string member, string texts)
+    {
+        if (missingFonts.Remove(member, out var path))
+        {
+            log?.Error($"{LocalizationFile.FileName}: $.fonts.{member}: no font is registered at '{path}'; {texts} texts are drawn in the default font");
+        }
+    }
+
+    private static string FontMemberOf(SystemLanguage language) => language switch
+    {
+        SystemLanguage.French or SystemLanguage.German or SystemLanguage.Spanish or SystemLanguage.Portuguese => LiberationSansMember,
+        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => ChineseSFontMember,
+        SystemLanguage.ChineseTraditional => ChineseTFontMember,
+        SystemLanguage.Russian => RussianFontMember,
+        SystemLanguage.Japanese => JapaneseFontMember,
+        SystemLanguage.Korean => KoreanFontMember,
+        _ => DefaultFontMember,
+    };
 
     private Dictionary<SystemLanguage, FontAsset?> BuildFontMapping() => new()
     {

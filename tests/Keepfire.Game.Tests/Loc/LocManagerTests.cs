@@ -43,7 +43,7 @@ public class LocManagerTests
         Assert.Equal("JOUER", LocManager.Get("play"));
         var label = run.World.CreateUiEntity("Label").AddComponent<Engine.UI.TextUi>();
         LocManager.UpdateText(label);
-        Assert.Same(run.World.Assets.Load<Engine.UI.FontAsset>(Content.GameFonts.LiberationSansPath), label.Font);
+        Assert.Same(run.World.Assets.Load<Engine.UI.FontAsset>(Keepfire.Game.Content.GameFonts.LiberationSansPath), label.Font);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
@@ -11,7 +12,8 @@ namespace Keepfire.Game.UI.Art;
 public sealed class GameArt
 {
     private const int IconSize = 128;
-    private readonly Dictionary<string, Picture> buttons = new(StringComparer.Ordinal);
+    // Worlds on several threads share one set of art (the tests do), so the cache takes concurrent use.
+    private readonly ConcurrentDictionary<string, Picture> buttons = new(StringComparer.Ordinal);
 
     public GameArt()
     {

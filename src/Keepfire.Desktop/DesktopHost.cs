@@ -6,6 +6,7 @@ using Keepfire.Desktop.Ui;
 using Keepfire.Engine.Analytics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Globalization;
 using Keepfire.Engine.Storage;
 using Keepfire.Game.Content;
 using Keepfire.Game.Fx;
@@ -32,7 +33,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly CanvasRenderer canvasRenderer;
     private int appliedFrameRate = -2;
 
-    public DesktopHost(Log log, string dataFolder)
+    public DesktopHost(Log log, string dataFolder, SystemLanguage language = SystemLanguage.English)
     {
         this.log = log;
         // Painting the art, synthesising the sounds and building the screens take longer than
@@ -40,7 +41,7 @@ internal sealed class DesktopHost : IDisposable
         // the splash's first frame can be drawn: it never shows black. The world is handed over
         // before its first frame and is used only on this thread from then on; until then only
         // the worker writes to the log.
-        var content = Task.Run(() => MakeWorld(log, dataFolder));
+        var content = Task.Run(() => MakeWorld(log, dataFolder, language));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Keepfire");
@@ -64,7 +65,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The world with the game installed and its splash asked for; needs no window.</summary>
-    private static World MakeWorld(Log log, string dataFolder)
+    private static World MakeWorld(Log log, string dataFolder, SystemLanguage language)
     {
         var settings = FileSettingsStore.Open(dataFolder, log);
         var world = new World(settings, log)
@@ -73,6 +74,7 @@ internal sealed class DesktopHost : IDisposable
         };
         world.Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), log);
         world.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
+        world.Device.Language = language;
         // The sounds are made beside the art, on a worker of their own.
         var sounds = Task.Run(() => new GameSounds());
         var art = new GameArt();

@@ -1,14 +1,36 @@
+using System.Globalization;
 using Keepfire.Desktop.Platform;
 using Keepfire.Engine.Data;
 using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Globalization;
 using Keepfire.Engine.Storage;
 
 namespace Keepfire.Desktop;
 
 public static class Program
 {
-    public static int Main()
+    /// <summary>Names a culture for the run ("fr", "pt-BR", "zh-Hant") in place of the system's; --language does the same and wins.</summary>
+    public const string LanguageVariable = "KEEPFIRE_LANGUAGE";
+    public const string LanguageSwitch = "--language";
+
+    public static int Main(string[] args)
     {
+        CultureInfo culture;
+        try
+        {
+            culture = ChooseCulture(args, Environment.GetEnvironmentVariable(LanguageVariable));
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"keepfire: {e.Message}");
+            return 2;
+        }
+        // Numbers are formatted as the chosen language writes them, on every thread of the game.
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentUICulture = culture;
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.CurrentUICulture = culture;
+
         var problem = DisplayProbe.Problem();
         if (problem is not null)
         {
@@ -24,7 +46,9 @@ public static class Program
         var dataFolder = DataFolder.Resolve("Keepfire", Environment.GetEnvironmentVariable(DataFolder.OverrideVariable));
         try
         {
-            using var host = new DesktopHost(log, dataFolder);
+            var language = CultureLanguage.Of(culture);
+            log.Info($"language: {language} (culture '{culture.Name}')");
+            using var host = new DesktopHost(log, dataFolder, language);
             return host.Run();
         }
         catch (DisplayUnavailableException e)
@@ -37,6 +61,51 @@ public static class Program
             // A data file beside the game is wrong: say which, where and what, and start nothing.
             Console.Error.WriteLine($"keepfire: bad data file: {e.Message}");
             return 3;
+        }
+    }
+
+    /// <summary>The culture of the run: --language, else the variable, else the system's own UI culture.</summary>
+    /// <exception cref="FormatException">An unknown argument, a switch without its culture, or a name that is no culture.</exception>
+    private static CultureInfo ChooseCulture(string[] args, string? variable)
+    {
+        string? chosen = null;
+        string source = LanguageSwitch;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (arg == LanguageSwitch)
+            {
+                if (i + 1 >= args.Length)
+                {
+                    throw new FormatException($"{LanguageSwitch} needs a culture name, such as {LanguageSwitch} fr");
+                }
+                chosen = args[++i];
+            }
+            else if (arg.StartsWith(LanguageSwitch + "=", StringComparison.Ordinal))
+            {
+                chosen = arg[(LanguageSwitch.Length + 1)..];
+            }
+            else
+            {
+                throw new FormatException($"unknown argument '{arg}'; the one switch is {LanguageSwitch} <culture>");
+            }
+        }
+        if (chosen is null && !string.IsNullOrWhiteSpace(variable))
+        {
+            chosen = variable;
+            source = LanguageVariable;
+        }
+        if (chosen is null)
+        {
+            return CultureInfo.CurrentUICulture;
+        }
+        try
+        {
+            return CultureLanguage.ParseCulture(chosen);
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"{source}: {e.Message}", e);
         }
     }
 }

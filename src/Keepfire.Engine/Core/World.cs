@@ -3,6 +3,7 @@ using Keepfire.Engine.Analytics;
 using Keepfire.Engine.Assets;
 using Keepfire.Engine.Audio;
 using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Globalization;
 using Keepfire.Engine.Haptics;
 using Keepfire.Engine.Input;
 using Keepfire.Engine.Maths;
@@ -113,6 +114,9 @@ public sealed class World
 
     /// <summary>Where analytics go; kept in memory until the host offers a sink.</summary>
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
+
+    /// <summary>The device's language, as the host reports it; English until a host says otherwise.</summary>
+    public DeviceLocale Device { get; } = new();
 
     /// <summary>
     /// What happens when a callback or routine throws. Unset (the default, used by tests): the

@@ -5,6 +5,7 @@ using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Scenes;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
+using Keepfire.Game.Loc;
 using Keepfire.Game.UI;
 using Keepfire.Game.UI.Art;
 
@@ -33,6 +34,9 @@ public static class GameContent
     public static void Install(World world, GameArt art, GameSounds sounds, GameData data)
     {
         var font = GameFonts.Register(world);
+        // After the fonts, which the table finds among the world's assets; each world gets a table
+        // of its own, since its lookup maps are built on first use.
+        world.Assets.Register(LocManager.AssetPath, LocalizationData.From(data.Localization, world));
         RegisterArt(world, art);
         RegisterSounds(world, sounds);
         new ScreenTemplates(world, art, font).RegisterAll();

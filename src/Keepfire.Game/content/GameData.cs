@@ -3,12 +3,13 @@ using System.Collections.Immutable;
 using Keepfire.Engine.Data;
 using Keepfire.Game.Items;
 using Keepfire.Game.Level;
+using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.Content;
 
 /// <summary>
 /// The game's authored data, read from the files of its data folder once at start: the item
-/// catalogs, the level looks, the wave sets and the level table. Immutable, so every world of a
+/// catalogs, the level looks, the wave sets, the level table and the localization table. Immutable, so every world of a
 /// process may share one set. Built only when every file loaded and every reference resolved.
 /// </summary>
 public sealed class GameData
@@ -20,17 +21,18 @@ public sealed class GameData
     public const string LooksFile = "looks.json";
     public const string WavesFile = "waves.json";
     public const string LevelsFile = "levels.json";
-    public const string LocalizationFile = "localization.json";
+    public const string LocalizationTableFile = LocalizationFile.FileName;
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, WavesFile, LevelsFile, LocalizationFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, WavesFile, LevelsFile, LocalizationTableFile];
 
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
-    private GameData(ItemCatalogs items, LevelLooks looks, WaveSets waves, LevelTable levels)
+    private GameData(ItemCatalogs items, LevelLooks looks, WaveSets waves, LevelTable levels, LocalizationFile localization)
     {
         Items = items;
+        Localization = localization;
         Looks = looks.Looks;
         WaveSets = waves.Sets;
         Levels = levels.Levels;
@@ -40,6 +42,9 @@ public sealed class GameData
     }
 
     public ItemCatalogs Items { get; }
+
+    /// <summary>The texts of the game in every language, and the fonts they are drawn in; each world makes its own table of it.</summary>
+    public LocalizationFile Localization { get; }
 
     public ImmutableArray<LevelLook> Looks { get; }
 
@@ -72,7 +77,8 @@ public sealed class GameData
         var looks = loader.Load<LevelLooks>(LooksFile);
         var waves = loader.Load<WaveSets>(WavesFile);
         var levels = loader.Load<LevelTable>(LevelsFile);
+        var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
-        return new GameData(items, looks, waves, levels);
+        return new GameData(items, looks, waves, levels, localization);
     }
 }

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Globalization;
+using Keepfire.Engine.UI;
+
+namespace Keepfire.Game.Loc;
+
+/// <summary>
+/// The game's way to its texts: static, so any code can ask for one, but it keeps nothing of its
+/// own. The table in use is the running world's asset "Localization Data" (the one
+/// <see cref="World.Current"/> names), installed with the game's content; a lookup is a dictionary
+/// read and allocates nothing. A world without a table reads every id as "".
+/// </summary>
+public static class LocManager
+{
+    /// <summary>Where each world keeps its table among its assets.</summary>
+    public const string AssetPath = "Localization Data";
+
+    /// <summary>The text of <paramref name="id"/> in the device's language; "" for an id the table lacks.</summary>
+    public static string Get(string id) => Table()?.Get(id) ?? string.Empty;
+
+    public static bool HasLoc(string id) => Table()?.HasLoc(id) ?? false;
+
+    /// <summary>Sets the text's font to the font of the device's language; a world without a table leaves it as it is.</summary>
+    public static void UpdateText(TextUi text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (Table()?.GetFont() is { } font)
+        {
+            text.Font = font;
+        }
+    }
+
+    /// <summary>The device's language, read now.</summary>
+    public static SystemLanguage CurrentLanguage() => Table()?.CurrentLanguage() ?? RunningWorld("LocManager.CurrentLanguage").Device.Language;
+
+    /// <summary>Makes <paramref name="data"/> the table of the running world.</summary>
+    public static void _SetLocData(LocalizationData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        RunningWorld("LocManager._SetLocData").Assets.Register(AssetPath, data);
+    }
+
+    /// <summary>
+    /// Hours, minutes and seconds, two digits at least each, joined by ":" (1 h 5 min 9 s is
+    /// 01:05:09). The hours are those of the day: whole days are dropped, so 26 h is 02:00:00.
+    /// </summary>
+    public static string ParseTimespan(TimeSpan t) =>
+        t.Hours.ToString("#00", CultureInfo.InvariantCulture) + ":"
+        + t.Minutes.ToString("#00", CultureInfo.InvariantCulture) + ":"
+        + t.Seconds.ToString("#00", CultureInfo.InvariantCulture);
+
+    private static LocalizationData? Table() => RunningWorld("LocManager").Assets.TryLoad<LocalizationData>(AssetPath);
+
+    private static World RunningWorld(string call) =>
+        World.Current ?? throw new EngineUsageException(call, null, "no world runs on this thread, so there is no table to read");
+}

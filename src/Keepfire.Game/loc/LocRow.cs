@@ -1,0 +1,59 @@
+using Keepfire.Engine.Data;
+
+namespace Keepfire.Game.Loc;
+
+/// <summary>
+/// One row of localization.json as it is stored: the id and the text in each of the twelve
+/// languages, every member given (an empty text is written as ""). Ids are lower_snake_case.
+/// </summary>
+public sealed record LocRow : IValidatedRow
+{
+    [Id]
+    public required string Id { get; init; }
+
+    public required string English { get; init; }
+
+    public required string French { get; init; }
+
+    public required string Japanese { get; init; }
+
+    public required string ChineseSimplified { get; init; }
+
+    public required string ChineseTraditional { get; init; }
+
+    public required string Korean { get; init; }
+
+    public required string Indonesian { get; init; }
+
+    public required string German { get; init; }
+
+    public required string Spanish { get; init; }
+
+    public required string Italian { get; init; }
+
+    public required string Portuguese { get; init; }
+
+    public required string Russian { get; init; }
+
+    public RowProblem? Validate() =>
+        IsSnakeCase(Id) ? null : new RowProblem("id", $"the id '{Id}' is not lower_snake_case (small letters and digits in words joined by '_')");
+
+    /// <summary>Small letters and digits, in words joined by single underscores.</summary>
+    public static bool IsSnakeCase(string id)
+    {
+        if (id.Length == 0 || id[0] == '_' || id[^1] == '_')
+        {
+            return false;
+        }
+        for (int i = 0; i < id.Length; i++)
+        {
+            char c = id[i];
+            bool word = c is (>= 'a' and <= 'z') or (>= '0' and <= '9');
+            if (!word && !(c == '_' && id[i - 1] != '_'))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

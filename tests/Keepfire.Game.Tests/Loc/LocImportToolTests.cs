@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Keepfire.Engine.Data;
+using Keepfire.Game.Content;
+using Keepfire.Game.Loc;
+using Keepfire.LocImport;
+
+namespace Keepfire.Game.Tests.Loc;
+
+/// <summary>The import tool run in-process on files in a folder of its own.</summary>
+public sealed class LocImportToolTests : IDisposable
+{
+    private const string Table = """
+        // The game's texts.
+        {
+          "languageOverride": "french",
+          "googleSheetsEndpoint": "sheet-address",
+          "fonts": {
+            "defaultFont": "Fonts/UI", "liberationSans": "Fonts/LiberationSans", "russianFont": "Fonts/Russian",
+            "chineseSFont": "Fonts/ChineseSimplified", "chineseTFont": "Fonts/ChineseTraditional",
+            "japaneseFont": "Fonts/Japanese", "koreanFont": "Fonts/Korean"
+          },
+          "locEntries": [
+            { "id": "old", "english": "OLD", "french": "VIEUX", "japanese": "", "chineseSimplified": "", "chineseTraditional": "",
+              "korean": "", "indonesian": "", "german": "", "spanish": "", "italian": "", "portuguese": "", "russian": "" }
+          ]
+        }
+        """;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "keepfire-locimport-" + Guid.NewGuid().ToString("N"));
+    private readonly string export;
+    private readonly string table;
+
+    public LocImportToolTests()
+    {
+        Directory.CreateDirectory(folder);
+        export = Path.Combine(folder, "export.json");
+        table = Path.Combine(folder, LocalizationFile.FileName);
+        File.WriteAllText(table, Table);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void AnExportReplacesTheRowsAndKeepsEveryOtherMember()
+    {
+        File.WriteAllText(export, """
+            { "result": [
+                ["", "English", "Notes", "French", "Japanese"],
+                ["play", "PLAY", "main button", "JOUER", "プレイ", "开始", "開始", "플레이", "MAIN", "SPIELEN", "JUGAR", "GIOCA", "JOGAR", "ИГРАТЬ"],
+                ["level_number", "LEVEL {0}", "", "NIVEAU {0}"]
+            ] }
+            """);
+
+        var (code, output, error) = Run(export, table);
+
+        Assert.True(code == ImportCommand.Done, error);
+        Assert.Contains("2 rows", output);
+        var loaded = new ContentLoader(new ContentFolder(folder)).Load<LocalizationFile>(LocalizationFile.FileName);
+        Assert.Equal(("french", "sheet-address", "Fonts/Japanese"), (loaded.LanguageOverride, loaded.GoogleSheetsEndpoint, loaded.Fonts.JapaneseFont));
+        Assert.Equal(["play", "level_number"], loaded.LocEntries.Select(r => r.Id));
+        Assert.Equal(("ИГРАТЬ", "NIVEAU {0}", ""), (loaded.LocEntries[0].Russian, loaded.LocEntries[1].French, loaded.LocEntries[1].Russian));
+        // Written as people read it: no escapes for letters beyond ASCII.
+        Assert.Contains("\"russian\": \"ИГРАТЬ\"", File.ReadAllText(table));
+        Assert.Equal(["export.json", LocalizationFile.FileName], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+    }
+
+    [Theory]
+    [InlineData("result: []", "export.json: line 1, column 1: not valid JSON: 'r' is an invalid start of a value")]
+    [InlineData("[[\"play\", \"PLAY\"]]", "export.json: $: expected an object with a \"result\" array, found an array")]
+    [InlineData("{ \"rows\": [] }", "export.json: $: the export has no \"result\" member; it should hold the sheet's rows")]
+    [InlineData("{ \"result\": { \"play\": \"PLAY\" } }", "export.json: $.result: expected an array of rows, found an object")]
+    [InlineData("{ \"result\": [[\"play\", \"PLAY\"], \"quit\"] }", "export.json: $.result[1]: row 1 should be an array of cells, found the text \"quit\"")]
+    [InlineData("{ \"result\": [[\"play\", \"PLAY\", \"\", \"JOUER\", 12]] }", "export.json: $.result[0][4]: row 0, cell 4 (Japanese) should be text, found the number 12")]
+    [InlineData("{ \"result\": [[\"play\", \"PLAY\"], [7, \"SEVEN\"]] }", "export.json: $.result[1][0]: row 1, cell 0 (id) should be text, found the number 7")]
+    [InlineData("{ \"result\": [[\"play\", [\"PLAY\"]]] }", "export.json: $.result[0][1]: row 0, cell 1 (English) should be text, found an array")]
+    [InlineData("{ \"result\": [[\"play\", \"PLAY\"], [\"play\", \"AGAIN\"]] }", "the imported table would not load in the game: localization.json: $.locEntries[1].id: the id 'play' is used twice")]
+    [InlineData("{ \"result\": [[\"Play Button\", \"PLAY\"]] }", "the imported table would not load in the game: localization.json: $.locEntries[0].id: the id 'Play Button' has a blank in it")]
+    [InlineData("{ \"result\": [[\"PlayButton\", \"PLAY\"]] }", "the imported table would not load in the game: localization.json: $.locEntries[0].id: the id 'PlayButton' is not lower_snake_case")]
+    public void AMalformedExportIsOneMessageNamingRowAndCellAndTheTableIsUntouched(string exportText, string message)
+    {
+        File.WriteAllText(export, exportText);
+        byte[] before = File.ReadAllBytes(table);
+
+        var (code, output, error) = Run(export, table);
+
+        Assert.Equal(ImportCommand.BadInput, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("keepfire-locimport: " + (message.StartsWith("export.json", StringComparison.Ordinal) ? Path.Combine(folder, message) : message), line);
+        Assert.EndsWith($"; {table} is unchanged", line);
+        Assert.Equal(before, File.ReadAllBytes(table));
+        Assert.Equal(2, Directory.GetFiles(folder).Length);
+    }
+
+    [Fact]
+    public void WrongArgumentsOrAMissingTableAreRefused()
+    {
+        File.WriteAllText(export, """{ "result": [] }""");
+
+        Assert.Equal(ImportCommand.Usage, Run(export).Code);
+        var (code, _, error) = Run(export, Path.Combine(folder, "none.json"));
+        Assert.Equal(ImportCommand.BadInput, code);
+        Assert.Contains("none.json: the table cannot be read", error);
+    }
+
+    [Fact]
+    public void TheShippedTableLoadsWithEveryRowInEveryLanguage()
+    {
+        var data = GameData.LoadShipped().Localization;
+
+        Assert.NotEmpty(data.LocEntries);
+        Assert.Equal("", data.LanguageOverride);
+        foreach (var row in data.LocEntries)
+        {
+            var texts = JsonSerializer.SerializeToElement(row).EnumerateObject().Select(p => p.Value.GetString());
+            Assert.All(texts, t => Assert.False(string.IsNullOrEmpty(t), $"{row.Id} has an empty text"));
+        }
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = ImportCommand.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}

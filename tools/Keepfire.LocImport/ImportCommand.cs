@@ -1,0 +1,158 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Keepfire.Engine.Data;
+using Keepfire.Engine.Globalization;
+using Keepfire.Game.Loc;
+
+namespace Keepfire.LocImport;
+
+/// <summary>
+/// Turns a JSON export of the translation sheet into the game's localization.json: the rows are
+/// replaced, every other member of the file (fonts, override, endpoint) is kept. The export is
+/// read by the game's own import; the new file is checked by the game's own loader before it
+/// replaces the old one, through a temporary file and a rename, so a bad export never leaves the
+/// table half-written or in a shape the game would refuse.
+/// </summary>
+public static class ImportCommand
+{
+    public const int Done = 0;
+    public const int BadInput = 1;
+    public const int Usage = 2;
+
+    private const string Name = "keepfire-locimport";
+
+    private static readonly JsonSerializerOptions WriteOptions = new()
+    {
+        WriteIndented = true,
+        // The table is read by people too: accented letters and CJK stay as they are, not \u escapes.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonDocumentOptions TableOptions = new() { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 };
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (args.Count != 2)
+        {
+            error.WriteLine($"usage: {Name} <export.json> <localization.json>");
+            error.WriteLine("  reads the sheet export and replaces the rows of the table file, keeping its other members");
+            return Usage;
+        }
+        string exportPath = args[0];
+        string tablePath = args[1];
+        try
+        {
+            string export = ReadText(exportPath, "the export");
+            string table = ReadText(tablePath, "the table");
+
+            var imported = new LocalizationData(new DeviceLocale());
+            try
+            {
+                imported.ParseFromJSONString(export);
+            }
+            catch (LocImportException e)
+            {
+                throw new ImportFailure($"{exportPath}: {e.Message}");
+            }
+
+            string written = WithRows(table, tablePath, imported.locEntries);
+            Check(written, tablePath);
+            Replace(tablePath, written);
+            output.WriteLine($"{Name}: {imported.locEntries.Count} rows from {exportPath} written to {tablePath}");
+            return Done;
+        }
+        catch (ImportFailure e)
+        {
+            error.WriteLine($"{Name}: {e.Message}; {tablePath} is unchanged");
+            return BadInput;
+        }
+    }
+
+    private static string ReadText(string path, string what)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ImportFailure($"{path}: {what} cannot be read: {e.Message}");
+        }
+    }
+
+    private static string WithRows(string table, string tablePath, IReadOnlyList<LocalizationData.LocEntry> entries)
+    {
+        JsonObject file;
+        try
+        {
+            file = JsonNode.Parse(table, documentOptions: TableOptions) as JsonObject
+                ?? throw new ImportFailure($"{tablePath}: the table file should be a JSON object");
+        }
+        catch (JsonException e)
+        {
+            throw new ImportFailure($"{tablePath}: the table file is not valid JSON: {e.Message}");
+        }
+        var rows = new JsonArray();
+        foreach (var entry in entries)
+        {
+            rows.Add(new JsonObject
+            {
+                ["id"] = entry.ID,
+                ["english"] = entry.English,
+                ["french"] = entry.French,
+                ["japanese"] = entry.Japanese,
+                ["chineseSimplified"] = entry.ChineseSimplified,
+                ["chineseTraditional"] = entry.ChineseTraditional,
+                ["korean"] = entry.Korean,
+                ["indonesian"] = entry.Indonesian,
+                ["german"] = entry.German,
+                ["spanish"] = entry.Spanish,
+                ["italian"] = entry.Italian,
+                ["portuguese"] = entry.Portuguese,
+                ["russian"] = entry.Russian,
+            });
+        }
+        file["locEntries"] = rows;
+        return file.ToJsonString(WriteOptions) + "\n";
+    }
+
+    // The game's loader has the last word: ids twice, ids not in lower_snake_case or a table file
+    // missing its fonts are refused here, not when the game next starts.
+    private static void Check(string written, string tablePath)
+    {
+        try
+        {
+            var source = new MemoryContentSource().With(LocalizationFile.FileName, written);
+            new ContentLoader(source).Load<LocalizationFile>(LocalizationFile.FileName);
+        }
+        catch (ContentException e)
+        {
+            throw new ImportFailure($"the imported table would not load in the game: {e.Message} (in {tablePath} as written)");
+        }
+    }
+
+    private static void Replace(string tablePath, string written)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(tablePath))!;
+        string temporary = Path.Combine(folder, $".{Path.GetFileName(tablePath)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(written);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, tablePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(temporary);
+            throw new ImportFailure($"{tablePath}: the table cannot be written: {e.Message}");
+        }
+    }
+
+    private sealed class ImportFailure(string message) : Exception(message);
+}

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.UI;
 using Keepfire.Game.GameFlow;
+using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
@@ -31,7 +33,8 @@ public sealed class GameOverUi : BaseScreenUi
         var data = manager.postgameData;
         breakdown.Text = "";
         button.SetActive(false);
-        title.Text = "Reached wave " + data.topWave + "/<size=75%>" + data.totalWaves;
+        LocManager.UpdateText(title);
+        title.Text = string.Format(CultureInfo.CurrentCulture, LocManager.Get("result_reached_wave"), data.topWave, data.totalWaves);
         oldCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
         manager.ChangeCurrencyBalance(CurrencyType.Coins, data.coinReward);
         newCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
@@ -58,6 +61,7 @@ public sealed class GameOverUi : BaseScreenUi
     private void BreakdownFinished()
     {
         var manager = Manager!;
+        LocManager.UpdateText(breakdown);
         breakdown.Text = ResultBreakdown.Text(manager.postgameData);
         button.SetActive(true);
         gameUi?.coinContainerUi.SetAmount(newCoins, true);

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Keepfire.Engine.UI;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Level;
+using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
@@ -25,7 +27,10 @@ public sealed class HudUi : BaseScreenUi
     {
         var manager = Manager;
         int level = manager?.LevelProgress ?? 0;
-        levelText.Text = level == 0 ? "TUTORIAL" : "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LocManager.UpdateText(levelText);
+        levelText.Text = level == 0
+            ? LocManager.Get("hud_tutorial")
+            : string.Format(CultureInfo.CurrentCulture, LocManager.Get("hud_level"), level.ToString(CultureInfo.InvariantCulture));
         SetHearts(MaxHearts);
         SetElixir(0);
     }

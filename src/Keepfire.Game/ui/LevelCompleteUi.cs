@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Globalization;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
+using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
@@ -29,7 +31,10 @@ public sealed class LevelCompleteUi : BaseScreenUi
     public void Init(int level)
     {
         var manager = Manager!;
-        levelText.Text = (level == 0 ? "Tutorial" : "Level " + level) + "\nComplete!";
+        LocManager.UpdateText(levelText);
+        levelText.Text = level == 0
+            ? LocManager.Get("result_tutorial_complete")
+            : string.Format(CultureInfo.CurrentCulture, LocManager.Get("result_level_complete"), level);
         oldCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
         manager.ChangeCurrencyBalance(CurrencyType.Coins, manager.postgameData.coinReward);
         newCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
@@ -61,6 +66,7 @@ public sealed class LevelCompleteUi : BaseScreenUi
     private void PostBreakdown()
     {
         var manager = Manager!;
+        LocManager.UpdateText(breakdown);
         breakdown.Text = ResultBreakdown.Text(manager.postgameData);
         continueButton.SetActive(true);
         gameUi?.coinContainerUi.SetAmount(newCoins, true);

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using Keepfire.Engine.UI;
+using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
@@ -13,12 +15,21 @@ public sealed class LoadingScreenUi : BaseScreenUi
     public TextUi progressText = null!;
     public Image progressBar = null!;
     private readonly string[] percentTexts = new string[101];
+    private string percentFormat = "";
 
     public override int DrawOrder => 60;
 
     /// <summary>Shows the screen at once and loads the scene behind it; <paramref name="callback"/> runs when it is there.</summary>
     public void Init(string scene, d_OnLoadComplete? callback)
     {
+        // The percentages are made once per language and kept, so the load's frames make no text.
+        string format = LocManager.Get("loading_percent");
+        if (format != percentFormat)
+        {
+            Array.Clear(percentTexts);
+            percentFormat = format;
+        }
+        LocManager.UpdateText(progressText);
         SetProgress(0f);
         Show(true, false, FadeSeconds);
         StartRoutine(ILoad(scene, callback));
@@ -28,7 +39,7 @@ public sealed class LoadingScreenUi : BaseScreenUi
     public void SetProgress(float t)
     {
         int percent = Math.Clamp((int)(t * 100f), 0, 100);
-        progressText.Text = percentTexts[percent] ??= percent + "%";
+        progressText.Text = percentTexts[percent] ??= string.Format(CultureInfo.CurrentCulture, percentFormat.Length > 0 ? percentFormat : "{0}%", percent);
         progressBar.FillAmount = Math.Clamp(t, 0f, 1f);
     }
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
+using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
@@ -21,7 +23,11 @@ public sealed class MainMenuUi : BaseScreenUi
     }
 
     /// <summary>Writes the level number on the menu.</summary>
-    public void Init(int level) => levelText.Text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public void Init(int level)
+    {
+        LocManager.UpdateText(levelText);
+        levelText.Text = string.Format(CultureInfo.CurrentCulture, LocManager.Get("menu_level"), level.ToString(CultureInfo.InvariantCulture));
+    }
 
     public void _OnPlayPressed() => Manager?.OnStartButtonPressed();
 

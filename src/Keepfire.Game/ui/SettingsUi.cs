@@ -1,6 +1,7 @@
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
+using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
@@ -37,8 +38,11 @@ public sealed class SettingsUi : BaseScreenUi
     public override void OnOpen()
     {
         base.OnOpen();
-        onString = "ON";
-        offString = "OFF";
+        onString = LocManager.Get("settings_on");
+        offString = LocManager.Get("settings_off");
+        LocManager.UpdateText(musicText);
+        LocManager.UpdateText(sfxText);
+        LocManager.UpdateText(vibrationText);
         UpdateAudioText();
         UpdateVibrationText();
     }

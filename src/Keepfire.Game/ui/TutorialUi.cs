@@ -1,5 +1,6 @@
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
+using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
@@ -13,11 +14,17 @@ public sealed class TutorialUi : BaseScreenUi
 
     public override int DrawOrder => 55;
 
-    protected override void Awake() => okButton.OnClick += _OnOkPressed;
+    protected override void Awake()
+    {
+        okButton.OnClick += _OnOkPressed;
+        LocManager.UpdateText(dialogText);
+        dialogText.Text = LocManager.Get("tutorial_aim_and_fire");
+    }
 
     /// <summary>Opens the dialog with a message.</summary>
     public void ShowMessage(string message)
     {
+        LocManager.UpdateText(dialogText);
         dialogText.Text = message;
         Show(true, true, FadeSeconds);
     }

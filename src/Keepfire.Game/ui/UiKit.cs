@@ -3,6 +3,7 @@ using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.UI;
+using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
@@ -71,6 +72,34 @@ internal sealed class UiKit(World world, FontAsset font)
         label.RaycastTarget = false;
         return label;
     }
+
+    /// <summary>A text that shows the table's text of <paramref name="locId"/> in the device's language, set each time it is shown.</summary>
+    public TextUi LocText(Entity parent, string name, string locId, float fontSize, Color colour, Vector2 anchor, Vector2 position, Vector2 size, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var label = Text(parent, name, "", fontSize, colour, anchor, position, size, alignment);
+        Localize(label, locId);
+        return label;
+    }
+
+    /// <summary>Makes a text show the table's text of <paramref name="locId"/>.</summary>
+    public static LocalizerText Localize(TextUi label, string locId)
+    {
+        var localizer = label.Entity.AddComponent<LocalizerText>();
+        localizer.text = label;
+        localizer.locId = locId;
+        return localizer;
+    }
+
+    /// <summary>A button whose label is the table's text of <paramref name="locId"/>.</summary>
+    public Button LocButton(Entity parent, string name, Picture face, string locId, float fontSize, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var button = Button(parent, name, face, " ", fontSize, anchor, position, size);
+        Localize(Label(button), locId);
+        return button;
+    }
+
+    /// <summary>The label text of a button made here.</summary>
+    public static TextUi Label(Button button) => button.Entity.Transform.Find("Label")!.Entity.GetComponent<TextUi>()!;
 
     /// <summary>A raised button with a centred label and an optional icon left of it.</summary>
     public Button Button(Entity parent, string name, Picture face, string label, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Picture? icon = null)

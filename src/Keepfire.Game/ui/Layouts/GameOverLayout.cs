@@ -17,9 +17,9 @@ internal sealed class GameOverLayout(UiKit kit, GameArt art) : ScreenLayout(kit,
         screen.canvasGroup = group;
         var panel = ResultPanel(root);
         Kit.Image(panel, "Skull", Art.Skull, Color.White, UiKit.Top, new Vector2(0f, -40f), new Vector2(190f, 190f));
-        Kit.Text(panel, "Defeat", "DEFEAT", 110f, GameArt.Red, UiKit.Top, new Vector2(0f, -230f), new Vector2(860f, 140f));
-        screen.title = Kit.Text(panel, "Title", "Reached wave 0/<size=75%>0", 72f, Color.White, UiKit.Top, new Vector2(0f, -350f), new Vector2(860f, 110f));
+        Kit.LocText(panel, "Defeat", "result_defeat", 110f, GameArt.Red, UiKit.Top, new Vector2(0f, -230f), new Vector2(860f, 140f));
+        screen.title = Kit.Text(panel, "Title", "", 72f, Color.White, UiKit.Top, new Vector2(0f, -350f), new Vector2(860f, 110f));
         screen.breakdown = Kit.Text(panel, "Breakdown", "", 58f, Color.White, UiKit.Centre, new Vector2(0f, -70f), new Vector2(800f, 420f));
-        screen.button = Kit.Button(panel, "Continue", Art.Button(560, 190, GameArt.Green), "CONTINUE", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
+        screen.button = Kit.LocButton(panel, "Continue", Art.Button(560, 190, GameArt.Green), "result_continue", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
     }
 }

@@ -21,8 +21,8 @@ internal sealed class LevelCompleteLayout(UiKit kit, GameArt art) : ScreenLayout
             float size = i == 0 ? 170f : 130f;
             Kit.Image(panel, "Star", Art.Coin, Color.White, UiKit.Top, new Vector2(i * 190f, i == 0 ? -40f : -70f), new Vector2(size, size));
         }
-        screen.levelText = Kit.Text(panel, "Title", "Level 1\nComplete!", 100f, Gold, UiKit.Top, new Vector2(0f, -270f), new Vector2(860f, 260f));
+        screen.levelText = Kit.Text(panel, "Title", "", 100f, Gold, UiKit.Top, new Vector2(0f, -270f), new Vector2(860f, 260f));
         screen.breakdown = Kit.Text(panel, "Breakdown", "", 58f, Color.White, UiKit.Centre, new Vector2(0f, -40f), new Vector2(800f, 420f));
-        screen.continueButton = Kit.Button(panel, "Continue", Art.Button(560, 190, GameArt.Green), "CONTINUE", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
+        screen.continueButton = Kit.LocButton(panel, "Continue", Art.Button(560, 190, GameArt.Green), "result_continue", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
     }
 }

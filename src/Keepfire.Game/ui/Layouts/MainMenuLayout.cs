@@ -19,11 +19,11 @@ internal sealed class MainMenuLayout(UiKit kit, GameArt art) : ScreenLayout(kit,
         SpanWidth(topShade);
         Kit.Text(root, "Logo shadow", "KEEPFIRE", 170f, new Color(0.25f, 0.1f, 0.02f, 0.8f), UiKit.Top, new Vector2(6f, -356f), new Vector2(1000f, 220f));
         Kit.Text(root, "Logo", "KEEPFIRE", 170f, Gold, UiKit.Top, new Vector2(0f, -350f), new Vector2(1000f, 220f));
-        Kit.Text(root, "Tagline", "HOLD THE WALLS", 54f, Soft, UiKit.Top, new Vector2(0f, -480f), new Vector2(900f, 80f));
+        Kit.LocText(root, "Tagline", "menu_tagline", 54f, Soft, UiKit.Top, new Vector2(0f, -480f), new Vector2(900f, 80f));
         var bottomShade = Kit.Image(root, "Bottom shade", Art.Gradient(16, 92, new Color(0.05f, 0.07f, 0.16f, 0f), new Color(0.05f, 0.07f, 0.16f, 0.85f), clearEnds: true), Color.White, UiKit.Bottom, new Vector2(0f, 450f), new Vector2(1080f, 920f));
         SpanWidth(bottomShade);
-        screen.levelText = Kit.Text(root, "Level", "LEVEL 0", 120f, Color.White, UiKit.Bottom, new Vector2(0f, 720f), new Vector2(900f, 160f));
-        screen.playButton = Kit.Button(root, "Play", Art.Button(640, 230, GameArt.Green), "PLAY", 120f, UiKit.Bottom, new Vector2(0f, 430f), new Vector2(640f, 230f));
+        screen.levelText = Kit.Text(root, "Level", "", 120f, Color.White, UiKit.Bottom, new Vector2(0f, 720f), new Vector2(900f, 160f));
+        screen.playButton = Kit.LocButton(root, "Play", Art.Button(640, 230, GameArt.Green), "menu_play", 120f, UiKit.Bottom, new Vector2(0f, 430f), new Vector2(640f, 230f));
         screen.settingsButton = Kit.Button(root, "Settings", Art.Button(170, 170, GameArt.Blue), "", 0f, UiKit.TopRight, new Vector2(-120f, -120f), new Vector2(170f, 170f), Art.Gear);
     }
 }

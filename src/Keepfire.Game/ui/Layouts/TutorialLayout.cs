@@ -16,7 +16,7 @@ internal sealed class TutorialLayout(UiKit kit, GameArt art) : ScreenLayout(kit,
         var screen = root.AddComponent<TutorialUi>();
         screen.canvasGroup = group;
         var panel = Kit.Image(root, "Panel", Art.PanelPicture(490, 220, GameArt.Panel, 24f), Color.White, UiKit.Bottom, new Vector2(0f, 380f), new Vector2(980f, 440f), blocksTouches: true).Entity;
-        screen.dialogText = Kit.Text(panel, "Message", "Drag to aim. Touch to fire!", 58f, Color.White, UiKit.Centre, new Vector2(0f, 60f), new Vector2(880f, 220f));
-        screen.okButton = Kit.Button(panel, "Ok", Art.Button(300, 130, GameArt.Green), "OK", 64f, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(300f, 130f));
+        screen.dialogText = Kit.Text(panel, "Message", "", 58f, Color.White, UiKit.Centre, new Vector2(0f, 60f), new Vector2(880f, 220f));
+        screen.okButton = Kit.LocButton(panel, "Ok", Art.Button(300, 130, GameArt.Green), "tutorial_ok", 64f, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(300f, 130f));
     }
 }

@@ -91,7 +91,9 @@ internal sealed class FontLibrary : IDisposable
         int[] codepoints;
         try
         {
-            codepoints = asset.Glyphs.WholeFile ? FontCharacterMap.Read(path) : asset.Glyphs.Codepoints.ToArray();
+            // Only what the file has: raylib would warn of every other one and bake it as a box.
+            var inFile = FontCharacterMap.Read(path);
+            codepoints = asset.Glyphs.WholeFile ? inFile : Intersect(asset.Glyphs.Codepoints, inFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -110,6 +112,19 @@ internal sealed class FontLibrary : IDisposable
         owned.Add(font);
         bakes.Add((Path.GetFileName(path), codepoints.Length, Stopwatch.GetElapsedTime(started).TotalMilliseconds));
         return font;
+    }
+
+    private static int[] Intersect(ReadOnlySpan<int> wanted, int[] inFile)
+    {
+        var both = new List<int>(wanted.Length);
+        foreach (int c in wanted)
+        {
+            if (Array.BinarySearch(inFile, c) >= 0)
+            {
+                both.Add(c);
+            }
+        }
+        return [.. both];
     }
 
     /// <summary>For bold text, each regular face's bold sibling ("X-Regular.ttf" → "X-Bold.ttf", "X.ttf" → "X-Bold.ttf") before it.</summary>

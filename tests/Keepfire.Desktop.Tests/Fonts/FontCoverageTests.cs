@@ -9,7 +9,7 @@ public sealed class FontCoverageTests
     [Fact]
     public void EveryTextOfTheTableHasEveryCharacterInItsLanguagesFont()
     {
-        var table = File.ReadAllText(Path.Combine(FontCoverage.RepositoryRoot(), "src", "Keepfire.Game", "data", "localization.json"));
+        var table = File.ReadAllText(FontCoverage.TablePath());
         var missing = FontCoverage.Missing(table, FontCoverage.FontsFolder());
         Assert.True(missing.Count == 0, "Characters the fonts lack (run /usr/bin/python3 tools/fonts/subset-cjk.py):\n" + string.Join("\n", missing));
     }

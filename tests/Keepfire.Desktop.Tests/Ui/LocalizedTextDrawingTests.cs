@@ -176,7 +176,7 @@ public sealed class LocalizedTextDrawingTests
         Table().RootElement.GetProperty("fonts").GetProperty(FontCoverage.FontOfLanguage[language]).GetString()!;
 
     private static JsonDocument Table() =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine(FontCoverage.RepositoryRoot(), "src", "Keepfire.Game", "data", "localization.json")));
+        JsonDocument.Parse(File.ReadAllText(FontCoverage.TablePath()));
 
     private static unsafe GlyphInfo Glyph(Font font, int codepoint) => font.Glyphs[Raylib.GetGlyphIndex(font, codepoint)];
 

@@ -48,14 +48,14 @@ public sealed class LocalizedTextDrawingTests
         var characters = Table().RootElement.GetProperty("locEntries").EnumerateArray()
             .SelectMany(e => FontCoverage.Drawn(e.GetProperty(language).GetString()!)).Where(c => c != ' ').Distinct().ToArray();
 
-        var (builtIn, glyphCount, fileCount, missing, blank, bakes) = InWindow(() =>
+        var (builtIn, glyphCount, fileCount, missing, blank, bakes, atlas) = InWindow(() =>
         {
             using var fonts = new FontLibrary(new Log(), new FontFolders(shipped, []));
             var font = fonts.Get(asset, bold: false);
             var map = FontCharacterMap.Read(font.Path!);
             var missing = characters.Where(c => Glyph(font.Font, c).Value != c).ToArray();
             var blank = characters.Where(c => !HasInk(Glyph(font.Font, c).Image)).ToArray();
-            return (font.IsBuiltIn, font.Font.GlyphCount, map.Length, missing, blank, fonts.Bakes.ToArray());
+            return (font.IsBuiltIn, font.Font.GlyphCount, map.Length, missing, blank, fonts.Bakes.ToArray(), (font.Font.Texture.Width, font.Font.Texture.Height));
         });
         Assert.False(builtIn);
         Assert.Equal(fileCount, glyphCount);
@@ -63,7 +63,7 @@ public sealed class LocalizedTextDrawingTests
         Assert.Empty(blank);
         foreach (var bake in bakes)
         {
-            output.WriteLine($"{bake.File}: {bake.Glyphs} glyphs baked at {asset.BakeSize} px in {bake.Milliseconds:F0} ms");
+            output.WriteLine($"{bake.File}: {bake.Glyphs} glyphs baked at {asset.BakeSize} px into {atlas.Width} x {atlas.Height} in {bake.Milliseconds:F0} ms");
         }
     }
 

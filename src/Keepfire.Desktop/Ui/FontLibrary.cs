@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.UI;
 using Raylib_cs;
@@ -6,21 +7,21 @@ namespace Keepfire.Desktop.Ui;
 
 /// <summary>
 /// Fonts for the game's font assets: the first candidate file found (the game's own fonts first,
-/// see <see cref="FontFolders"/>), baked at a large size with the glyphs of Latin, Greek and
-/// Cyrillic text. A font found only in a system folder is used and reported once; a font found
-/// nowhere, or whose files cannot be read, is reported once and replaced by raylib's built-in
+/// see <see cref="FontFolders"/>), baked once, on first use, at the asset's bake size with the
+/// asset's glyphs (a fixed set, or every character a subset file maps). The atlas has mipmaps, so
+/// text drawn smaller than the bake size stays crisp. Assets that name the same file with the same
+/// glyphs share one atlas. A font found only in a system folder is used and reported once; a font
+/// found nowhere, or whose files cannot be read, is reported once and replaced by raylib's built-in
 /// font, so text always shows.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    /// <summary>Pixel size glyphs are baked at; text is drawn scaled from it.</summary>
-    public const int BakeSize = 72;
-
     private readonly Log log;
     private readonly FontFolders folders;
     private readonly Dictionary<(FontAsset?, bool), LoadedFont> fonts = new();
+    private readonly Dictionary<(string, FontGlyphs, int), LoadedFont> baked = new();
     private readonly List<Font> owned = new();
-    private int[]? codepoints;
+    private readonly List<(string File, int Glyphs, double Milliseconds)> bakes = new();
 
     public FontLibrary(Log log)
         : this(log, FontFolders.FromEnvironment())
@@ -32,6 +33,9 @@ internal sealed class FontLibrary : IDisposable
         this.log = log;
         this.folders = folders;
     }
+
+    /// <summary>Every atlas baked so far: the file, how many glyphs and how long it took.</summary>
+    public IReadOnlyList<(string File, int Glyphs, double Milliseconds)> Bakes => bakes;
 
     public LoadedFont Get(FontAsset? asset, bool bold)
     {
@@ -58,26 +62,69 @@ internal sealed class FontLibrary : IDisposable
             {
                 continue;
             }
-            codepoints ??= GlyphSet();
-            var font = Raylib.LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            if (baked.TryGetValue((path, asset.Glyphs, asset.BakeSize), out var shared))
             {
-                log.Error($"The font file {path} of {asset} could not be read; trying the next one.");
+                return shared;
+            }
+            if (Bake(path, asset) is not { } font)
+            {
                 continue;
             }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            owned.Add(font);
             if (!shipped)
             {
                 log.Info($"{asset} is not among the game's own fonts in {folders.Shipped}; using the system's {path}.");
             }
-            return new LoadedFont(font, IsBuiltIn: false, path);
+            var loaded = new LoadedFont(font, IsBuiltIn: false, path);
+            baked[(path, asset.Glyphs, asset.BakeSize)] = loaded;
+            return loaded;
         }
         if (!bold)
         {
             log.Error($"No file of {asset} was found ({string.Join(", ", asset.Candidates)}); text uses the built-in font.");
         }
         return bold ? Get(asset, bold: false) : LoadedFont.BuiltIn();
+    }
+
+    private Font? Bake(string path, FontAsset asset)
+    {
+        var started = Stopwatch.GetTimestamp();
+        int[] codepoints;
+        try
+        {
+            // Only what the file has: raylib would warn of every other one and bake it as a box.
+            var inFile = FontCharacterMap.Read(path);
+            codepoints = asset.Glyphs.WholeFile ? inFile : Intersect(asset.Glyphs.Codepoints, inFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Error($"The font file {path} of {asset} could not be read ({e.Message}); trying the next one.");
+            return null;
+        }
+        var font = Raylib.LoadFontEx(path, asset.BakeSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            log.Error($"The font file {path} of {asset} could not be read; trying the next one.");
+            return null;
+        }
+        // Mipmaps keep text drawn well below the bake size from shimmering.
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        owned.Add(font);
+        bakes.Add((Path.GetFileName(path), codepoints.Length, Stopwatch.GetElapsedTime(started).TotalMilliseconds));
+        return font;
+    }
+
+    private static int[] Intersect(ReadOnlySpan<int> wanted, int[] inFile)
+    {
+        var both = new List<int>(wanted.Length);
+        foreach (int c in wanted)
+        {
+            if (Array.BinarySearch(inFile, c) >= 0)
+            {
+                both.Add(c);
+            }
+        }
+        return [.. both];
     }
 
     /// <summary>For bold text, each regular face's bold sibling ("X-Regular.ttf" → "X-Bold.ttf", "X.ttf" → "X-Bold.ttf") before it.</summary>
@@ -99,28 +146,6 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>Latin, Latin-1, Latin Extended-A, Greek, Cyrillic and the punctuation the game uses.</summary>
-    private static int[] GlyphSet()
-    {
-        var set = new List<int>();
-        void Range(int from, int to)
-        {
-            for (int c = from; c <= to; c++)
-            {
-                set.Add(c);
-            }
-        }
-        Range(0x20, 0x7E);
-        Range(0xA0, 0x17F);
-        Range(0x370, 0x3FF);
-        Range(0x400, 0x45F);
-        Range(0x2010, 0x2027);
-        Range(0x2190, 0x2193);
-        set.Add(0x20AC);
-        set.Add(0x2122);
-        return set.ToArray();
-    }
-
     public void Dispose()
     {
         foreach (var font in owned)
@@ -129,5 +154,6 @@ internal sealed class FontLibrary : IDisposable
         }
         owned.Clear();
         fonts.Clear();
+        baked.Clear();
     }
 }

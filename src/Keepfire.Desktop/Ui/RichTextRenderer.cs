@@ -10,19 +10,16 @@ using Rect = Keepfire.Engine.UI.Rect;
 namespace Keepfire.Desktop.Ui;
 
 /// <summary>
-/// Lays out and draws rich text: runs of styled characters, inline sprites and line breaks, broken
-/// into lines at spaces when the text wraps, then aligned in its rectangle. A size tag scales the
-/// rest of its line; a sprite is a square as tall as its run's text. Works on spans of the parsed
-/// runs into reused lists, so drawing text allocates nothing.
+/// Draws rich text: the engine lays it out (<see cref="TextLayout"/>: lines broken at spaces and
+/// between Chinese and Japanese characters, shrunk to fit the box), measuring with this host's
+/// fonts, and keeps the layout until the text, font, size or box change; this aligns its lines in
+/// the rectangle and draws the pieces and inline sprites. Drawing an unchanged text allocates
+/// nothing.
 /// </summary>
 internal sealed class RichTextRenderer : ITextMeasurer
 {
-    private const float LineSpacing = 1.12f;
-
     private readonly FontLibrary fonts;
     private readonly TextureCache textures;
-    private readonly List<Piece> pieces = new(64);
-    private readonly List<Line> lines = new(8);
 
     public RichTextRenderer(FontLibrary fonts, TextureCache textures)
     {
@@ -44,24 +41,22 @@ internal sealed class RichTextRenderer : ITextMeasurer
         {
             return;
         }
-        Layout(text, size, box.Width);
+        var layout = text.GetLayout(this, size, box.Width, box.Height);
 
-        float total = 0f;
-        foreach (var line in lines)
-        {
-            total += line.Height;
-        }
         int row = (int)text.Alignment / 3;
         int column = (int)text.Alignment % 3;
         float y = row switch
         {
             0 => box.Y,
-            1 => box.Y + (box.Height - total) * 0.5f,
-            _ => box.Y + box.Height - total,
+            1 => box.Y + (box.Height - layout.Height) * 0.5f,
+            _ => box.Y + box.Height - layout.Height,
         };
         var runs = text.Runs;
-        foreach (var line in lines)
+        var lines = layout.Lines;
+        var pieces = layout.Pieces;
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             float x = column switch
             {
                 0 => box.X,
@@ -73,102 +68,18 @@ internal sealed class RichTextRenderer : ITextMeasurer
                 var piece = pieces[i];
                 var run = runs[piece.Run];
                 // Baseline alignment: smaller pieces sit on the line's bottom.
-                float top = y + (line.Height - piece.Size * LineSpacing) + piece.Size * (LineSpacing - 1f) * 0.5f;
+                float top = y + line.Top + (line.Height - piece.Size * TextLayout.LineSpacing) + piece.Size * (TextLayout.LineSpacing - 1f) * 0.5f;
                 var color = run.Color is { } own ? own with { A = own.A * groupAlpha } : baseColor;
                 if (run.Kind == TextRunKind.Sprite)
                 {
-                    DrawSprite(sprites.Get(run), x + piece.Size * 0.05f, top, piece.Size * 0.95f, color.A);
+                    DrawSprite(sprites.Get(run), x + piece.X + piece.Size * 0.05f, top, piece.Size * 0.95f, color.A);
                 }
                 else
                 {
-                    DrawSpan(run.Text.AsSpan(piece.Start, piece.Length), fonts.Get(text.Font, run.Bold || text.Bold), piece.Size, x, top, color);
+                    DrawSpan(run.Text.AsSpan(piece.Start, piece.Length), fonts.Get(text.Font, run.Bold || text.Bold), piece.Size, x + piece.X, top, color);
                 }
-                x += piece.Width;
-            }
-            y += line.Height;
-        }
-    }
-
-    private void Layout(TextUi text, float size, float maxWidth)
-    {
-        pieces.Clear();
-        lines.Clear();
-        var runs = text.Runs;
-        int lineStart = 0;
-        float lineWidth = 0f;
-        float lineHeight = 0f;
-        bool wrap = text.WordWrap && maxWidth > 0f;
-        for (int r = 0; r < runs.Count; r++)
-        {
-            var run = runs[r];
-            float runSize = size * run.SizeScale;
-            if (run.Kind == TextRunKind.LineBreak)
-            {
-                EndLine(ref lineStart, ref lineWidth, ref lineHeight, size);
-                continue;
-            }
-            if (run.Kind == TextRunKind.Sprite)
-            {
-                float w = runSize * 1.05f;
-                if (wrap && lineWidth > 0f && lineWidth + w > maxWidth)
-                {
-                    EndLine(ref lineStart, ref lineWidth, ref lineHeight, size);
-                }
-                Add(new Piece(r, 0, 0, w, w, runSize), ref lineWidth, ref lineHeight);
-                continue;
-            }
-            var font = fonts.Get(text.Font, run.Bold || text.Bold);
-            var chars = run.Text.AsSpan();
-            int start = 0;
-            while (start < chars.Length)
-            {
-                // A word and the spaces after it stay together.
-                int end = start;
-                while (end < chars.Length && chars[end] != ' ')
-                {
-                    end++;
-                }
-                while (end < chars.Length && chars[end] == ' ')
-                {
-                    end++;
-                }
-                float w = Width(chars[start..end], font, runSize);
-                float trimmed = Width(chars[start..end].TrimEnd(' '), font, runSize);
-                if (wrap && lineWidth > 0f && lineWidth + trimmed > maxWidth)
-                {
-                    EndLine(ref lineStart, ref lineWidth, ref lineHeight, size);
-                }
-                Add(new Piece(r, start, end - start, w, trimmed, runSize), ref lineWidth, ref lineHeight);
-                start = end;
             }
         }
-        if (pieces.Count > lineStart || lines.Count == 0)
-        {
-            EndLine(ref lineStart, ref lineWidth, ref lineHeight, size);
-        }
-    }
-
-    private void Add(Piece piece, ref float lineWidth, ref float lineHeight)
-    {
-        pieces.Add(piece);
-        lineWidth += piece.Width;
-        lineHeight = Math.Max(lineHeight, piece.Size * LineSpacing);
-    }
-
-    private void EndLine(ref int lineStart, ref float lineWidth, ref float lineHeight, float size)
-    {
-        float height = lineHeight > 0f ? lineHeight : size * LineSpacing;
-        // Trailing spaces do not count toward the width used for alignment.
-        float width = lineWidth;
-        if (pieces.Count > lineStart)
-        {
-            var last = pieces[^1];
-            width -= last.Width - last.TrimmedWidth;
-        }
-        lines.Add(new Line(lineStart, pieces.Count - lineStart, width, height));
-        lineStart = pieces.Count;
-        lineWidth = 0f;
-        lineHeight = 0f;
     }
 
     private static float Width(ReadOnlySpan<char> text, LoadedFont font, float size)
@@ -219,9 +130,4 @@ internal sealed class RichTextRenderer : ITextMeasurer
         var target = new Rectangle(x, y, size, size);
         Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, RaylibColors.ToRaylib(new Color(1f, 1f, 1f, alpha)));
     }
-
-    /// <summary>A word (with its trailing spaces) or a sprite; <see cref="TrimmedWidth"/> leaves the spaces out.</summary>
-    private readonly record struct Piece(int Run, int Start, int Length, float Width, float TrimmedWidth, float Size);
-
-    private readonly record struct Line(int First, int Count, float Width, float Height);
 }

@@ -2,18 +2,26 @@ namespace Keepfire.Engine.UI;
 
 /// <summary>
 /// A font as the game names it: the font files to try, in order (file names or paths; the host
-/// looks them up), and whether the host may fall back to its own default font when none is found.
-/// The engine never opens font files; the host resolves the asset once and keeps the result.
+/// looks them up), which characters to bake (<see cref="Glyphs"/>), and whether the host may fall
+/// back to its own default font when none is found. The engine never opens font files; the host
+/// resolves the asset once, bakes its glyph atlas on first use and keeps the result.
 /// </summary>
 public sealed class FontAsset
 {
-    public FontAsset(string name, IReadOnlyList<string> candidates, bool fallbackToDefault = true)
+    /// <summary>The pixel size glyphs are baked at unless the asset names another.</summary>
+    public const int DefaultBakeSize = 128;
+
+    public FontAsset(string name, IReadOnlyList<string> candidates, bool fallbackToDefault = true, FontGlyphs? glyphs = null, int bakeSize = DefaultBakeSize)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(candidates);
+        ArgumentOutOfRangeException.ThrowIfLessThan(bakeSize, 8);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(bakeSize, 512);
         Name = name;
         Candidates = candidates.ToArray();
         FallbackToDefault = fallbackToDefault;
+        Glyphs = glyphs ?? FontGlyphs.AllInFile();
+        BakeSize = bakeSize;
     }
 
     public string Name { get; }
@@ -23,6 +31,15 @@ public sealed class FontAsset
 
     /// <summary>Whether the host may use its default font when no candidate is found.</summary>
     public bool FallbackToDefault { get; }
+
+    /// <summary>The characters the host bakes; others are drawn as the font's missing-glyph box.</summary>
+    public FontGlyphs Glyphs { get; }
+
+    /// <summary>
+    /// The pixel size the atlas is baked at: text drawn smaller is filtered down from it (the atlas
+    /// has mipmaps), text drawn larger is scaled up, so it should be the largest size commonly drawn.
+    /// </summary>
+    public int BakeSize { get; }
 
     public override string ToString() => $"font '{Name}'";
 }

@@ -4,10 +4,12 @@ namespace Keepfire.Engine.UI;
 
 /// <summary>
 /// Rich text in the element's rectangle (see <see cref="RichTextParser"/> for the tags). The engine
-/// parses it into <see cref="Runs"/>, once per change of <see cref="Text"/>; the host shapes and
-/// draws the runs with the resolved <see cref="Font"/>, at <see cref="FontSize"/> canvas units
-/// times each run's size scale, placed by <see cref="Alignment"/> and wrapped at the rectangle's
-/// width when <see cref="WordWrap"/> is on.
+/// parses it into <see cref="Runs"/>, once per change of <see cref="Text"/>, and lays the runs out
+/// in lines (<see cref="GetLayout"/>, kept until something it depends on changes); the host
+/// measures and draws them with the resolved <see cref="Font"/>, at <see cref="FontSize"/> canvas
+/// units times each run's size scale, placed by <see cref="Alignment"/>, wrapped at the
+/// rectangle's width when <see cref="WordWrap"/> is on and shrunk to fit the rectangle when
+/// <see cref="ShrinkToFit"/> is on.
 /// </summary>
 public sealed class TextUi : Graphic
 {
@@ -17,6 +19,7 @@ public sealed class TextUi : Graphic
     // Run-time cache of the parse: a copy parses its own text afresh.
     private readonly List<TextRun> runs = new();
     [NotCopied] private string? parsedText;
+    [NotCopied] private readonly TextLayout layout = new();
 
     public string Text
     {
@@ -56,6 +59,9 @@ public sealed class TextUi : Graphic
     /// <summary>Breaks lines at word boundaries to stay within the rectangle's width.</summary>
     public bool WordWrap { get; set; } = true;
 
+    /// <summary>Shrinks the text, when it does not fit the rectangle, until it does (see <see cref="TextLayout"/>).</summary>
+    public bool ShrinkToFit { get; set; } = true;
+
     /// <summary>The parsed text: styled pieces, inline sprites and line breaks, in reading order.</summary>
     public IReadOnlyList<TextRun> Runs
     {
@@ -69,6 +75,17 @@ public sealed class TextUi : Graphic
             }
             return runs;
         }
+    }
+
+    /// <summary>
+    /// The text laid out at <paramref name="fontSize"/> (the host's units, e.g. pixels: the font
+    /// size times the canvas scale) in a box of that unit, measured by <paramref name="measurer"/>.
+    /// Laid out again only when the text, font, bold, size, box, wrapping or shrinking changed.
+    /// </summary>
+    public TextLayout GetLayout(ITextMeasurer measurer, float fontSize, float boxWidth, float boxHeight)
+    {
+        layout.Update(text, Runs, measurer, Font, Bold, fontSize, boxWidth, boxHeight, WordWrap, ShrinkToFit);
+        return layout;
     }
 
     internal override bool GetDrawArea(Rect elementRect, out Rect area, out Rect uv, out Rendering.Picture? picture)

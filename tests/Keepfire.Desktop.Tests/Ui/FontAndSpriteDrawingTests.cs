@@ -43,13 +43,15 @@ public sealed class FontAndSpriteDrawingTests
                 .ToArray();
         });
         Assert.Equal(
-            [(false, "DejaVuSans-Bold.ttf", shipped), (false, "DejaVuSans-Bold.ttf", shipped), (false, "LiberationSans-Regular.ttf", shipped), (false, "LiberationSans-Bold.ttf", shipped)],
+            [(false, "DejaVuSans-Bold.ttf", shipped), (false, "DejaVuSans-Bold.ttf", shipped), (false, "LiberationSans-Bold.ttf", shipped), (false, "LiberationSans-Bold.ttf", shipped)],
             loaded);
         Assert.Empty(log.Recent);
-        foreach (var font in Directory.GetFiles(shipped, "*.ttf"))
+        // Each font file has a licence beside it whose name begins its own ("NotoSansCJK-LICENSE.txt" for "NotoSansCJKjp-Bold-subset.otf").
+        var licences = Directory.GetFiles(shipped, "*-LICENSE.txt").Select(l => Path.GetFileName(l)[..^"-LICENSE.txt".Length]).ToArray();
+        var files = Directory.GetFiles(shipped, "*.ttf").Concat(Directory.GetFiles(shipped, "*.otf")).ToArray();
+        foreach (var font in files)
         {
-            var family = Path.GetFileNameWithoutExtension(font).Split('-')[0];
-            Assert.True(File.Exists(Path.Combine(shipped, family + "-LICENSE.txt")), $"{font} has no licence beside it");
+            Assert.True(licences.Any(l => Path.GetFileName(font).StartsWith(l, StringComparison.Ordinal)), $"{font} has no licence beside it");
         }
     }
 

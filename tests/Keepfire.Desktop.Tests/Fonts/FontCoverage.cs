@@ -44,15 +44,8 @@ internal static partial class FontCoverage
         throw new DirectoryNotFoundException($"No Keepfire.slnx above {AppContext.BaseDirectory}");
     }
 
-    /// <summary>
-    /// The game's localization table; until the game has one, the sample beside this test (a few of
-    /// the game's texts in every language), which the committed CJK subsets were cut from.
-    /// </summary>
-    public static string TablePath()
-    {
-        var game = Path.Combine(RepositoryRoot(), "src", "Keepfire.Game", "data", "localization.json");
-        return File.Exists(game) ? game : Path.Combine(RepositoryRoot(), "tests", "Keepfire.Desktop.Tests", "Fonts", "sample-localization.json");
-    }
+    /// <summary>The game's localization table, which the committed CJK subsets are cut from.</summary>
+    public static string TablePath() => Path.Combine(RepositoryRoot(), "src", "Keepfire.Game", "data", "localization.json");
 
     public static string FontsFolder() => Path.Combine(RepositoryRoot(), "src", "Keepfire.Desktop", "assets", "fonts");
 

@@ -82,13 +82,23 @@ public sealed class LocalizedTextDrawingTests
     [InlineData("chineseTraditional")]
     public void EveryTextOfTheTableStaysInsideItsBox(string language)
     {
-        var (world, boxes) = Sheet(language);
-        var image = InWindow(() =>
+        var entries = Table().RootElement.GetProperty("locEntries").EnumerateArray().ToList();
+        // The table is longer than one window: its texts are drawn a window-full at a time.
+        for (int first = 0, page = 0; first < entries.Count; page++)
         {
-            using var renderer = new CanvasRenderer(new FontLibrary(new Log(), new FontFolders(FontFolders.ShippedFolder(), [])), new TextureCache());
-            return Draw(world, renderer, Path.Combine(Path.GetTempPath(), "keepfire-text-sheet", language + ".png"));
-        });
+            var (world, boxes, next) = Sheet(language, entries, first);
+            var image = InWindow(() =>
+            {
+                using var renderer = new CanvasRenderer(new FontLibrary(new Log(), new FontFolders(FontFolders.ShippedFolder(), [])), new TextureCache());
+                return Draw(world, renderer, Path.Combine(Path.GetTempPath(), "keepfire-text-sheet", $"{language}-{page}.png"));
+            });
+            CheckInk(image, boxes, entries, first);
+            first = next;
+        }
+    }
 
+    private static void CheckInk(Raylib_cs.Color[] image, List<Rectangle> boxes, List<JsonElement> entries, int first)
+    {
         // Ink is text or sprite: brighter than the boxes (dark blue) and the background (black).
         static bool Ink(Raylib_cs.Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) > 110;
         int outside = 0;
@@ -115,41 +125,38 @@ public sealed class LocalizedTextDrawingTests
         Assert.Equal(0, outside);
         for (int i = 0; i < boxes.Count; i++)
         {
-            Assert.True(inside[i] > 100, $"box {i} ({boxes[i]}) shows no text");
+            Assert.True(inside[i] > 100, $"'{entries[first + i].GetProperty("id").GetString()}' ({boxes[i]}) shows no text");
         }
     }
 
     /// <summary>
-    /// A canvas of the table's texts in a language, each in a box the size the screens give such a
-    /// text (titles, buttons, the loading tip, the results panel, the tutorial dialog), filled in
-    /// as the game would with numbers. Returns the boxes in window pixels from the top-left.
+    /// A canvas of the table's texts in a language from <paramref name="first"/> on, as many as fit
+    /// the window, each in a box the size the screens give such a text (titles, buttons, the
+    /// loading tip, the results panel, the tutorial dialog), filled in as the game would with
+    /// numbers. Returns the boxes in window pixels from the top-left and the first text left over.
     /// </summary>
-    private static (World World, List<Rectangle> Boxes) Sheet(string language)
+    private static (World World, List<Rectangle> Boxes, int Next) Sheet(string language, List<JsonElement> entries, int first)
     {
         var world = new World();
         world.Input.ScreenSize = new Vector2(Width, Height);
         GameFonts.Register(world);
         var font = world.Assets.Load<FontAsset>(FontPath(language));
         world.Ui.InlineSprites.Register("coin", 0, Solid("coin", 255, 200, 0));
+        world.Ui.InlineSprites.Register("elixir", 1, Solid("elixir", 200, 80, 255));
         world.CreateEntity("camera").AddComponent<Camera>().ClearColor = Color.Black;
         var canvas = world.CreateUiEntity("canvas").AddComponent<Canvas>();
         var boxes = new List<Rectangle>();
         float top = 40f;
-        var sizes = new Dictionary<string, (float FontSize, float Width, float Height)>
+        int next = first;
+        for (; next < entries.Count; next++)
         {
-            ["settings"] = (96f, 800f, 130f),
-            ["play"] = (64f, 440f, 110f),
-            ["loading"] = (64f, 800f, 90f),
-            ["loading_tip"] = (40f, 1000f, 80f),
-            ["level_complete"] = (100f, 860f, 260f),
-            ["reached_wave"] = (72f, 860f, 110f),
-            ["tutorial_aim"] = (58f, 880f, 220f),
-            ["upgrade_cost"] = (64f, 440f, 110f),
-        };
-        foreach (var entry in Table().RootElement.GetProperty("locEntries").EnumerateArray())
-        {
+            var entry = entries[next];
             var id = entry.GetProperty("id").GetString()!;
-            var (fontSize, width, height) = sizes.TryGetValue(id, out var s) ? s : (64f, 860f, 110f);
+            var (fontSize, width, height) = BoxOf(id);
+            if (next > first && top + height > Height - 20f)
+            {
+                break;
+            }
             var text = string.Format(CultureInfo.InvariantCulture, entry.GetProperty(language).GetString()!, 12, 30);
             var back = world.CreateUiEntity(id, canvas.Transform);
             var rect = (RectTransform)back.Transform;
@@ -169,8 +176,28 @@ public sealed class LocalizedTextDrawingTests
             top += height + 30f;
         }
         world.Step(0.02f);
-        return (world, boxes);
+        return (world, boxes, next);
     }
+
+    /// <summary>The font size and box the screens give a text of this id (the rest: a line of HUD or shop text).</summary>
+    private static (float FontSize, float Width, float Height) BoxOf(string id) => id switch
+    {
+        "settings_title" => (96f, 800f, 130f),
+        "menu_play" => (120f, 620f, 200f),
+        "settings_music" or "settings_sound" or "settings_vibration" => (64f, 440f, 110f),
+        "settings_on" or "settings_off" => (64f, 240f, 110f),
+        "settings_close" => (72f, 460f, 150f),
+        "loading_title" => (64f, 800f, 90f),
+        "loading_tip" => (40f, 1000f, 80f),
+        "result_level_complete" or "result_tutorial_complete" => (100f, 860f, 260f),
+        "result_reached_wave" => (72f, 860f, 110f),
+        "result_continue" => (80f, 540f, 170f),
+        "menu_level" => (120f, 900f, 160f),
+        "hud_level" or "hud_tutorial" => (72f, 600f, 100f),
+        "menu_tagline" or "splash_tagline" => (54f, 900f, 80f),
+        _ when id.StartsWith("tutorial_", StringComparison.Ordinal) || id.StartsWith("consent_", StringComparison.Ordinal) => (58f, 880f, 220f),
+        _ => (64f, 860f, 110f),
+    };
 
     private static string FontPath(string language) =>
         Table().RootElement.GetProperty("fonts").GetProperty(FontCoverage.FontOfLanguage[language]).GetString()!;

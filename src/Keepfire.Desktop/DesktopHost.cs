@@ -58,8 +58,9 @@ internal sealed class DesktopHost : IDisposable
         world.Audio = audio;
         world.Ui.TextMeasurer = canvasRenderer.Text;
         UpdateScreenSize();
-        // The first frame is drawn while the window is still hidden, so its fonts are baked and
-        // the window shows the splash from its first moment.
+        // The first frame is drawn while the window is still hidden, its fonts baked (also those of
+        // the splash, which fades in from transparent), so the window shows the splash from its first moment.
+        canvasRenderer.BakeFontsInUse(world);
         RunFrame();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }

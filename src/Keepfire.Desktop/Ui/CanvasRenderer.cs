@@ -20,6 +20,7 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly FontLibrary fonts;
     private readonly List<UiDrawItem> drawList = new(256);
+    private readonly List<TextUi> texts = new(64);
 
     public CanvasRenderer(Log log)
         : this(new FontLibrary(log), new TextureCache())
@@ -68,6 +69,20 @@ internal sealed class CanvasRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Bakes the fonts of every live text now, also of texts that are not drawn yet (a screen
+    /// fading in from transparent), so their first frame on screen does not wait for a bake.
+    /// </summary>
+    public void BakeFontsInUse(World world)
+    {
+        texts.Clear();
+        world.FindAll(texts);
+        foreach (var text in texts)
+        {
+            fonts.Get(text.Font, text.Bold);
+        }
+        texts.Clear();
+    }
 
     public void Dispose()
     {

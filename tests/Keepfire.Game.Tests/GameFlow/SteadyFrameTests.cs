@@ -1,19 +1,33 @@
+using Keepfire.Engine.Globalization;
+
 namespace Keepfire.Game.Tests.GameFlow;
 
 public class SteadyFrameTests
 {
-    [Fact]
-    public void LevelAndMenuFramesAllocateNothingOnceSettled()
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Japanese)]
+    public void LevelMenuAndSettingsFramesAllocateNothingOnceSettled(SystemLanguage language)
     {
-        var run = GameRun.InTutorial();
-        run.Host.StepSeconds(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var run = new GameRun();
+        run.World.Device.Language = language;
+        run.LaunchToManager();
+        run.StepUntilLevelShown("Level_0");
+        AssertSteady(run);
 
         run.Manager.OnContinueButtonPressed();
+        AssertSteady(run);
+
+        // A screen of localized texts shown again, in the language of this moment.
+        run.World.Device.Language = SystemLanguage.Korean;
+        run.Ui.settingsUi.Show(true, true, 0.2f);
+        AssertSteady(run);
+    }
+
+    private static void AssertSteady(GameRun run)
+    {
         run.Host.StepSeconds(1f);
-        before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         run.Host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -41,7 +41,13 @@ public sealed class LevelSceneBuilder
     /// <summary>Ground, castle, field and sun, without a camera (the menu scene uses it as its backdrop).</summary>
     public void BuildScenery()
     {
-        world.Rendering.Settings.AmbientColor = look.Ambient;
+        var settings = world.Rendering.Settings;
+        settings.AmbientColor = look.Ambient;
+        // The ground runs on to the far clip in every direction; the haze melts it into the sky,
+        // so no window shape shows an edge or a hard horizon.
+        settings.Fog = look.FogDensity > 0f;
+        settings.FogColor = look.Sky;
+        settings.FogDensity = look.FogDensity;
         BuildGround();
         BuildCastle();
         BuildField();
@@ -50,7 +56,7 @@ public sealed class LevelSceneBuilder
 
     private void BuildGround()
     {
-        var ground = Solid("Ground", PrimitiveMesh.Plane, new Vector3(0f, 0f, 20f), new Vector3(8f, 1f, 8f), look.Ground);
+        var ground = Solid("Ground", PrimitiveMesh.Plane, new Vector3(0f, 0f, 20f), new Vector3(70f, 1f, 70f), look.Ground);
         ground.CastShadows = false;
         var road = Solid("Road", PrimitiveMesh.Box, new Vector3(0f, 0.01f, 22f), new Vector3(3.2f, 0.02f, 40f), look.Path);
         road.CastShadows = false;

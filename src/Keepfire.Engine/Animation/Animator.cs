@@ -319,22 +319,22 @@ public sealed class Animator : Behaviour
             ref var a = ref outgoing[b];
             ref var n = ref incoming[b];
             // A part only one side keys blends against what the layers below made of it.
-            if ((inKeys | outKeys).HasFlag(PoseChannels.Position))
+            if (((inKeys | outKeys) & PoseChannels.Position) != 0)
             {
-                var from = outKeys.HasFlag(PoseChannels.Position) ? a.position : target.position;
-                var to = inKeys.HasFlag(PoseChannels.Position) ? n.position : target.position;
+                var from = (outKeys & PoseChannels.Position) != 0 ? a.position : target.position;
+                var to = (inKeys & PoseChannels.Position) != 0 ? n.position : target.position;
                 target.position = Vector3.Lerp(target.position, fading ? Vector3.Lerp(from, to, fade) : to, weight);
             }
-            if ((inKeys | outKeys).HasFlag(PoseChannels.Rotation))
+            if (((inKeys | outKeys) & PoseChannels.Rotation) != 0)
             {
-                var from = outKeys.HasFlag(PoseChannels.Rotation) ? a.rotation : target.rotation;
-                var to = inKeys.HasFlag(PoseChannels.Rotation) ? n.rotation : target.rotation;
+                var from = (outKeys & PoseChannels.Rotation) != 0 ? a.rotation : target.rotation;
+                var to = (inKeys & PoseChannels.Rotation) != 0 ? n.rotation : target.rotation;
                 target.rotation = Quaternion.Slerp(target.rotation, fading ? Quaternion.Slerp(from, to, fade) : to, weight);
             }
-            if ((inKeys | outKeys).HasFlag(PoseChannels.Scale))
+            if (((inKeys | outKeys) & PoseChannels.Scale) != 0)
             {
-                var from = outKeys.HasFlag(PoseChannels.Scale) ? a.scale : target.scale;
-                var to = inKeys.HasFlag(PoseChannels.Scale) ? n.scale : target.scale;
+                var from = (outKeys & PoseChannels.Scale) != 0 ? a.scale : target.scale;
+                var to = (inKeys & PoseChannels.Scale) != 0 ? n.scale : target.scale;
                 target.scale = Vector3.Lerp(target.scale, fading ? Vector3.Lerp(from, to, fade) : to, weight);
             }
         }

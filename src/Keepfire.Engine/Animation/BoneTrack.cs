@@ -84,7 +84,7 @@ public sealed class BoneTrack
 
     private static Vector3 SampleVector(Vector3Key[] keys, float time)
     {
-        int next = FirstAfter(keys.Length, time, keys, static (k, i) => k[i].Time);
+        int next = FirstAfter(keys, time);
         if (next == 0)
         {
             return keys[0].Value;
@@ -99,7 +99,7 @@ public sealed class BoneTrack
 
     private static Quaternion SampleRotation(RotationKey[] keys, float time)
     {
-        int next = FirstAfter(keys.Length, time, keys, static (k, i) => k[i].Time);
+        int next = FirstAfter(keys, time);
         if (next == 0)
         {
             return keys[0].Value;
@@ -113,14 +113,33 @@ public sealed class BoneTrack
     }
 
     /// <summary>The index of the first key later than <paramref name="time"/> (a binary search).</summary>
-    private static int FirstAfter<TKeys>(int count, float time, TKeys keys, Func<TKeys, int, float> timeOf)
+    private static int FirstAfter(Vector3Key[] keys, float time)
     {
         int low = 0;
-        int high = count;
+        int high = keys.Length;
         while (low < high)
         {
             int mid = (low + high) >>> 1;
-            if (timeOf(keys, mid) <= time)
+            if (keys[mid].Time <= time)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+        return low;
+    }
+
+    private static int FirstAfter(RotationKey[] keys, float time)
+    {
+        int low = 0;
+        int high = keys.Length;
+        while (low < high)
+        {
+            int mid = (low + high) >>> 1;
+            if (keys[mid].Time <= time)
             {
                 low = mid + 1;
             }

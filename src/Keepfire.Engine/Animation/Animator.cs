@@ -5,7 +5,7 @@ namespace Keepfire.Engine.Animation;
 
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/> on the bones under its entity: the
-/// descendants whose names the controller's clips key, found once when the animator is enabled
+/// descendants whose names the controller's clips key, found each time the animator is enabled
 /// or given a controller (and again after a bound bone is destroyed, or on <see cref="Rebind"/>).
 /// Each frame, in the animation phase, every layer's play time advances by the game's delta time
 /// times its state's speed and the blended pose is written to the bones' local placement. A bone
@@ -23,13 +23,13 @@ public sealed class Animator : Behaviour
     [NotCopied] private float[] layerWeights = [];
     [NotCopied] private bool[] bools = [];
     [NotCopied] private Transform?[] bones = [];
+    [NotCopied] private Transform?[] spareBones = [];
     [NotCopied] private BonePose[] rest = [];
     [NotCopied] private BonePose[] pose = [];
     [NotCopied] private BonePose[] incoming = [];
     [NotCopied] private BonePose[] outgoing = [];
     [NotCopied] private PoseChannels[] incomingKeyed = [];
     [NotCopied] private PoseChannels[] outgoingKeyed = [];
-    [NotCopied] private bool bound;
 
     /// <summary>The states, layers and parameters this animator plays. Setting another starts each layer in its default state.</summary>
     public AnimatorController? Controller
@@ -43,7 +43,6 @@ public sealed class Animator : Behaviour
             }
             controller = value;
             prepared = null;
-            bound = false;
             if (IsLive)
             {
                 Prepare();
@@ -187,34 +186,33 @@ public sealed class Animator : Behaviour
         {
             return;
         }
-        int found = 0;
-        var previous = bones;
-        var fresh = new Transform?[prepared.BoneCount];
+        // Found into the spare array, then swapped: binding again allocates nothing.
+        var found = spareBones;
+        Array.Clear(found);
+        int count = 0;
         var children = Transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            found += Collect(children[i], fresh);
+            count += Collect(children[i], found);
         }
-        for (int b = 0; b < fresh.Length; b++)
+        for (int b = 0; b < found.Length; b++)
         {
-            var bone = fresh[b];
-            if (bone is not null && (b >= previous.Length || previous[b] != bone))
+            var bone = found[b];
+            if (bone is not null && bones[b] != bone)
             {
                 rest[b] = new BonePose { position = bone.LocalPosition, rotation = bone.LocalRotation, scale = bone.LocalScale };
             }
         }
-        bones = fresh;
-        BoundBoneCount = found;
-        bound = true;
+        spareBones = bones;
+        bones = found;
+        BoundBoneCount = count;
     }
 
     protected internal override void OnEnable()
     {
+        // Bound again each time: a pooled copy handed out again may have had its bones changed.
         Prepare();
-        if (!bound)
-        {
-            Rebind();
-        }
+        Rebind();
         World.Animation.Add(this);
     }
 
@@ -373,6 +371,7 @@ public sealed class Animator : Behaviour
             layerWeights = [];
             bools = [];
             bones = [];
+            spareBones = [];
             BoundBoneCount = 0;
             return;
         }
@@ -391,13 +390,13 @@ public sealed class Animator : Behaviour
         }
         int boneCount = controller.BoneCount;
         bones = new Transform?[boneCount];
+        spareBones = new Transform?[boneCount];
         rest = new BonePose[boneCount];
         pose = new BonePose[boneCount];
         incoming = new BonePose[boneCount];
         outgoing = new BonePose[boneCount];
         incomingKeyed = new PoseChannels[boneCount];
         outgoingKeyed = new PoseChannels[boneCount];
-        bound = false;
     }
 
     /// <summary>Binds <paramref name="node"/> and its descendants, depth first; the first of a name wins.</summary>

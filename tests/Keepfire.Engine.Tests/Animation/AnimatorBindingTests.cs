@@ -36,6 +36,12 @@ public class AnimatorBindingTests
         host.Step();
         AssertNear(new Vector3(0f, 4f, 0f), newBody.LocalPosition);
         Assert.Equal(1, animator.BoundBoneCount);
+
+        // Enabling again looks again, so a pooled copy handed out later finds what changed meanwhile.
+        animator.Enabled = false;
+        World.CreateEntity("ArmL", root.Transform);
+        animator.Enabled = true;
+        Assert.Equal(2, animator.BoundBoneCount);
     }
 
     [Fact]

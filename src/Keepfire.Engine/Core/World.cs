@@ -7,6 +7,7 @@ using Keepfire.Engine.Globalization;
 using Keepfire.Engine.Haptics;
 using Keepfire.Engine.Input;
 using Keepfire.Engine.Maths;
+using Keepfire.Engine.Physics;
 using Keepfire.Engine.Pooling;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
@@ -61,6 +62,8 @@ public sealed class World
         Pool = new ObjectPool(this);
         Ui = new UiSystem(this);
         Frame.Register(FramePhase.Input, Ui);
+        Physics = new PhysicsWorld(this);
+        Frame.Register(FramePhase.FixedStep, Physics);
         current = this;
     }
 
@@ -98,6 +101,9 @@ public sealed class World
 
     /// <summary>The UI canvases: layout, pointer dispatch to buttons and touch areas, and the draw list.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>Colliders, rigid bodies, ray casts and overlap queries; steps in each fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     public AssetRegistry Assets { get; } = new();
 

@@ -157,7 +157,7 @@ internal static class ShapeQueries
             best = tb;
             bestNormal = nb;
         }
-        if (best > maxDistance)
+        if (float.IsPositiveInfinity(best) || best > maxDistance)
         {
             return false;
         }

@@ -8,15 +8,20 @@ namespace Keepfire.Engine.Physics;
 /// bounds cover; one that would cover more than <see cref="LargeCells"/> columns (the ground, a
 /// plane, a wall along the whole level) is kept in a short list that every query tests. Moving a
 /// collider within the columns it already covers costs nothing here; crossing into others moves it
-/// between buckets. Once the buckets have grown to the level's load, nothing is allocated.
+/// between buckets. Once the entry pool has grown to the level's load, nothing is allocated.
 /// </summary>
 internal sealed class ColliderGrid
 {
     private const int BucketCount = 4096;
     private const int LargeCells = 64;
 
-    private readonly Collider[][] buckets = new Collider[BucketCount][];
-    private readonly int[] counts = new int[BucketCount];
+    // Each bucket is a chain of entries (one per collider and column) through a shared pool, so the
+    // memory grows with the number of entries in use, never with how the walkers crowd a bucket.
+    private readonly int[] heads = new int[BucketCount];
+    private Collider?[] entryColliders = new Collider?[256];
+    private int[] entryNext = new int[256];
+    private int entriesUsed;
+    private int freeEntry = -1;
     private readonly List<Collider> large = new();
     private readonly float cellSize;
     private readonly float inverseCell;
@@ -33,6 +38,7 @@ internal sealed class ColliderGrid
     {
         this.cellSize = cellSize;
         inverseCell = 1f / cellSize;
+        Array.Fill(heads, -1);
     }
 
     public List<Collider> Large => large;
@@ -178,11 +184,9 @@ internal sealed class ColliderGrid
 
     private void VisitBucket<TVisitor>(int bucket, ref TVisitor visitor) where TVisitor : struct, IColliderVisitor
     {
-        var list = buckets[bucket];
-        int n = counts[bucket];
-        for (int i = 0; i < n; i++)
+        for (int i = heads[bucket]; i >= 0; i = entryNext[i])
         {
-            visitor.Visit(list[i]);
+            visitor.Visit(entryColliders[i]!);
         }
     }
 
@@ -227,34 +231,46 @@ internal sealed class ColliderGrid
 
     private void AddTo(int bucket, Collider c)
     {
-        var list = buckets[bucket];
-        int n = counts[bucket];
-        if (list is null)
+        int entry = freeEntry;
+        if (entry >= 0)
         {
-            list = buckets[bucket] = new Collider[4];
+            freeEntry = entryNext[entry];
         }
-        else if (n == list.Length)
+        else
         {
-            Array.Resize(ref buckets[bucket], n * 2);
-            list = buckets[bucket];
+            if (entriesUsed == entryColliders.Length)
+            {
+                Array.Resize(ref entryColliders, entriesUsed * 2);
+                Array.Resize(ref entryNext, entriesUsed * 2);
+            }
+            entry = entriesUsed++;
         }
-        list[n] = c;
-        counts[bucket] = n + 1;
+        entryColliders[entry] = c;
+        entryNext[entry] = heads[bucket];
+        heads[bucket] = entry;
     }
 
     private void RemoveFrom(int bucket, Collider c)
     {
-        var list = buckets[bucket];
-        int n = counts[bucket];
-        for (int i = 0; i < n; i++)
+        int previous = -1;
+        for (int i = heads[bucket]; i >= 0; previous = i, i = entryNext[i])
         {
-            if (list[i] == c)
+            if (entryColliders[i] != c)
             {
-                list[i] = list[n - 1];
-                list[n - 1] = null!;
-                counts[bucket] = n - 1;
-                return;
+                continue;
             }
+            if (previous < 0)
+            {
+                heads[bucket] = entryNext[i];
+            }
+            else
+            {
+                entryNext[previous] = entryNext[i];
+            }
+            entryColliders[i] = null;
+            entryNext[i] = freeEntry;
+            freeEntry = i;
+            return;
         }
     }
 }

@@ -58,6 +58,26 @@ public class GridTests : PhysicsFixture
         Assert.Equal(0, Physics.ColliderCount);
     }
 
+    [Fact]
+    public void CopiesOfATemplateAreFoundWhereTheyArePlacedAndTheTemplateNever()
+    {
+        var template = World.CreateTemplate("target", root =>
+        {
+            var zone = root.AddComponent<SphereCollider>();
+            zone.Radius = 1f;
+            zone.IsTrigger = true;
+        });
+        Assert.False(Physics.Raycast(new(0, 10, 0), -Vector3.UnitY, 100f, out _));
+        var a = World.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        var b = World.Instantiate(template, new Vector3(-5, 0, 0), Quaternion.Identity);
+        Assert.True(Physics.Raycast(new(5, 10, 0), -Vector3.UnitY, 100f, out var hit));
+        Assert.Same(a.GetComponent<SphereCollider>(), hit.Collider);
+        Assert.True(hit.Collider.IsTrigger);
+        Assert.True(Physics.Raycast(new(-5, 10, 0), -Vector3.UnitY, 100f, out hit));
+        Assert.Same(b.GetComponent<SphereCollider>(), hit.Collider);
+        Assert.Equal(2, Physics.ColliderCount);
+    }
+
     private void Scatter(int count)
     {
         for (int i = 0; i < count; i++)

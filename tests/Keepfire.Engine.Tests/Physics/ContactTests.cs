@@ -98,6 +98,31 @@ public class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void ACallbackThatDestroysAColliderDropsTheCallsStillQueuedForIt()
+    {
+        var zone = Zone(Vector3.Zero, 2f);
+        var visitors = new[] { Sphere(new(-1, 0, 0), 0.5f, "left"), Sphere(new(1, 0, 0), 0.5f, "right") };
+        var r = Record(zone);
+        Record(visitors[0]);
+        Record(visitors[1]);
+        // Whichever visitor the zone hears first, it destroys the other before that one's enter is sent.
+        r.OnCall = (call, other) =>
+        {
+            if (call == "TriggerEnter")
+            {
+                World.Destroy(Array.Find(visitors, v => v != other)!.Entity);
+            }
+        };
+
+        var frames = Frames(2);
+
+        string kept = frames[0].StartsWith("zone.TriggerEnter(left)", StringComparison.Ordinal) ? "left" : "right";
+        // No enter and no exit for the destroyed one, on either side.
+        Assert.Equal($"zone.TriggerEnter({kept}) {kept}.TriggerEnter(zone)", frames[0]);
+        Assert.Equal($"zone.TriggerStay({kept}) {kept}.TriggerStay(zone)", frames[1]);
+    }
+
+    [Fact]
     public void ATriggerThatDestroysItselfOrIsSwitchedOffEndsItsContactsOnce()
     {
         var zone = Zone(Vector3.Zero, 2f);

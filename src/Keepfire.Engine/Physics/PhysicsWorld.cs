@@ -273,7 +273,9 @@ public sealed class PhysicsWorld : IFrameSystem
                 var o = candidates[i];
                 var oBody = BodyOf(o);
                 bool oActive = o.IsTrigger || oBody is not null;
-                if (o.Entity == c.Entity || (cBody is not null && oBody == cBody) || (oActive && o.id < c.id))
+                // A pair of two active colliders is taken from the one made first, except when that
+                // is endless (a plane): its own turn finds nothing in the grid.
+                if (o.Entity == c.Entity || (cBody is not null && oBody == cBody) || (oActive && o.id < c.id && !o.bounds.IsInfinite))
                 {
                     continue;
                 }

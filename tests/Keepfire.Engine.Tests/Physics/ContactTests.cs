@@ -61,6 +61,24 @@ public class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void AnEndlessPlaneTriggerCatchesWhatFallsThroughIt()
+    {
+        var pit = World.CreateEntity("pit");
+        pit.Transform.Position = new Vector3(0, -5, 0);
+        var floor = pit.AddComponent<PlaneCollider>();
+        floor.IsTrigger = true;
+        Record(floor);
+        var ball = Sphere(new(40, 0, -70), 0.5f, "ball");
+        ball.Entity.AddComponent<Rigidbody>();
+        Record(ball);
+
+        var frames = Frames(80);
+
+        Assert.Single(frames, f => f == "ball.TriggerEnter(pit) pit.TriggerEnter(ball)");
+        Assert.True(ball.Transform.Position.Y < -5f);
+    }
+
+    [Fact]
     public void OnlyTheCallbacksATypeOverridesAreCalled()
     {
         var zone = Zone(Vector3.Zero);

@@ -7,6 +7,7 @@ using Keepfire.Engine.Globalization;
 using Keepfire.Engine.Haptics;
 using Keepfire.Engine.Input;
 using Keepfire.Engine.Maths;
+using Keepfire.Engine.Navigation;
 using Keepfire.Engine.Pooling;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
@@ -61,6 +62,7 @@ public sealed class World
         Pool = new ObjectPool(this);
         Ui = new UiSystem(this);
         Frame.Register(FramePhase.Input, Ui);
+        Navigation = new NavigationSystem(this);
         current = this;
     }
 
@@ -100,6 +102,9 @@ public sealed class World
     public UiSystem Ui { get; }
 
     public AssetRegistry Assets { get; } = new();
+
+    /// <summary>The navigation mesh, its queries and the agents that walk it (moved in the update phase).</summary>
+    public NavigationSystem Navigation { get; }
 
     public PointerInput Input { get; } = new();
 

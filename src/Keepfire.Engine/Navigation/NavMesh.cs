@@ -14,6 +14,8 @@ public sealed class NavMesh
     // How far from the mesh a path may start: the start is moved onto the mesh first.
     private const float MaxStartDistance = 2f;
 
+    private const float EdgeInset = 1e-4f;
+
     private readonly float originX;
     private readonly float originZ;
     private readonly int cellsX;
@@ -154,8 +156,9 @@ public sealed class NavMesh
             {
                 continue;
             }
-            float x = Math.Clamp(point.X, p.MinX, p.MaxX);
-            float z = Math.Clamp(point.Z, p.MinZ, p.MaxZ);
+            // Just inside the far edges, which belong to the next cell.
+            float x = Math.Clamp(point.X, p.MinX, p.MaxX - EdgeInset);
+            float z = Math.Clamp(point.Z, p.MinZ, p.MaxZ - EdgeInset);
             float dx = x - point.X;
             float dy = p.Y - point.Y;
             float dz = z - point.Z;
@@ -203,8 +206,7 @@ public sealed class NavMesh
             return new Vector3(from.X, polygons[alongZ].Y, to.Z);
         }
         ref readonly var p = ref polygons[current];
-        const float inset = 1e-4f;
-        return new Vector3(Math.Clamp(to.X, p.MinX + inset, p.MaxX - inset), p.Y, Math.Clamp(to.Z, p.MinZ + inset, p.MaxZ - inset));
+        return new Vector3(Math.Clamp(to.X, p.MinX, p.MaxX - EdgeInset), p.Y, Math.Clamp(to.Z, p.MinZ, p.MaxZ - EdgeInset));
     }
 
     /// <summary>True when the straight ground line between two points stays on the mesh (walked cell by cell).</summary>

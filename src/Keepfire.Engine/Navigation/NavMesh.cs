@@ -209,22 +209,60 @@ public sealed class NavMesh
         return new Vector3(Math.Clamp(to.X, p.MinX, p.MaxX - EdgeInset), p.Y, Math.Clamp(to.Z, p.MinZ, p.MaxZ - EdgeInset));
     }
 
-    /// <summary>True when the straight ground line between two points stays on the mesh (walked cell by cell).</summary>
+    /// <summary>True when the straight ground line between two points stays on the mesh: every cell it passes through is walkable.</summary>
     internal bool IsClearLine(Vector3 from, Vector3 to)
     {
-        float dx = to.X - from.X;
-        float dz = to.Z - from.Z;
-        float length = MathF.Sqrt(dx * dx + dz * dz);
-        int steps = (int)MathF.Ceiling(length / (CellSize * 0.5f));
-        for (int i = 0; i <= steps; i++)
+        // Walks the cells the segment crosses, one boundary at a time (in cell units). The ends
+        // are taken a hair inward: a path's corners sit on the mesh's edge, where cells meet.
+        var inward = (to - from) * 1e-4f;
+        from += inward;
+        to -= inward;
+        float fx = (from.X - originX) / CellSize;
+        float fz = (from.Z - originZ) / CellSize;
+        float tx = (to.X - originX) / CellSize;
+        float tz = (to.Z - originZ) / CellSize;
+        int cx = (int)MathF.Floor(fx);
+        int cz = (int)MathF.Floor(fz);
+        int endX = (int)MathF.Floor(tx);
+        int endZ = (int)MathF.Floor(tz);
+        float dx = tx - fx;
+        float dz = tz - fz;
+        int stepX = Math.Sign(dx);
+        int stepZ = Math.Sign(dz);
+        float crossX = dx == 0f ? float.PositiveInfinity : MathF.Abs(1f / dx);
+        float crossZ = dz == 0f ? float.PositiveInfinity : MathF.Abs(1f / dz);
+        float nextX = dx == 0f ? float.PositiveInfinity : (stepX > 0 ? cx + 1 - fx : fx - cx) * crossX;
+        float nextZ = dz == 0f ? float.PositiveInfinity : (stepZ > 0 ? cz + 1 - fz : fz - cz) * crossZ;
+        int guard = Math.Abs(endX - cx) + Math.Abs(endZ - cz) + 2;
+        while (true)
         {
-            float t = steps == 0 ? 1f : (float)i / steps;
-            if (PolygonAt(from.X + dx * t, from.Z + dz * t) < 0)
+            if ((uint)cx >= (uint)cellsX || (uint)cz >= (uint)cellsZ || cellPolygon[cz * cellsX + cx] < 0)
             {
                 return false;
             }
+            if ((cx == endX && cz == endZ) || --guard < 0)
+            {
+                return true;
+            }
+            if (MathF.Abs(nextX - nextZ) < 1e-4f)
+            {
+                // Through a point where four cells meet: on to the diagonal cell, touching neither side.
+                cx += stepX;
+                cz += stepZ;
+                nextX += crossX;
+                nextZ += crossZ;
+            }
+            else if (nextX < nextZ)
+            {
+                cx += stepX;
+                nextX += crossX;
+            }
+            else
+            {
+                cz += stepZ;
+                nextZ += crossZ;
+            }
         }
-        return true;
     }
 
     /// <summary>Ground bounds of the grid: min x, min z, max x, max z.</summary>

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Keepfire.Engine.Navigation;
+
+namespace Keepfire.Engine.Tests.Navigation;
+
+public class NavMeshAgentTests
+{
+    [Fact]
+    public void AnAgentWalksAtItsSpeedAndComesToRestWithinItsStoppingDistanceWithoutOvershoot()
+    {
+        var field = new NavField();
+        field.Bake();
+        var agent = field.Agent(new Vector3(-8f, 0f, 0f), speed: 2f);
+        agent.Acceleration = 8f;
+        agent.StoppingDistance = 1f;
+        var goal = new Vector3(6f, 0f, 0f);
+
+        Assert.True(agent.SetDestination(goal));
+        Assert.False(agent.PathPending); // computed when set
+        Assert.True(agent.HasPath);
+        Assert.Equal(14f, agent.RemainingDistance, 3);
+
+        float fastest = 0f;
+        float nearest = float.PositiveInfinity;
+        int frames = 0;
+        while (frames < 600 && (frames < 10 || agent.Velocity.Length() > 1e-4f))
+        {
+            field.Host.Step();
+            frames++;
+            fastest = MathF.Max(fastest, agent.Velocity.Length());
+            nearest = MathF.Min(nearest, Vector3.Distance(agent.Transform.Position, goal));
+        }
+
+        // 13 m to walk at 2 m/s, plus a quarter second each to speed up and to brake.
+        Assert.InRange(frames / 60f, 6.5f, 7f);
+        Assert.InRange(fastest, 1.99f, 2.001f);
+        float final = Vector3.Distance(agent.Transform.Position, goal);
+        Assert.InRange(final, 0.97f, 1f);
+        Assert.True(nearest >= final - 1e-4f, "the agent went past where it stopped");
+        Assert.InRange(agent.RemainingDistance, 0.97f, 1f);
+        Assert.Equal(0f, agent.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void AnAgentTurnsTowardItsHeadingAtItsAngularSpeed()
+    {
+        var field = new NavField();
+        field.Bake();
+        var agent = field.Agent(new Vector3(-8f, 0f, 0f));
+        agent.AngularSpeed = 90f;
+        agent.SetDestination(new Vector3(8f, 0f, 0f)); // to the right of its facing (+Z)
+
+        field.Host.Step(30);
+        Assert.Equal(45f, agent.Transform.EulerAngles.Y, 1f);
+
+        field.Host.Step(42);
+        Assert.Equal(90f, agent.Transform.EulerAngles.Y, 0.5f);
+    }
+
+    [Fact]
+    public void AnAgentWalksAroundAnObstacleStayingOnTheMesh()
+    {
+        var field = new NavField();
+        field.Box(-1f, 0f, 10f, 1f);
+        var mesh = field.Bake();
+        var agent = field.Agent(new Vector3(0f, 0f, -5f), speed: 3f);
+        agent.SetDestination(new Vector3(0f, 0f, 5f));
+
+        for (int i = 0; i < 600 && agent.RemainingDistance > 0.01f; i++)
+        {
+            field.Host.Step();
+            Assert.True(mesh.IsOnMesh(agent.Transform.Position), $"off the mesh at {agent.Transform.Position}");
+        }
+
+        Assert.Equal(0f, Vector3.Distance(agent.Transform.Position, new Vector3(0f, 0f, 5f)), 0.05f);
+    }
+
+    [Fact]
+    public void APathSetBeforeTheBakeIsPendingUntilThereIsAMesh()
+    {
+        var field = new NavField();
+        var agent = field.Agent(new Vector3(-8f, 0f, 0f));
+
+        Assert.True(agent.SetDestination(new Vector3(8f, 0f, 0f)));
+        Assert.True(agent.PathPending);
+        Assert.False(agent.HasPath);
+        field.Host.Step();
+        Assert.True(agent.PathPending);
+
+        field.Bake();
+        field.Host.Step();
+
+        Assert.False(agent.PathPending);
+        Assert.True(agent.HasPath);
+        Assert.True(agent.Transform.Position.X > -8f);
+    }
+
+    [Fact]
+    public void StoppingKeepsThePathAndDisablingForgetsIt()
+    {
+        var field = new NavField();
+        field.Bake();
+        var agent = field.Agent(new Vector3(-8f, 0f, 0f));
+        agent.Acceleration = 100f;
+        agent.SetDestination(new Vector3(8f, 0f, 0f));
+        field.Host.Step(30);
+
+        agent.IsStopped = true;
+        field.Host.Step(10);
+        var held = agent.Transform.Position;
+        field.Host.Step(30);
+        Assert.Equal(held, agent.Transform.Position);
+        Assert.True(agent.HasPath);
+
+        agent.IsStopped = false;
+        field.Host.Step(10);
+        Assert.True(agent.Transform.Position.X > held.X);
+
+        agent.Enabled = false;
+        var off = agent.Transform.Position;
+        field.Host.Step(30);
+        Assert.Equal(off, agent.Transform.Position);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.False(agent.SetDestination(Vector3.Zero)); // not while disabled
+
+        agent.Enabled = true;
+        Assert.True(agent.Warp(new Vector3(3f, 0.4f, 10.5f))); // beyond the edge: onto its nearest point
+        Assert.Equal(new Vector3(3f, 0f, 9.5f), agent.Transform.Position, new Vector3Comparer(0.3f));
+        Assert.False(agent.Warp(new Vector3(3f, 0f, 40f)));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -19,8 +19,10 @@ internal sealed class AgentCrowd
     private const float LookAheadSeconds = 1f;
     private const float Margin = 0.1f;
     private const float QueueGap = 0.35f;
-    private const float CornerReach = 0.15f;
+    private const float CornerReached = 0.01f;
     private const float RepathAfterBlockedSeconds = 0.5f;
+    private const float RepathWaitFrames = 10f;
+    private const float LookPastCornerWithin = 2f;
 
     private NavMeshAgent[] members = new NavMeshAgent[16];
     private Vector2[] position = new Vector2[16];
@@ -93,7 +95,38 @@ internal sealed class AgentCrowd
             height[i] = at.Y;
             velocity[i] = new Vector2(agent.velocity.X, agent.velocity.Z);
             radius[i] = MathF.Max(agent.Radius, 0f);
+            if (agent.HasPath && agent.path.CornerCount > 1)
+            {
+                FollowCorners(mesh, agent, at);
+            }
             wanted[i] = Wanted(agent, position[i]);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the corner an agent heads for right when it has been pushed about: a corner is
+    /// passed once the agent stands on it, or once the one after it is in a straight walk (the
+    /// agent came near, or was pushed past or round it), and when the corner itself is out of a straight walk (pushed into a notch of
+    /// the mesh's edge) the path is computed again from where the agent stands.
+    /// </summary>
+    private static void FollowCorners(NavMesh mesh, NavMeshAgent agent, Vector3 at)
+    {
+        var path = agent.path;
+        var ground = new Vector2(at.X, at.Z);
+        while (agent.corner < path.CornerCount - 1)
+        {
+            float distance = Vector2.Distance(ground, Ground(path[agent.corner]));
+            if (distance > CornerReached && (distance > LookPastCornerWithin || !mesh.IsClearLine(at, path[agent.corner + 1])))
+            {
+                break;
+            }
+            agent.corner++;
+        }
+        agent.repathWait -= 1f;
+        if (agent.repathWait <= 0f && !mesh.IsClearLine(at, path[agent.corner]))
+        {
+            agent.Repath(mesh);
+            agent.repathWait = RepathWaitFrames;
         }
     }
 
@@ -105,11 +138,6 @@ internal sealed class AgentCrowd
         {
             agent.remaining = 0f;
             return Vector2.Zero;
-        }
-        // Corners passed (or all but reached) are left behind.
-        while (agent.corner < path.CornerCount - 1 && Vector2.Distance(at, Ground(path[agent.corner])) <= CornerReach)
-        {
-            agent.corner++;
         }
         var target = Ground(path[agent.corner]);
         float remaining = Vector2.Distance(at, target);
@@ -206,6 +234,13 @@ internal sealed class AgentCrowd
                     float distance = d.Length();
                     float together = r + radius[j];
                     if (distance > reach + radius[j])
+                    {
+                        continue;
+                    }
+                    // Two that each walk toward the other (at a door, or head on) would both give
+                    // way and stand forever: the one that joined first keeps its way, the other
+                    // gives way.
+                    if (j > i && Vector2.Dot(want, d) > 0f && Vector2.Dot(wanted[j], d) < 0f)
                     {
                         continue;
                     }

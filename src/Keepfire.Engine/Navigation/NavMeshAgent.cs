@@ -28,6 +28,7 @@ public sealed class NavMeshAgent : Behaviour
     [NotCopied] internal NavMesh? pathMesh;
     [NotCopied] internal float blockedSeconds;
     [NotCopied] internal float remaining;
+    [NotCopied] internal float repathWait;
 
     /// <summary>Top speed, metres per second.</summary>
     public float Speed { get; set; } = 3.5f;

@@ -42,7 +42,7 @@ internal sealed class AgentCrowd
     public void Step<TKeeper>(NavMesh mesh, SlotList<NavMeshAgent, TKeeper> agents, float deltaTime)
         where TKeeper : struct, ISlotKeeper<NavMeshAgent>
     {
-        Gather(mesh, agents);
+        Gather(mesh, agents, deltaTime);
         if (deltaTime <= 0f || count == 0)
         {
             return;
@@ -62,7 +62,7 @@ internal sealed class AgentCrowd
         }
     }
 
-    private void Gather<TKeeper>(NavMesh mesh, SlotList<NavMeshAgent, TKeeper> agents)
+    private void Gather<TKeeper>(NavMesh mesh, SlotList<NavMeshAgent, TKeeper> agents, float deltaTime)
         where TKeeper : struct, ISlotKeeper<NavMeshAgent>
     {
         count = 0;
@@ -99,7 +99,7 @@ internal sealed class AgentCrowd
             {
                 FollowCorners(mesh, agent, at);
             }
-            wanted[i] = Wanted(agent, position[i]);
+            wanted[i] = Wanted(agent, position[i], deltaTime);
         }
     }
 
@@ -131,7 +131,7 @@ internal sealed class AgentCrowd
     }
 
     /// <summary>The velocity that follows the path, slowing so that the agent stops within its stopping distance.</summary>
-    private static Vector2 Wanted(NavMeshAgent agent, Vector2 at)
+    private static Vector2 Wanted(NavMeshAgent agent, Vector2 at, float dt)
     {
         var path = agent.path;
         if (!agent.HasPath || path.CornerCount < 2)
@@ -157,8 +157,11 @@ internal sealed class AgentCrowd
         {
             return Vector2.Zero;
         }
-        // The fastest speed from which the agent can still brake to rest in what is left.
-        float speed = MathF.Min(agent.Speed, MathF.Sqrt(2f * MathF.Max(agent.Acceleration, 1e-3f) * toGo));
+        // The fastest speed from which the agent can still brake to rest in what is left, braking
+        // frame by frame: from v it covers about v² / 2a + v·dt / 2.
+        float a = MathF.Max(agent.Acceleration, 1e-3f);
+        float halfStep = dt * 0.5f;
+        float speed = MathF.Min(agent.Speed, a * (MathF.Sqrt(halfStep * halfStep + 2f * toGo / a) - halfStep));
         return offset / length * speed;
     }
 
@@ -348,7 +351,7 @@ internal sealed class AgentCrowd
         if (agent.HasPath)
         {
             // Remaining distance from where the agent now stands.
-            Wanted(agent, moved[i]);
+            Wanted(agent, moved[i], dt);
         }
         _ = mesh;
     }

@@ -33,6 +33,32 @@ public class AgentAvoidanceTests
     }
 
     [Theory]
+    [InlineData(2f, 2f)] // mirror images of each other, crossing in the door
+    [InlineData(0f, 0f)] // in one line, one behind the other
+    public void TwoAgentsMeetingAtADoorBothGetThrough(float startX, float goalX)
+    {
+        var field = new NavField();
+        const float door = 4f * Radius + 0.25f;
+        const float wallLength = 10f - door / 2f;
+        field.Box(-10f + wallLength / 2f, 0f, wallLength, 1f);
+        field.Box(10f - wallLength / 2f, 0f, wallLength, 1f);
+        field.Bake();
+        var a = field.Agent(new Vector3(-startX, 0f, -3f));
+        var b = field.Agent(new Vector3(startX, 0f, startX == 0f ? -4.5f : -3f));
+        a.SetDestination(new Vector3(goalX, 0f, 3f));
+        b.SetDestination(new Vector3(-goalX, 0f, goalX == 0f ? 4.5f : 3f));
+
+        int frames = 0;
+        for (; frames < 1200 && (a.RemainingDistance > 0.05f || b.RemainingDistance > 0.05f); frames++)
+        {
+            field.Host.Step();
+            Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) >= 2f * Radius * 0.9f);
+        }
+
+        Assert.True(frames < 1200, $"stuck at {a.Transform.Position} and {b.Transform.Position}");
+    }
+
+    [Theory]
     [InlineData(60, 1f)]
     [InlineData(30, 1f)]
     [InlineData(60, -1f)] // the other way through

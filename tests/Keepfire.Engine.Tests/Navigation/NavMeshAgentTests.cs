@@ -21,19 +21,23 @@ public class NavMeshAgentTests
         Assert.Equal(14f, agent.RemainingDistance, 3);
 
         float fastest = 0f;
+        float sharpest = 0f;
         float nearest = float.PositiveInfinity;
         int frames = 0;
         while (frames < 600 && (frames < 10 || agent.Velocity.Length() > 1e-4f))
         {
+            var before = agent.Velocity;
             field.Host.Step();
             frames++;
             fastest = MathF.Max(fastest, agent.Velocity.Length());
+            sharpest = MathF.Max(sharpest, Vector3.Distance(before, agent.Velocity) * 60f);
             nearest = MathF.Min(nearest, Vector3.Distance(agent.Transform.Position, goal));
         }
 
         // 13 m to walk at 2 m/s, plus a quarter second each to speed up and to brake.
         Assert.InRange(frames / 60f, 6.5f, 7f);
         Assert.InRange(fastest, 1.99f, 2.001f);
+        Assert.True(sharpest <= 8f * 1.05f, $"the velocity changed at {sharpest:0.0} m/s², past the acceleration");
         float final = Vector3.Distance(agent.Transform.Position, goal);
         Assert.InRange(final, 0.97f, 1f);
         Assert.True(nearest >= final - 1e-4f, "the agent went past where it stopped");

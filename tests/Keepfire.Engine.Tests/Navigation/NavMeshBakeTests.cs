@@ -36,12 +36,14 @@ public class NavMeshBakeTests
     public void ATurnedObstacleCarvesItsTurnedFootprint()
     {
         var field = new NavField();
-        field.Box(0f, 0f, 6f, 1f, yaw: 90f); // long along Z once turned
+        field.Box(0f, 0f, 6f, 1f, yaw: 45f); // a strip along (1, -1) once turned
 
         var mesh = field.Bake();
 
-        Assert.False(mesh.IsOnMesh(new Vector3(0f, 0f, 2.5f)));
-        Assert.True(mesh.IsOnMesh(new Vector3(2.5f, 0f, 0f)));
+        Assert.False(mesh.IsOnMesh(new Vector3(2f, 0f, -2f)));
+        Assert.False(mesh.IsOnMesh(new Vector3(-2f, 0f, 2f)));
+        Assert.True(mesh.IsOnMesh(new Vector3(2f, 0f, 2f))); // within the strip's square bounds, not the strip
+        Assert.True(mesh.IsOnMesh(new Vector3(-2f, 0f, -2f)));
     }
 
     [Fact]

@@ -240,13 +240,6 @@ internal sealed class AgentCrowd
                     {
                         continue;
                     }
-                    // Two that each walk toward the other (at a door, or head on) would both give
-                    // way and stand forever: the one that joined first keeps its way, the other
-                    // gives way.
-                    if (j > i && Vector2.Dot(want, d) > 0f && Vector2.Dot(wanted[j], d) < 0f)
-                    {
-                        continue;
-                    }
                     // Where the other will be, relative to this one, when they are nearest.
                     var closing = want - velocity[j];
                     float closingSquared = closing.LengthSquared();

@@ -33,9 +33,11 @@ public class AgentAvoidanceTests
     }
 
     [Theory]
-    [InlineData(2f, 2f)] // mirror images of each other, crossing in the door
-    [InlineData(0f, 0f)] // in one line, one behind the other
-    public void TwoAgentsMeetingAtADoorBothGetThrough(float startX, float goalX)
+    [InlineData(-2f, -3f, 2f, 3f, 2f, -3f, -2f, 3f)] // mirror images of each other, crossing in the door
+    [InlineData(0f, -3f, 0f, 3f, 0f, -4.5f, 0f, 4.5f)] // in one line, one behind the other
+    [InlineData(0f, -3f, 0f, 3f, 0f, 3f, 0f, -3f)] // head on through the door
+    [InlineData(0f, -3f, 0f, 3f, 0.3f, 3f, 0.3f, -3f)] // nearly head on through the door
+    public void TwoAgentsMeetingAtADoorBothGetThrough(float ax, float az, float aToX, float aToZ, float bx, float bz, float bToX, float bToZ)
     {
         var field = new NavField();
         const float door = 4f * Radius + 0.25f;
@@ -43,10 +45,10 @@ public class AgentAvoidanceTests
         field.Box(-10f + wallLength / 2f, 0f, wallLength, 1f);
         field.Box(10f - wallLength / 2f, 0f, wallLength, 1f);
         field.Bake();
-        var a = field.Agent(new Vector3(-startX, 0f, -3f));
-        var b = field.Agent(new Vector3(startX, 0f, startX == 0f ? -4.5f : -3f));
-        a.SetDestination(new Vector3(goalX, 0f, 3f));
-        b.SetDestination(new Vector3(-goalX, 0f, goalX == 0f ? 4.5f : 3f));
+        var a = field.Agent(new Vector3(ax, 0f, az));
+        var b = field.Agent(new Vector3(bx, 0f, bz));
+        a.SetDestination(new Vector3(aToX, 0f, aToZ));
+        b.SetDestination(new Vector3(bToX, 0f, bToZ));
 
         int frames = 0;
         for (; frames < 1200 && (a.RemainingDistance > 0.05f || b.RemainingDistance > 0.05f); frames++)

@@ -46,6 +46,24 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void ADestinationSetCloserThanTheAgentCanBrakeIsNotPassed()
+    {
+        var field = new NavField();
+        field.Bake();
+        var agent = field.Agent(new Vector3(-8f, 0f, 0f), speed: 2f);
+        agent.Acceleration = 8f; // needs a quarter of a metre to stop from 2 m/s
+        agent.SetDestination(new Vector3(8f, 0f, 0f));
+        field.Host.Step(60);
+
+        var stop = agent.Transform.Position + new Vector3(0.1f, 0f, 0f);
+        agent.SetDestination(stop);
+        field.Host.Step(30);
+
+        Assert.True(agent.Transform.Position.X <= stop.X + 1e-4f, $"went on to {agent.Transform.Position.X} past {stop.X}");
+        Assert.Equal(0f, agent.Velocity.Length(), 3);
+    }
+
+    [Fact]
     public void AnAgentTurnsTowardItsHeadingAtItsAngularSpeed()
     {
         var field = new NavField();

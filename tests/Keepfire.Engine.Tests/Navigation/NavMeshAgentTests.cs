@@ -57,9 +57,14 @@ public class NavMeshAgentTests
 
         var stop = agent.Transform.Position + new Vector3(0.1f, 0f, 0f);
         agent.SetDestination(stop);
-        field.Host.Step(30);
+        float farthest = float.NegativeInfinity;
+        for (int i = 0; i < 30; i++)
+        {
+            field.Host.Step();
+            farthest = MathF.Max(farthest, agent.Transform.Position.X);
+        }
 
-        Assert.True(agent.Transform.Position.X <= stop.X + 1e-4f, $"went on to {agent.Transform.Position.X} past {stop.X}");
+        Assert.True(farthest <= stop.X + 1e-4f, $"went on to {farthest} past {stop.X}");
         Assert.Equal(0f, agent.Velocity.Length(), 3);
     }
 

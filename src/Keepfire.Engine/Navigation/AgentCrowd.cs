@@ -58,7 +58,7 @@ internal sealed class AgentCrowd
         }
         for (int i = 0; i < count; i++)
         {
-            Finish(mesh, i, deltaTime);
+            Finish(i, deltaTime);
         }
     }
 
@@ -221,7 +221,8 @@ internal sealed class AgentCrowd
         var steer = want;
         var forward = want / wantSpeed;
         var right = new Vector2(forward.Y, -forward.X);
-        float reach = MathF.Min(r + 2f * r + wantSpeed * LookAheadSeconds, BucketSize);
+        // Others as large as this one, met within the look-ahead; the buckets bound how far it looks.
+        float reach = MathF.Min(3f * r + wantSpeed * LookAheadSeconds, BucketSize);
         var (bx, bz) = Bucket(p);
         for (int gz = Math.Max(bz - 1, 0); gz <= Math.Min(bz + 1, bucketsZ - 1); gz++)
         {
@@ -319,7 +320,7 @@ internal sealed class AgentCrowd
         return new Vector2(reached.X, reached.Z);
     }
 
-    private void Finish(NavMesh mesh, int i, float dt)
+    private void Finish(int i, float dt)
     {
         var agent = members[i];
         var transform = agent.Transform;
@@ -346,7 +347,6 @@ internal sealed class AgentCrowd
             // Remaining distance from where the agent now stands.
             Wanted(agent, moved[i], dt);
         }
-        _ = mesh;
     }
 
     private void BuildBuckets(NavMesh mesh)

@@ -122,11 +122,13 @@ public sealed class NavMesh
         }
         int region = polygons[start].Region;
         int goal = Nearest(to, region, out var goalPoint, out float goalDistance);
+        // Reached when the goal is on the start's area, or against an obstacle beside it (the mesh
+        // keeps the radius and up to a cell clear), unless another area lies nearer to the goal.
         bool reached = goalDistance <= Settings.AgentRadius + Settings.CellSize + 1e-4f;
-        if (reached && Nearest(to, -1, out _, out float anyDistance) >= 0 && anyDistance < goalDistance - 1e-4f && goalDistance > Settings.CellSize)
+        if (reached && goalDistance > 0f && RegionCount > 1)
         {
-            // A closer part of the mesh lies in another area: the goal is over there, not here.
-            reached = false;
+            Nearest(to, -1, out _, out float anyDistance);
+            reached = anyDistance >= goalDistance - 1e-4f;
         }
         if (!search.Run(start, startPoint, goal, goalPoint, path))
         {

@@ -54,7 +54,7 @@ internal static class NavigationBenchmark
         var walkers = new List<Walker>(Agents);
         for (int i = 0; i < Agents; i++)
         {
-            var spawn = Spawns[i % Spawns.Length] + new Vector3(world.Random.Range(-3f, 3f), 0f, world.Random.Range(-3f, 3f));
+            var spawn = Spawns[i % Spawns.Length] + new Vector3(world.Random.Range(-6f, 6f), 0f, world.Random.Range(-3f, 3f));
             var entity = world.CreateEntity("walker" + i);
             entity.Transform.Position = spawn;
             var agent = entity.AddComponent<NavMeshAgent>();
@@ -74,16 +74,20 @@ internal static class NavigationBenchmark
         var frame = FrameStats.Measure(() => world.Step(1f / 60f), warmup: 600, runs: Math.Max(frames, 600));
         int repaths = 0;
         int moving = 0;
+        int arrivals = 0;
+        int neverArrived = 0;
         foreach (var w in walkers)
         {
             repaths += w.Repaths;
+            arrivals += w.Arrivals;
+            neverArrived += w.Arrivals == 0 ? 1 : 0;
             moving += w.Agent.Velocity.LengthSquared() > 0.01f ? 1 : 0;
         }
 
         Console.WriteLine($"Navigation: level field 60 x 60 m, {mesh.PolygonCount} polygons, {Agents} agents ({Environment.ProcessorCount} cores)");
         Console.WriteLine($"  bake          median {bake.MedianMs:0.000} ms  p95 {bake.P95Ms:0.000} ms");
         Console.WriteLine($"  path query    median {paths.MedianMs * 1000:0.0} us  p95 {paths.P95Ms * 1000:0.0} us  {paths.BytesPerRun:0} bytes a query  ({complete} of {query} complete)");
-        Console.WriteLine($"  agent frame   median {frame.MedianMs:0.000} ms  p95 {frame.P95Ms:0.000} ms  {frame.BytesPerRun:0} bytes/frame  ({moving} moving, {repaths} paths computed in all)");
+        Console.WriteLine($"  agent frame   median {frame.MedianMs:0.000} ms  p95 {frame.P95Ms:0.000} ms  {frame.BytesPerRun:0} bytes/frame  ({moving} moving, {repaths} paths computed in all, {arrivals} arrivals at a door, {neverArrived} agents never arrived)");
     }
 
     private static readonly Vector3[] Spawns = [new(-22f, 0f, -25f), new(0f, 0f, -27f), new(22f, 0f, -25f)];
@@ -121,29 +125,42 @@ internal static class NavigationBenchmark
         entity.AddComponent<NavMeshObstacle>().Size = new Vector3(sizeX, 2f, sizeZ);
     }
 
-    /// <summary>Sets its agent's destination again every second; at a door it turns back to a spawn point, and the other way.</summary>
+    /// <summary>
+    /// Walks its agent to a door as an enemy does: every 0.2 s it checks whether it has arrived
+    /// (then it is taken back to a spawn point, as the pool hands out a new enemy, and sent to a
+    /// door again); every second it sets its destination again, so its path is computed again.
+    /// </summary>
     private sealed class Walker : Behaviour
     {
         public NavMeshAgent Agent { get; set; } = null!;
+
         public int Phase { get; set; }
+
         public Vector3 Target { get; set; }
-        public int Repaths { get; set; }
+
+        public int Repaths { get; private set; }
+
+        public int Arrivals { get; private set; }
+
         private int frame;
-        private int leg;
 
         protected internal override void Update()
         {
-            if (++frame % 60 != Phase)
+            frame++;
+            if (frame % 12 == Phase % 12 && Agent.HasPath && Agent.RemainingDistance <= Agent.StoppingDistance + 0.5f)
             {
-                return;
+                Arrivals++;
+                int k = Phase + Arrivals;
+                Agent.Warp(Spawns[k % Spawns.Length] + new Vector3((k * 7 % 13) - 6f, 0f, (k * 5 % 7) - 3f));
+                Target = Doors[k % Doors.Length];
+                Agent.SetDestination(Target);
+                Repaths++;
             }
-            if (Agent.HasPath && Agent.RemainingDistance <= Agent.StoppingDistance + 0.5f)
+            else if (frame % 60 == Phase)
             {
-                leg++;
-                Target = leg % 2 == 0 ? Doors[(Phase + leg) % Doors.Length] : Spawns[(Phase + leg) % Spawns.Length];
+                Agent.SetDestination(Target);
+                Repaths++;
             }
-            Agent.SetDestination(Target);
-            Repaths++;
         }
     }
 }

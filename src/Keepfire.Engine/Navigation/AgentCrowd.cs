@@ -28,6 +28,7 @@ internal sealed class AgentCrowd
     private Vector2[] position = new Vector2[16];
     private Vector2[] moved = new Vector2[16];
     private Vector2[] velocity = new Vector2[16];
+    private Vector2[] stepVelocity = new Vector2[16];
     private Vector2[] wanted = new Vector2[16];
     private float[] radius = new float[16];
     private float[] height = new float[16];
@@ -65,6 +66,8 @@ internal sealed class AgentCrowd
     private void Gather<TKeeper>(NavMesh mesh, SlotList<NavMeshAgent, TKeeper> agents, float deltaTime)
         where TKeeper : struct, ISlotKeeper<NavMeshAgent>
     {
+        // Agents of the last frame that are gone are not kept alive here.
+        Array.Clear(members, 0, count);
         count = 0;
         if (members.Length < agents.Count)
         {
@@ -195,7 +198,8 @@ internal sealed class AgentCrowd
         var reached = mesh.MoveAlong(from, to);
         moved[i] = new Vector2(reached.X, reached.Z);
         height[i] = reached.Y;
-        velocity[i] = v;
+        // Kept apart from the velocities of the last frame, which the others steer by.
+        stepVelocity[i] = v;
 
         // An agent held back by the mesh's edge (pushed off its line around a corner) for a while
         // computes its path again from where it is.
@@ -330,7 +334,7 @@ internal sealed class AgentCrowd
         agent.velocity = new Vector3(step.X / dt, 0f, step.Y / dt);
 
         // Turn toward the heading the agent steers along, at the angular speed.
-        var heading = velocity[i];
+        var heading = stepVelocity[i];
         if (heading.LengthSquared() > 1e-4f && agent.AngularSpeed > 0f)
         {
             float goal = MathF.Atan2(heading.X, heading.Y) * (180f / MathF.PI);
@@ -384,6 +388,7 @@ internal sealed class AgentCrowd
         Array.Resize(ref position, n);
         Array.Resize(ref moved, n);
         Array.Resize(ref velocity, n);
+        Array.Resize(ref stepVelocity, n);
         Array.Resize(ref wanted, n);
         Array.Resize(ref radius, n);
         Array.Resize(ref height, n);

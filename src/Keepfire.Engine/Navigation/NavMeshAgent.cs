@@ -12,9 +12,10 @@ namespace Keepfire.Engine.Navigation;
 /// </summary>
 /// <remarks>
 /// The path is computed when the destination is set, so <see cref="PathPending"/> is false again
-/// before <see cref="SetDestination"/> returns. Only when there is no baked mesh yet does the path
-/// wait (pending) for the first frame that has one. Disabling the agent stops it and forgets its
-/// path; the destination must be set again after it is enabled.
+/// before <see cref="SetDestination"/> returns. Only when there is no baked mesh yet, or the
+/// agent's entity is not active yet, does the path wait (pending) for the first frame that has
+/// both. Disabling the agent stops it and forgets its path; the destination must be set again
+/// after it is enabled.
 /// </remarks>
 public sealed class NavMeshAgent : Behaviour
 {
@@ -52,7 +53,7 @@ public sealed class NavMeshAgent : Behaviour
         set => SetDestination(value);
     }
 
-    /// <summary>True while a destination is set but its path is not computed yet (only while the world has no mesh).</summary>
+    /// <summary>True while a destination is set but its path is not computed yet (only while the world has no mesh or the agent is not active yet).</summary>
     public bool PathPending => pathPending;
 
     /// <summary>True when the agent has a path to follow.</summary>
@@ -72,18 +73,21 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>
     /// Sets the destination and computes the path to it at once (to the nearest reachable point
-    /// when it cannot be reached). False, and nothing changes, when the agent is not enabled and
-    /// active, or when it stands too far from the mesh for a path.
+    /// when it cannot be reached). While the world has no mesh, or the agent's entity is not active
+    /// yet, the path is pending until the first frame that has both. False, and nothing changes,
+    /// when the agent is switched off, or when it stands too far from the mesh for a path.
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
-        if (!IsActiveAndEnabled)
+        if (!Enabled || IsDestroyed)
         {
             return false;
         }
         var mesh = World.Navigation.Mesh;
-        if (mesh is null)
+        if (mesh is null || !IsActiveAndEnabled)
         {
+            // No mesh yet, or the agent is not in play yet (its entity is still being activated,
+            // or inactive): the path is computed in the first frame that has both.
             destination = target;
             hasDestination = true;
             pathPending = true;

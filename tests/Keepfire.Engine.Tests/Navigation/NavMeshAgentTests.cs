@@ -103,10 +103,13 @@ public class NavMeshAgentTests
     }
 
     [Fact]
-    public void APathSetBeforeTheBakeIsPendingUntilThereIsAMesh()
+    public void APathSetBeforeTheBakeOrBeforeTheAgentIsActiveIsPendingUntilBothAre()
     {
         var field = new NavField();
         var agent = field.Agent(new Vector3(-8f, 0f, 0f));
+        var later = field.Agent(new Vector3(-8f, 0f, 3f));
+        later.Entity.SetActive(false);
+        Assert.True(later.SetDestination(new Vector3(8f, 0f, 3f)));
 
         Assert.True(agent.SetDestination(new Vector3(8f, 0f, 0f)));
         Assert.True(agent.PathPending);
@@ -120,6 +123,14 @@ public class NavMeshAgentTests
         Assert.False(agent.PathPending);
         Assert.True(agent.HasPath);
         Assert.True(agent.Transform.Position.X > -8f);
+        Assert.True(later.PathPending);
+        Assert.Equal(-8f, later.Transform.Position.X);
+
+        later.Entity.SetActive(true);
+        field.Host.Step();
+
+        Assert.False(later.PathPending);
+        Assert.True(later.Transform.Position.X > -8f);
     }
 
     [Fact]

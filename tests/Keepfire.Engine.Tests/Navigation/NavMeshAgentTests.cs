@@ -168,6 +168,30 @@ public class NavMeshAgentTests
         Assert.False(agent.Warp(new Vector3(3f, 0f, 40f)));
     }
 
+    [Fact]
+    public void CopiesOfATemplateAgentKeepItsSettingsAndWalkTheirOwnPaths()
+    {
+        var field = new NavField();
+        field.Bake();
+        var template = field.World.CreateTemplate("walker", root =>
+        {
+            var agent = root.AddComponent<NavMeshAgent>();
+            agent.Speed = 3f;
+            agent.StoppingDistance = 0.5f;
+        });
+        var a = field.World.Instantiate(template, new Vector3(-8f, 0f, -4f), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        var b = field.World.Instantiate(template, new Vector3(-8f, 0f, 4f), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+
+        a.SetDestination(new Vector3(8f, 0f, -4f));
+        b.SetDestination(new Vector3(-8f, 0f, 8f));
+        field.Host.Step(420); // 16 m at 3 m/s
+
+        Assert.Equal(3f, b.Speed);
+        Assert.NotSame(a.Path, b.Path);
+        Assert.Equal(0.5f, Vector3.Distance(a.Transform.Position, new Vector3(8f, 0f, -4f)), 0.05f);
+        Assert.Equal(0.5f, Vector3.Distance(b.Transform.Position, new Vector3(-8f, 0f, 8f)), 0.05f);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -20,7 +20,6 @@ internal sealed class AgentCrowd
     private const float Margin = 0.1f;
     private const float QueueGap = 0.35f;
     private const float CornerReached = 0.01f;
-    private const float RepathAfterBlockedSeconds = 0.5f;
     private const float RepathWaitFrames = 10f;
     private const float LookPastCornerWithin = 2f;
 
@@ -109,8 +108,9 @@ internal sealed class AgentCrowd
     /// <summary>
     /// Keeps the corner an agent heads for right when it has been pushed about: a corner is
     /// passed once the agent stands on it, or once the one after it is in a straight walk (the
-    /// agent came near, or was pushed past or round it), and when the corner itself is out of a straight walk (pushed into a notch of
-    /// the mesh's edge) the path is computed again from where the agent stands.
+    /// agent came near, or was pushed past or round it); when the corner itself is out of a
+    /// straight walk (the agent was pushed into a notch of the mesh's edge), the path is computed
+    /// again from where the agent stands, at most every few frames.
     /// </summary>
     private static void FollowCorners(NavMesh mesh, NavMeshAgent agent, Vector3 at)
     {
@@ -200,22 +200,6 @@ internal sealed class AgentCrowd
         height[i] = reached.Y;
         // Kept apart from the velocities of the last frame, which the others steer by.
         stepVelocity[i] = v;
-
-        // An agent held back by the mesh's edge (pushed off its line around a corner) for a while
-        // computes its path again from where it is.
-        float intended = v.Length() * dt;
-        if (intended > 1e-4f && Vector2.Distance(moved[i], position[i]) < intended * 0.5f)
-        {
-            agent.blockedSeconds += dt;
-            if (agent.blockedSeconds >= RepathAfterBlockedSeconds && agent.hasDestination)
-            {
-                agent.Repath(mesh);
-            }
-        }
-        else
-        {
-            agent.blockedSeconds = 0f;
-        }
     }
 
     private Vector2 Avoid(int i, Vector2 want, float wantSpeed)

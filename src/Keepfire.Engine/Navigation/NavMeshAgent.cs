@@ -27,7 +27,6 @@ public sealed class NavMeshAgent : Behaviour
     [NotCopied] internal Vector3 velocity;
     [NotCopied] internal Vector3 destination;
     [NotCopied] internal NavMesh? pathMesh;
-    [NotCopied] internal float blockedSeconds;
     [NotCopied] internal float remaining;
     [NotCopied] internal float repathWait;
 
@@ -139,7 +138,6 @@ public sealed class NavMeshAgent : Behaviour
         pathPending = false;
         pathMesh = mesh;
         corner = path.CornerCount > 1 ? 1 : 0;
-        blockedSeconds = 0f;
         remaining = path.Length;
     }
 

@@ -20,7 +20,6 @@ internal sealed class AgentCrowd
     private const float Margin = 0.1f;
     private const float QueueGap = 0.35f;
     private const float CornerReached = 0.01f;
-    private const float RepathWaitFrames = 10f;
     private const float LookPastCornerWithin = 2f;
 
     private NavMeshAgent[] members = new NavMeshAgent[16];
@@ -108,9 +107,8 @@ internal sealed class AgentCrowd
     /// <summary>
     /// Keeps the corner an agent heads for right when it has been pushed about: a corner is
     /// passed once the agent stands on it, or once the one after it is in a straight walk (the
-    /// agent came near, or was pushed past or round it); when the corner itself is out of a
-    /// straight walk (the agent was pushed into a notch of the mesh's edge), the path is computed
-    /// again from where the agent stands, at most every few frames.
+    /// agent came near, or was pushed past or round it). Heading on for a corner it only came
+    /// near would have it turn back to it, against the crowd behind.
     /// </summary>
     private static void FollowCorners(NavMesh mesh, NavMeshAgent agent, Vector3 at)
     {
@@ -124,12 +122,6 @@ internal sealed class AgentCrowd
                 break;
             }
             agent.corner++;
-        }
-        agent.repathWait -= 1f;
-        if (agent.repathWait <= 0f && !mesh.IsClearLine(at, path[agent.corner]))
-        {
-            agent.Repath(mesh);
-            agent.repathWait = RepathWaitFrames;
         }
     }
 

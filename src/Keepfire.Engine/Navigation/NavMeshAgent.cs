@@ -28,7 +28,6 @@ public sealed class NavMeshAgent : Behaviour
     [NotCopied] internal Vector3 destination;
     [NotCopied] internal NavMesh? pathMesh;
     [NotCopied] internal float remaining;
-    [NotCopied] internal float repathWait;
 
     /// <summary>Top speed, metres per second.</summary>
     public float Speed { get; set; } = 3.5f;

@@ -69,7 +69,9 @@ internal static class NavigationBenchmark
             walker.Target = Doors[i % Doors.Length];
             walkers.Add(walker);
         }
-        host.Step(120);
+        // A minute of play first, so the walkers are spread along their ways, as in a running wave,
+        // rather than all leaving the spawn points together.
+        host.Step(3600);
 
         var frame = FrameStats.Measure(() => world.Step(1f / 60f), warmup: 600, runs: Math.Max(frames, 600));
         int repaths = 0;
@@ -87,7 +89,7 @@ internal static class NavigationBenchmark
         Console.WriteLine($"Navigation: level field 60 x 60 m, {mesh.PolygonCount} polygons, {Agents} agents ({Environment.ProcessorCount} cores)");
         Console.WriteLine($"  bake          median {bake.MedianMs:0.000} ms  p95 {bake.P95Ms:0.000} ms");
         Console.WriteLine($"  path query    median {paths.MedianMs * 1000:0.0} us  p95 {paths.P95Ms * 1000:0.0} us  {paths.BytesPerRun:0} bytes a query  ({complete} of {query} complete)");
-        Console.WriteLine($"  agent frame   median {frame.MedianMs:0.000} ms  p95 {frame.P95Ms:0.000} ms  {frame.BytesPerRun:0} bytes/frame  ({moving} moving, {repaths} paths computed in all, {arrivals} arrivals at a door, {neverArrived} agents never arrived)");
+        Console.WriteLine($"  agent frame   median {frame.MedianMs:0.000} ms  p95 {frame.P95Ms:0.000} ms  {frame.BytesPerRun:0} bytes/frame  ({moving} moving; since the start {repaths} paths computed, {arrivals} arrivals at a door, {neverArrived} agents never arrived)");
     }
 
     private static readonly Vector3[] Spawns = [new(-22f, 0f, -25f), new(0f, 0f, -27f), new(22f, 0f, -25f)];

@@ -103,6 +103,29 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AfterANewBakeAnAgentWalksTheNewMesh()
+    {
+        var field = new NavField();
+        field.Bake();
+        var agent = field.Agent(new Vector3(-8f, 0f, 0f));
+        agent.SetDestination(new Vector3(8f, 0f, 0f));
+        field.Host.Step(30);
+        Assert.Equal(2, agent.Path.CornerCount);
+
+        field.Box(0f, 0f, 2f, 6f); // a wall across its way
+        var mesh = field.Bake();
+        field.Host.Step();
+
+        Assert.True(agent.Path.CornerCount > 2, "the agent kept its straight path through the new wall");
+        for (int i = 0; i < 600 && agent.RemainingDistance > 0.01f; i++)
+        {
+            field.Host.Step();
+            Assert.True(mesh.IsOnMesh(agent.Transform.Position));
+        }
+        Assert.Equal(0f, Vector3.Distance(agent.Transform.Position, new Vector3(8f, 0f, 0f)), 0.05f);
+    }
+
+    [Fact]
     public void APathSetBeforeTheBakeOrBeforeTheAgentIsActiveIsPendingUntilBothAre()
     {
         var field = new NavField();

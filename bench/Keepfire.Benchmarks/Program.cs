@@ -3,6 +3,7 @@ namespace Keepfire.Benchmarks;
 /// <summary>
 /// Benchmarks, one command each:
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- engine
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- navigation
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- render   (needs a display)
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- physics
 /// </summary>
@@ -20,11 +21,14 @@ public static class Program
             case "physics":
                 PhysicsBenchmark.Run(frames);
                 return 0;
+            case "navigation":
+                NavigationBenchmark.Run(frames);
+                return 0;
             case "render":
                 RenderBenchmark.Run(Math.Min(frames, 600));
                 return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, render, physics.");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, render.");
                 return 1;
         }
     }

@@ -9,6 +9,7 @@ using Keepfire.Engine.Haptics;
 using Keepfire.Engine.Input;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Physics;
+using Keepfire.Engine.Navigation;
 using Keepfire.Engine.Pooling;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
@@ -67,6 +68,7 @@ public sealed class World
         Frame.Register(FramePhase.Animation, Animation);
         Physics = new PhysicsWorld(this);
         Frame.Register(FramePhase.FixedStep, Physics);
+        Navigation = new NavigationSystem(this);
         current = this;
     }
 
@@ -111,6 +113,9 @@ public sealed class World
     public PhysicsWorld Physics { get; }
 
     public AssetRegistry Assets { get; } = new();
+
+    /// <summary>The navigation mesh, its queries and the agents that walk it (moved in the update phase).</summary>
+    public NavigationSystem Navigation { get; }
 
     public PointerInput Input { get; } = new();
 

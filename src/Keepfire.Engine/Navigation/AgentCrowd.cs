@@ -1,0 +1,373 @@
+using System.Numerics;
+using Keepfire.Engine.Collections;
+using Keepfire.Engine.Maths;
+
+namespace Keepfire.Engine.Navigation;
+
+/// <summary>
+/// Moves the agents of a world one frame. Each agent first wants the velocity that follows its
+/// path (braking into its stopping distance); that is then bent to avoid the agents near it,
+/// found through a grid of buckets: it steers aside from those it would meet within a second
+/// (to its right when they come head on, so two agents crossing pass each other) and does not
+/// press into one just ahead of it (so a crowd at a door queues and goes through in turn). The
+/// velocity changes toward that at the agent's acceleration; the step slides along the mesh's
+/// edges, and agents that still overlap are pushed apart. Every buffer is kept and reused.
+/// </summary>
+internal sealed class AgentCrowd
+{
+    private const float BucketSize = 3f;
+    private const float LookAheadSeconds = 1f;
+    private const float Margin = 0.1f;
+    private const float QueueGap = 0.35f;
+    private const float CornerReached = 0.01f;
+    private const float LookPastCornerWithin = 2f;
+
+    private NavMeshAgent[] members = new NavMeshAgent[16];
+    private Vector2[] position = new Vector2[16];
+    private Vector2[] moved = new Vector2[16];
+    private Vector2[] velocity = new Vector2[16];
+    private Vector2[] stepVelocity = new Vector2[16];
+    private Vector2[] wanted = new Vector2[16];
+    private float[] radius = new float[16];
+    private float[] height = new float[16];
+    private int[] next = new int[16];
+    private int[] bucketHead = [];
+    private int bucketsX;
+    private int bucketsZ;
+    private float gridX;
+    private float gridZ;
+    private int count;
+
+    public void Step<TKeeper>(NavMesh mesh, SlotList<NavMeshAgent, TKeeper> agents, float deltaTime)
+        where TKeeper : struct, ISlotKeeper<NavMeshAgent>
+    {
+        Gather(mesh, agents, deltaTime);
+        if (deltaTime <= 0f || count == 0)
+        {
+            return;
+        }
+        BuildBuckets(mesh);
+        for (int i = 0; i < count; i++)
+        {
+            Steer(mesh, i, deltaTime);
+        }
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Separate(mesh);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Finish(i, deltaTime);
+        }
+    }
+
+    private void Gather<TKeeper>(NavMesh mesh, SlotList<NavMeshAgent, TKeeper> agents, float deltaTime)
+        where TKeeper : struct, ISlotKeeper<NavMeshAgent>
+    {
+        // Agents of the last frame that are gone are not kept alive here.
+        Array.Clear(members, 0, count);
+        count = 0;
+        if (members.Length < agents.Count)
+        {
+            Grow(agents.Count);
+        }
+        foreach (var agent in agents.Walk())
+        {
+            var transform = agent.Transform;
+            var at = transform.Position;
+            int polygon = mesh.PolygonAt(at.X, at.Z);
+            if (polygon < 0 || MathF.Abs(mesh.Polygons[polygon].Y - at.Y) > 1e-3f)
+            {
+                // Placed off the mesh (or a fresh mesh under it): stand on its nearest point.
+                if (mesh.Nearest(at, -1, out var onMesh, out _) < 0)
+                {
+                    continue;
+                }
+                at = onMesh;
+                transform.Position = at;
+            }
+            if (agent.hasDestination && (agent.pathPending || agent.pathMesh != mesh))
+            {
+                agent.Repath(mesh);
+            }
+            int i = count++;
+            members[i] = agent;
+            position[i] = new Vector2(at.X, at.Z);
+            height[i] = at.Y;
+            velocity[i] = new Vector2(agent.velocity.X, agent.velocity.Z);
+            radius[i] = MathF.Max(agent.Radius, 0f);
+            if (agent.HasPath && agent.path.CornerCount > 1)
+            {
+                FollowCorners(mesh, agent, at);
+            }
+            wanted[i] = Wanted(agent, position[i], deltaTime);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the corner an agent heads for right when it has been pushed about: a corner is
+    /// passed once the agent stands on it, or once the one after it is in a straight walk (the
+    /// agent came near, or was pushed past or round it). Heading on for a corner it only came
+    /// near would have it turn back to it, against the crowd behind.
+    /// </summary>
+    private static void FollowCorners(NavMesh mesh, NavMeshAgent agent, Vector3 at)
+    {
+        var path = agent.path;
+        var ground = new Vector2(at.X, at.Z);
+        while (agent.corner < path.CornerCount - 1)
+        {
+            float distance = Vector2.Distance(ground, Ground(path[agent.corner]));
+            if (distance > CornerReached && (distance > LookPastCornerWithin || !mesh.IsClearLine(at, path[agent.corner + 1])))
+            {
+                break;
+            }
+            agent.corner++;
+        }
+    }
+
+    /// <summary>The velocity that follows the path, slowing so that the agent stops within its stopping distance.</summary>
+    private static Vector2 Wanted(NavMeshAgent agent, Vector2 at, float dt)
+    {
+        var path = agent.path;
+        if (!agent.HasPath || path.CornerCount < 2)
+        {
+            agent.remaining = 0f;
+            return Vector2.Zero;
+        }
+        var target = Ground(path[agent.corner]);
+        float remaining = Vector2.Distance(at, target);
+        for (int c = agent.corner + 1; c < path.CornerCount; c++)
+        {
+            remaining += Vector2.Distance(Ground(path[c - 1]), Ground(path[c]));
+        }
+        agent.remaining = remaining;
+        float toGo = remaining - MathF.Max(agent.StoppingDistance, 0f);
+        if (agent.IsStopped || agent.Speed <= 0f || toGo <= 1e-4f)
+        {
+            return Vector2.Zero;
+        }
+        var offset = target - at;
+        float length = offset.Length();
+        if (length < 1e-5f)
+        {
+            return Vector2.Zero;
+        }
+        // The fastest speed from which the agent can still brake to rest in what is left, braking
+        // frame by frame: from v it covers about v² / 2a + v·dt / 2.
+        float a = MathF.Max(agent.Acceleration, 1e-3f);
+        float halfStep = dt * 0.5f;
+        float speed = MathF.Min(agent.Speed, a * (MathF.Sqrt(halfStep * halfStep + 2f * toGo / a) - halfStep));
+        return offset / length * speed;
+    }
+
+    private void Steer(NavMesh mesh, int i, float dt)
+    {
+        var agent = members[i];
+        var want = wanted[i];
+        float wantSpeed = want.Length();
+        if (wantSpeed > 1e-4f)
+        {
+            want = Avoid(i, want, wantSpeed);
+        }
+
+        // Change velocity toward the wanted one, at most the acceleration allows.
+        var change = want - velocity[i];
+        float most = MathF.Max(agent.Acceleration, 0f) * dt;
+        float changeLength = change.Length();
+        var v = changeLength > most && changeLength > 0f ? velocity[i] + change * (most / changeLength) : want;
+        float cap = MathF.Max(agent.Speed, 0f);
+        float speed = v.Length();
+        // Never step past the stopping point: what is left of the path bounds this frame's step.
+        float left = agent.HasPath ? MathF.Max(agent.remaining - MathF.Max(agent.StoppingDistance, 0f), 0f) : 0f;
+        cap = MathF.Min(cap, left / dt);
+        if (speed > cap)
+        {
+            v = speed > 0f ? v * (cap / speed) : Vector2.Zero;
+        }
+
+        var from = new Vector3(position[i].X, height[i], position[i].Y);
+        var to = from + new Vector3(v.X, 0f, v.Y) * dt;
+        var reached = mesh.MoveAlong(from, to);
+        moved[i] = new Vector2(reached.X, reached.Z);
+        height[i] = reached.Y;
+        // Kept apart from the velocities of the last frame, which the others steer by.
+        stepVelocity[i] = v;
+    }
+
+    private Vector2 Avoid(int i, Vector2 want, float wantSpeed)
+    {
+        var p = position[i];
+        float r = radius[i];
+        var steer = want;
+        var forward = want / wantSpeed;
+        var right = new Vector2(forward.Y, -forward.X);
+        // Others as large as this one, met within the look-ahead; the buckets bound how far it looks.
+        float reach = MathF.Min(3f * r + wantSpeed * LookAheadSeconds, BucketSize);
+        var (bx, bz) = Bucket(p);
+        for (int gz = Math.Max(bz - 1, 0); gz <= Math.Min(bz + 1, bucketsZ - 1); gz++)
+        {
+            for (int gx = Math.Max(bx - 1, 0); gx <= Math.Min(bx + 1, bucketsX - 1); gx++)
+            {
+                for (int j = bucketHead[gz * bucketsX + gx]; j >= 0; j = next[j])
+                {
+                    if (j == i)
+                    {
+                        continue;
+                    }
+                    var d = position[j] - p;
+                    float distance = d.Length();
+                    float together = r + radius[j];
+                    if (distance > reach + radius[j])
+                    {
+                        continue;
+                    }
+                    // Where the other will be, relative to this one, when they are nearest.
+                    var closing = want - velocity[j];
+                    float closingSquared = closing.LengthSquared();
+                    if (closingSquared > 1e-6f)
+                    {
+                        float t = Math.Clamp(Vector2.Dot(d, closing) / closingSquared, 0f, LookAheadSeconds);
+                        if (t > 0f)
+                        {
+                            var nearest = d - closing * t;
+                            float miss = nearest.Length();
+                            float clear = together + Margin;
+                            if (miss < clear)
+                            {
+                                // Head on (or nearly): pass on the right; otherwise away from the meeting point.
+                                var away = miss > 0.05f * clear ? -nearest / miss : right;
+                                float urgency = (clear - miss) / clear * (1f - t / LookAheadSeconds * 0.5f);
+                                steer += away * (urgency * wantSpeed);
+                            }
+                        }
+                    }
+                    // Do not press into an agent just ahead: queue behind it.
+                    if (distance < together + QueueGap && distance > 1e-5f)
+                    {
+                        var n = d / distance;
+                        float into = Vector2.Dot(steer, n);
+                        if (into > 0f)
+                        {
+                            float closeness = Math.Clamp((together + QueueGap - distance) / QueueGap, 0f, 1f);
+                            steer -= n * (into * closeness);
+                        }
+                    }
+                }
+            }
+        }
+        float length = steer.Length();
+        return length > wantSpeed && length > 0f ? steer * (wantSpeed / length) : steer;
+    }
+
+    /// <summary>Pushes apart agents whose steps left them overlapping, half each, within the mesh.</summary>
+    private void Separate(NavMesh mesh)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var (bx, bz) = Bucket(position[i]);
+            for (int gz = Math.Max(bz - 1, 0); gz <= Math.Min(bz + 1, bucketsZ - 1); gz++)
+            {
+                for (int gx = Math.Max(bx - 1, 0); gx <= Math.Min(bx + 1, bucketsX - 1); gx++)
+                {
+                    for (int j = bucketHead[gz * bucketsX + gx]; j >= 0; j = next[j])
+                    {
+                        if (j <= i)
+                        {
+                            continue;
+                        }
+                        var d = moved[j] - moved[i];
+                        float distance = d.Length();
+                        float together = radius[i] + radius[j];
+                        if (distance >= together)
+                        {
+                            continue;
+                        }
+                        // Two at the same point part along a fixed direction chosen by their order.
+                        var n = distance > 1e-5f ? d / distance : new Vector2(MathF.Cos(i * 2.4f), MathF.Sin(i * 2.4f));
+                        var push = n * ((together - distance) * 0.5f);
+                        moved[i] = Slide(mesh, i, moved[i] - push);
+                        moved[j] = Slide(mesh, j, moved[j] + push);
+                    }
+                }
+            }
+        }
+    }
+
+    private Vector2 Slide(NavMesh mesh, int i, Vector2 to)
+    {
+        var reached = mesh.MoveAlong(new Vector3(moved[i].X, height[i], moved[i].Y), new Vector3(to.X, height[i], to.Y));
+        height[i] = reached.Y;
+        return new Vector2(reached.X, reached.Z);
+    }
+
+    private void Finish(int i, float dt)
+    {
+        var agent = members[i];
+        var transform = agent.Transform;
+        var step = moved[i] - position[i];
+        var at = new Vector3(moved[i].X, height[i], moved[i].Y);
+        transform.Position = at;
+        agent.velocity = new Vector3(step.X / dt, 0f, step.Y / dt);
+
+        // Turn toward the heading the agent steers along, at the angular speed.
+        var heading = stepVelocity[i];
+        if (heading.LengthSquared() > 1e-4f && agent.AngularSpeed > 0f)
+        {
+            float goal = MathF.Atan2(heading.X, heading.Y) * (180f / MathF.PI);
+            var forward = transform.Forward;
+            float now = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+            float delta = (goal - now + 540f) % 360f - 180f;
+            float most = agent.AngularSpeed * dt;
+            float turn = Math.Clamp(delta, -most, most);
+            transform.Rotation = Angles.FromEuler(0f, now + turn, 0f);
+        }
+
+        if (agent.HasPath)
+        {
+            // Remaining distance from where the agent now stands.
+            Wanted(agent, moved[i], dt);
+        }
+    }
+
+    private void BuildBuckets(NavMesh mesh)
+    {
+        var (minX, minZ, maxX, maxZ) = mesh.GroundBounds;
+        gridX = minX;
+        gridZ = minZ;
+        int wantX = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / BucketSize));
+        int wantZ = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / BucketSize));
+        if (bucketHead.Length < wantX * wantZ)
+        {
+            bucketHead = new int[wantX * wantZ];
+        }
+        bucketsX = wantX;
+        bucketsZ = wantZ;
+        Array.Fill(bucketHead, -1, 0, wantX * wantZ);
+        for (int i = count - 1; i >= 0; i--)
+        {
+            var (bx, bz) = Bucket(position[i]);
+            int b = bz * bucketsX + bx;
+            next[i] = bucketHead[b];
+            bucketHead[b] = i;
+        }
+    }
+
+    private (int X, int Z) Bucket(Vector2 p) =>
+        (Math.Clamp((int)((p.X - gridX) / BucketSize), 0, bucketsX - 1), Math.Clamp((int)((p.Y - gridZ) / BucketSize), 0, bucketsZ - 1));
+
+    private static Vector2 Ground(Vector3 v) => new(v.X, v.Z);
+
+    private void Grow(int size)
+    {
+        int n = Math.Max(size, members.Length * 2);
+        Array.Resize(ref members, n);
+        Array.Resize(ref position, n);
+        Array.Resize(ref moved, n);
+        Array.Resize(ref velocity, n);
+        Array.Resize(ref stepVelocity, n);
+        Array.Resize(ref wanted, n);
+        Array.Resize(ref radius, n);
+        Array.Resize(ref height, n);
+        Array.Resize(ref next, n);
+    }
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+
+namespace Keepfire.Engine.Navigation;
+
+/// <summary>
+/// Bakes a mesh from ground and obstacle footprints. The ground is rasterised into square cells
+/// (a cell is ground when its centre lies in a surface's footprint, at the highest surface there);
+/// cells nearer than the agent radius to the edge of the ground, or to an obstacle that stands in
+/// the agent's height above it, are removed, judged over the whole cell so that no point of the
+/// mesh comes nearer than the radius; the cells left are merged into rectangles (runs along X,
+/// stacked along Z while the same run is free), linked where their edges meet, and grouped into
+/// connected regions.
+/// </summary>
+internal static class NavMeshBaker
+{
+    private const float HeightTolerance = 1e-3f;
+
+    public static NavMesh Bake(NavMeshBakeSettings settings, List<Footprint> ground, List<Footprint> obstacles)
+    {
+        float cell = settings.CellSize;
+        float radius = settings.AgentRadius;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        foreach (var g in ground)
+        {
+            var b = g.Bounds(0f);
+            minX = MathF.Min(minX, b.MinX);
+            minZ = MathF.Min(minZ, b.MinZ);
+            maxX = MathF.Max(maxX, b.MaxX);
+            maxZ = MathF.Max(maxZ, b.MaxZ);
+        }
+        // One cell of margin all round, so the edge of the ground is always a line of cells.
+        float originX = minX - cell;
+        float originZ = minZ - cell;
+        double sideX = Math.Ceiling((maxX - minX) / cell) + 2;
+        double sideZ = Math.Ceiling((maxZ - minZ) / cell) + 2;
+        if (sideX > NavMeshBakeSettings.MaxCellsPerSide || sideZ > NavMeshBakeSettings.MaxCellsPerSide)
+        {
+            throw new ArgumentException(
+                $"NavigationSystem.Bake: the ground spans {maxX - minX:0.##} × {maxZ - minZ:0.##} m, {sideX:0} × {sideZ:0} cells of {cell} m; at most {NavMeshBakeSettings.MaxCellsPerSide} a side are baked (use larger cells)",
+                nameof(settings));
+        }
+        int nx = (int)sideX;
+        int nz = (int)sideZ;
+        var height = new float[nx * nz];
+        Array.Fill(height, float.NaN);
+
+        foreach (var g in ground)
+        {
+            var b = g.Bounds(0f);
+            ForCells(b, originX, originZ, cell, nx, nz, (x0, z0, x1, z1) =>
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        var centre = new Vector2(originX + (x + 0.5f) * cell, originZ + (z + 0.5f) * cell);
+                        int i = z * nx + x;
+                        if (g.DistanceTo(centre) <= 0f && !(height[i] >= g.MaxY))
+                        {
+                            height[i] = g.MaxY;
+                        }
+                    }
+                }
+            });
+        }
+
+        var walkable = new bool[nx * nz];
+        for (int i = 0; i < walkable.Length; i++)
+        {
+            walkable[i] = !float.IsNaN(height[i]);
+        }
+        if (radius > 0f)
+        {
+            ErodeGroundEdges(walkable, nx, nz, cell, radius);
+        }
+
+        // A cell is kept only when all of it is at least the radius from the obstacle: its centre
+        // must be the radius plus half its diagonal away.
+        float keepAway = radius + cell * 0.70711f;
+        foreach (var o in obstacles)
+        {
+            var b = o.Bounds(keepAway);
+            ForCells(b, originX, originZ, cell, nx, nz, (x0, z0, x1, z1) =>
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int i = z * nx + x;
+                        if (!walkable[i] || o.MaxY <= height[i] + HeightTolerance || o.MinY >= height[i] + settings.AgentHeight)
+                        {
+                            continue;
+                        }
+                        var centre = new Vector2(originX + (x + 0.5f) * cell, originZ + (z + 0.5f) * cell);
+                        if (o.DistanceTo(centre) < keepAway)
+                        {
+                            walkable[i] = false;
+                        }
+                    }
+                }
+            });
+        }
+
+        var cellPolygon = new int[nx * nz];
+        Array.Fill(cellPolygon, -1);
+        var polygons = new List<NavMesh.Polygon>();
+        var spans = new List<(int X0, int Z0, int X1, int Z1)>();
+        for (int z = 0; z < nz; z++)
+        {
+            for (int x = 0; x < nx; x++)
+            {
+                int i = z * nx + x;
+                if (!walkable[i] || cellPolygon[i] >= 0)
+                {
+                    continue;
+                }
+                float y = height[i];
+                int x1 = x;
+                while (x1 + 1 < nx && Free(x1 + 1, z))
+                {
+                    x1++;
+                }
+                int z1 = z;
+                while (z1 + 1 < nz && RowFree(x, x1, z1 + 1))
+                {
+                    z1++;
+                }
+                int id = polygons.Count;
+                for (int zz = z; zz <= z1; zz++)
+                {
+                    for (int xx = x; xx <= x1; xx++)
+                    {
+                        cellPolygon[zz * nx + xx] = id;
+                    }
+                }
+                polygons.Add(new NavMesh.Polygon
+                {
+                    MinX = originX + x * cell,
+                    MinZ = originZ + z * cell,
+                    MaxX = originX + (x1 + 1) * cell,
+                    MaxZ = originZ + (z1 + 1) * cell,
+                    Y = y,
+                    Region = -1,
+                });
+                spans.Add((x, z, x1, z1));
+
+                bool Free(int cx, int cz)
+                {
+                    int c = cz * nx + cx;
+                    return walkable[c] && cellPolygon[c] < 0 && MathF.Abs(height[c] - y) <= HeightTolerance;
+                }
+
+                bool RowFree(int from, int to, int cz)
+                {
+                    for (int cx = from; cx <= to; cx++)
+                    {
+                        if (!Free(cx, cz))
+                        {
+                            return false;
+                        }
+                    }
+                    return true;
+                }
+            }
+        }
+
+        // Links: each polygon looks past its +X and +Z edges and links both ways with every
+        // polygon there, through the stretch of edge they share.
+        var linkLists = new List<NavMesh.Link>[polygons.Count];
+        for (int p = 0; p < linkLists.Length; p++)
+        {
+            linkLists[p] = new List<NavMesh.Link>(4);
+        }
+        for (int p = 0; p < spans.Count; p++)
+        {
+            var (x0, z0, x1, z1) = spans[p];
+            if (x1 + 1 < nx)
+            {
+                float edgeX = originX + (x1 + 1) * cell;
+                WalkEdge(z0, z1, c => cellPolygon[c * nx + x1 + 1], (q, from, to) =>
+                    Connect(p, q, new Vector2(edgeX, originZ + from * cell), new Vector2(edgeX, originZ + (to + 1) * cell)));
+            }
+            if (z1 + 1 < nz)
+            {
+                float edgeZ = originZ + (z1 + 1) * cell;
+                WalkEdge(x0, x1, c => cellPolygon[(z1 + 1) * nx + c], (q, from, to) =>
+                    Connect(p, q, new Vector2(originX + from * cell, edgeZ), new Vector2(originX + (to + 1) * cell, edgeZ)));
+            }
+        }
+
+        var polygonArray = polygons.ToArray();
+        var links = new List<NavMesh.Link>();
+        for (int p = 0; p < polygonArray.Length; p++)
+        {
+            polygonArray[p].FirstLink = links.Count;
+            polygonArray[p].LinkCount = linkLists[p].Count;
+            links.AddRange(linkLists[p]);
+        }
+        int regions = LabelRegions(polygonArray, links);
+        return new NavMesh(settings, originX, originZ, nx, nz, cellPolygon, polygonArray, links.ToArray(), regions);
+
+        void Connect(int a, int b, Vector2 from, Vector2 to)
+        {
+            if (MathF.Abs(polygons[a].Y - polygons[b].Y) > settings.AgentHeight * 0.25f)
+            {
+                return; // a step too high to walk up
+            }
+            linkLists[a].Add(new NavMesh.Link { To = b, PortalA = from, PortalB = to });
+            linkLists[b].Add(new NavMesh.Link { To = a, PortalA = from, PortalB = to });
+        }
+    }
+
+    /// <summary>Calls <paramref name="found"/> for each run of cells along an edge that belongs to one polygon.</summary>
+    private static void WalkEdge(int from, int to, Func<int, int> polygonAt, Action<int, int, int> found)
+    {
+        int runStart = from;
+        int runPolygon = polygonAt(from);
+        for (int c = from + 1; c <= to + 1; c++)
+        {
+            int q = c <= to ? polygonAt(c) : int.MinValue;
+            if (q == runPolygon)
+            {
+                continue;
+            }
+            if (runPolygon >= 0)
+            {
+                found(runPolygon, runStart, c - 1);
+            }
+            runStart = c;
+            runPolygon = q;
+        }
+    }
+
+    private static void ForCells((float MinX, float MinZ, float MaxX, float MaxZ) b, float originX, float originZ, float cell, int nx, int nz, Action<int, int, int, int> body)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor((b.MinX - originX) / cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((b.MinZ - originZ) / cell));
+        int x1 = Math.Min(nx - 1, (int)MathF.Floor((b.MaxX - originX) / cell));
+        int z1 = Math.Min(nz - 1, (int)MathF.Floor((b.MaxZ - originZ) / cell));
+        if (x0 <= x1 && z0 <= z1)
+        {
+            body(x0, z0, x1, z1);
+        }
+    }
+
+    /// <summary>
+    /// Removes ground cells near the edge of the ground: an exact distance transform (in cells,
+    /// squared, one pass along each axis) gives each cell's distance to the nearest cell that is
+    /// not ground; a cell is kept when that, less a cell for where the edge lies between the two
+    /// centres, is at least the radius plus half the cell's diagonal.
+    /// </summary>
+    private static void ErodeGroundEdges(bool[] walkable, int nx, int nz, float cell, float radius)
+    {
+        const float far = 1e20f;
+        var distance = new float[nx * nz];
+        for (int i = 0; i < distance.Length; i++)
+        {
+            distance[i] = walkable[i] ? far : 0f;
+        }
+        int longest = Math.Max(nx, nz);
+        var f = new float[longest];
+        var d = new float[longest];
+        var v = new int[longest];
+        var zBreaks = new float[longest + 1];
+        for (int x = 0; x < nx; x++)
+        {
+            for (int z = 0; z < nz; z++)
+            {
+                f[z] = distance[z * nx + x];
+            }
+            Transform1D(f, nz, d, v, zBreaks);
+            for (int z = 0; z < nz; z++)
+            {
+                distance[z * nx + x] = d[z];
+            }
+        }
+        for (int z = 0; z < nz; z++)
+        {
+            for (int x = 0; x < nx; x++)
+            {
+                f[x] = distance[z * nx + x];
+            }
+            Transform1D(f, nx, d, v, zBreaks);
+            for (int x = 0; x < nx; x++)
+            {
+                distance[z * nx + x] = d[x];
+            }
+        }
+        float keep = (radius + cell * 0.70711f) / cell + 0.5f;
+        float keepSquared = keep * keep;
+        for (int i = 0; i < walkable.Length; i++)
+        {
+            if (walkable[i] && distance[i] < keepSquared)
+            {
+                walkable[i] = false;
+            }
+        }
+    }
+
+    // The squared distance transform of a sampled function along one line: the lower envelope of
+    // the parabolas rooted at each sample.
+    private static void Transform1D(float[] f, int n, float[] d, int[] v, float[] z)
+    {
+        int k = 0;
+        v[0] = 0;
+        z[0] = float.NegativeInfinity;
+        z[1] = float.PositiveInfinity;
+        for (int q = 1; q < n; q++)
+        {
+            float s = Intersection(f, q, v[k]);
+            // z[0] is minus infinity, so this stops at the first parabola at the latest.
+            while (s <= z[k])
+            {
+                k--;
+                s = Intersection(f, q, v[k]);
+            }
+            k++;
+            v[k] = q;
+            z[k] = s;
+            z[k + 1] = float.PositiveInfinity;
+        }
+        k = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q)
+            {
+                k++;
+            }
+            int p = v[k];
+            d[q] = (q - p) * (q - p) + f[p];
+        }
+    }
+
+    // Where the parabola rooted at q meets the one rooted at p.
+    private static float Intersection(float[] f, int q, int p) => ((f[q] + q * q) - (f[p] + p * p)) / (2f * (q - p));
+
+    private static int LabelRegions(NavMesh.Polygon[] polygons, List<NavMesh.Link> links)
+    {
+        int regions = 0;
+        var stack = new Stack<int>();
+        for (int start = 0; start < polygons.Length; start++)
+        {
+            if (polygons[start].Region >= 0)
+            {
+                continue;
+            }
+            polygons[start].Region = regions;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int p = stack.Pop();
+                for (int l = polygons[p].FirstLink; l < polygons[p].FirstLink + polygons[p].LinkCount; l++)
+                {
+                    int q = links[l].To;
+                    if (polygons[q].Region < 0)
+                    {
+                        polygons[q].Region = regions;
+                        stack.Push(q);
+                    }
+                }
+            }
+            regions++;
+        }
+        return regions;
+    }
+}

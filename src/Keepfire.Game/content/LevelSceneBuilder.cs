@@ -1,6 +1,8 @@
 using System.Numerics;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Data;
 using Keepfire.Engine.Maths;
+using Keepfire.Engine.Navigation;
 using Keepfire.Engine.Rendering;
 using Keepfire.Game.Fx;
 using Keepfire.Game.Level;
@@ -20,6 +22,7 @@ public sealed class LevelSceneBuilder
     private readonly LevelLook look;
     private readonly LevelRow layout;
     private readonly DeterministicRandom random;
+    private Entity? obstaclesRoot;
 
     /// <summary>A builder for level <paramref name="level"/> (0 is the tutorial) in the look the game's data gives it.</summary>
     public LevelSceneBuilder(World world, GameData data, int level)
@@ -31,15 +34,42 @@ public sealed class LevelSceneBuilder
         random = new DeterministicRandom(1000 + level);
     }
 
-    /// <summary>The whole level: scenery, level camera and the starter.</summary>
+    /// <summary>The whole level: scenery, its navigation mesh, level camera and the starter.</summary>
+    /// <exception cref="ContentException">A spawn point cannot reach a door: the level cannot be played as laid out.</exception>
     public void Build()
     {
         BuildScenery();
+        BakeField();
         var camera = BuildCamera();
         var starter = world.CreateEntity("Level").AddComponent<LevelSceneStarter>();
         starter.LevelNumber = level;
         starter.gameCamera = camera;
     }
+
+    /// <summary>
+    /// The field the enemies walk: the ground in front of the castle wall, without the obstacles'
+    /// footprints. It is baked, and checked door by door, when the scene comes alive.
+    /// </summary>
+    private void BakeField()
+    {
+        var field = world.CreateEntity("Walkable Field");
+        var surface = field.AddComponent<NavMeshSurface>();
+        const float Near = LevelRow.WallZ + 0.6f;
+        const float Far = 74f;
+        surface.Center = new Vector3(0f, 0f, (Near + Far) * 0.5f);
+        surface.Size = new Vector3(68f, 0f, Far - Near);
+        var obstacles = obstaclesRoot!.Transform;
+        for (int i = 0; i < obstacles.ChildCount; i++)
+        {
+            obstacles.GetChild(i).Entity.AddComponent<NavMeshObstacle>();
+        }
+        var walkway = field.AddComponent<LevelWalkway>();
+        walkway.level = level;
+        walkway.layout = layout;
+    }
+
+    /// <summary>Where enemies arrive at a door: just outside its gate.</summary>
+    public static Vector3 DoorPoint(float door) => new(door, 0f, LevelRow.WallZ + 1.5f);
 
     /// <summary>Ground, castle, field and sun, without a camera (the menu scene uses it as its backdrop).</summary>
     public void BuildScenery()
@@ -100,7 +130,7 @@ public sealed class LevelSceneBuilder
             Tower(castle, new Vector3(door + 2.1f, 0f, LevelRow.WallZ + 0.2f), 0.75f, 3.4f, stone, roof: null);
             // Where enemies arrive: just outside the gate.
             var target = world.CreateEntity("Door " + (++number).ToString(System.Globalization.CultureInfo.InvariantCulture), castle.Transform);
-            target.Transform.LocalPosition = new Vector3(door, 0f, LevelRow.WallZ + 1.2f);
+            target.Transform.LocalPosition = DoorPoint(door);
             from = door + HalfGate;
         }
         WallSegment(castle, from, HalfWall, stone);
@@ -156,7 +186,7 @@ public sealed class LevelSceneBuilder
         var rock = new Material("Rock", Shade(look.Stone, 0.75f));
         var ruin = new Material("Ruin", Shade(look.Stone, 0.9f));
 
-        var obstacles = world.CreateEntity("Obstacles");
+        var obstacles = obstaclesRoot = world.CreateEntity("Obstacles");
         foreach (var row in layout.Obstacles)
         {
             var obstacle = world.CreateEntity(row.Kind.ToString(), obstacles.Transform);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Data;
 using Keepfire.Engine.Rendering;
 using Keepfire.Game.Content;
 
@@ -43,6 +44,39 @@ public class LevelLayoutTests
         Assert.Equal(row.Obstacles.Length, Children(Root("Obstacles").Transform).Count());
         Assert.True(row.Doors.Length >= 2 && camps.Count >= 3);
         Assert.NotEmpty(world.Rendering.Renderers);
+    }
+
+    [Fact]
+    public void EveryShippedLevelBakesAFieldOnWhichEverySpawnPointReachesEveryDoor()
+    {
+        for (int level = 0; level <= Data.TotalLevels; level++)
+        {
+            var world = new World();
+            new LevelSceneBuilder(world, Data, level).Build();
+            world.Step(0.02f);
+            Assert.True(world.Navigation.Mesh!.PolygonCount > 0, $"level {level} baked no field");
+        }
+    }
+
+    [Fact]
+    public void ALevelWhoseDoorIsWalledOffFailsToLoadNamingTheLevelTheSpawnPointAndTheDoor()
+    {
+        // A ruined wall right across the first door's approach.
+        var source = new MemoryContentSource();
+        foreach (var file in GameData.Files)
+        {
+            source.With(file, File.ReadAllText(Path.Combine(GameData.ShippedFolder, file)));
+        }
+        var levels = File.ReadAllText(Path.Combine(GameData.ShippedFolder, GameData.LevelsFile));
+        const string Find = "\"obstacles\": [";
+        int first = levels.IndexOf(Find, StringComparison.Ordinal);
+        source.With(GameData.LevelsFile, levels[..first] + Find + "{ \"kind\": \"wall\", \"at\": [-4, 6.5], \"size\": [7, 1] }, { \"kind\": \"wall\", \"at\": [-7.8, 5], \"size\": [1, 3] }, { \"kind\": \"wall\", \"at\": [-0.2, 5], \"size\": [1, 3] }," + levels[(first + Find.Length)..]);
+        var data = GameData.Load(source);
+
+        var world = new World();
+        new LevelSceneBuilder(world, data, 0).Build();
+        var e = Assert.Throws<ContentException>(() => world.Step(0.02f));
+        Assert.Equal("levels.json: $.levels[0]: Level_0: spawn point 1 at (-10, 46) cannot reach door 1 at -4", e.Message);
     }
 
     private static IEnumerable<Transform> Children(Transform parent)

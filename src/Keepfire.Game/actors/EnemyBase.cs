@@ -164,7 +164,11 @@ public class EnemyBase : Behaviour
     public virtual void OnDead()
     {
         UnsubscribeToBulletTargets();
-        StartRoutine(IOnDead());
+        // One that already went back to the pool (it reached the door) has no body left to lay down.
+        if (Entity.ActiveInHierarchy)
+        {
+            StartRoutine(IOnDead());
+        }
         OnDeath?.Invoke(this);
     }
 

@@ -1,0 +1,37 @@
+using Keepfire.Engine.Hosting;
+using Keepfire.Engine.Rendering;
+using Keepfire.Game.Actors;
+using Keepfire.Game.Content;
+
+namespace Keepfire.Game.Tests.Actors;
+
+public class EnemyTemplatesTests
+{
+    [Fact]
+    public void EveryShippedKindIsARigWithAHeadAndABodyZoneItsValuesAndItsBar()
+    {
+        var data = GameData.LoadShipped();
+        var world = new HeadlessHost().World;
+        var templates = EnemyTemplates.Of(world, data.Enemies);
+
+        Assert.Equal(["runner", "grunt", "brute"], data.Enemies.Select(r => r.Id));
+        var healths = new List<int>();
+        foreach (var row in data.Enemies)
+        {
+            var enemy = templates[row.Id].GetComponent<EnemyBase>()!;
+            Assert.Equal("RigHead", enemy.healthbarTarget!.Name);
+            Assert.Equal("RigSpine", enemy.bodyMidTransform!.Name);
+            Assert.Equal("Body", enemy.mainRend!.Name);
+            Assert.Equal(PrimitiveMesh.Capsule, enemy.mainRend.Mesh);
+            Assert.Same(templates.Healthbar, enemy.healthbarPrefab);
+            Assert.Equal((row.BaseHealth, row.BaseAttackDamage, (int)enemy.trapAttackMask), (enemy.baseHealth, enemy.baseAttackDamage, row.TrapAttackMask));
+            var zones = new[] { enemy.healthbarTarget, enemy.bodyMidTransform }
+                .Select(bone => bone.Find("BulletTarget")!.GetComponent<BulletTarget>()!.damageMultiplier);
+            Assert.Equal([2f, 1f], zones);
+            healths.Add(enemy.baseHealth);
+        }
+        // Quick and light, standard, slow and heavy.
+        Assert.True(healths[0] < healths[1] && healths[1] < healths[2]);
+        Assert.True(data.Enemies[0].Speed > data.Enemies[1].Speed && data.Enemies[1].Speed > data.Enemies[2].Speed);
+    }
+}

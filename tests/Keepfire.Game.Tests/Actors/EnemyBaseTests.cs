@@ -39,6 +39,9 @@ public class EnemyBaseTests
         Assert.Equal(2, enemy.bulletTargets.Length);
         Assert.All(enemy.bulletTargets, z => Assert.True(z.CanBeShot && z.ColliderEnabled));
         Assert.Equal("0_1", enemy.WaveGroupId);
+        enemy.Transform.LocalScale = new Vector3(0.3f);
+        enemy.Init(1, null, "0_2");
+        Assert.Equal((Vector3.One, 10), (enemy.Transform.LocalScale, enemy.health));
         Assert.Equal(7, w.Enemy(baseHealth: 30).GetComponent<EnemyBase>()!.ElixirReward);
     }
 
@@ -63,17 +66,17 @@ public class EnemyBaseTests
     [Fact]
     public void DelayedDamageLandsOnALaterFrameAndNeverOnTheDead()
     {
-        var enemy = w.Spawn(w.Enemy(baseHealth: 5));
+        var enemy = w.Spawn(w.Enemy(baseHealth: 3));
         int deaths = 0;
         enemy.OnDeath += _ => deaths++;
 
         enemy.DelayDamage(4, false, 0f);
         enemy.DelayDamage(4, false, 0f);
-        Assert.Equal(5, enemy.health);
+        Assert.Equal(3, enemy.health);
         w.Host.Step();
 
         Assert.Equal(1, deaths);
-        Assert.Equal(-3, enemy.health);
+        Assert.Equal(-1, enemy.health);
     }
 
     [Fact]

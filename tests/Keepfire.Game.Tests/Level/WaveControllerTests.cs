@@ -159,6 +159,20 @@ public class WaveControllerTests
     }
 
     [Fact]
+    public void TheRampPositionIsClampedToItsEnds()
+    {
+        var spawner = w.World.CreateEntity("Spawner").AddComponent<EnemySpawner>();
+        spawner.SetSpawnLevelRange(2, 6);
+        var levels = new[] { -1f, 0.5f, 2f }.Select(t =>
+        {
+            spawner.SetSpawnLevelT(t);
+            return spawner.CalculateRandomLevel();
+        });
+
+        Assert.Equal([2, 4, 6], levels);
+    }
+
+    [Fact]
     public void ASpawnLandsInsideItsAreaAndExactlyOnThePointWithNoArea()
     {
         var controller = Controller(spawnerCount: 2);

@@ -159,6 +159,27 @@ public class WaveControllerTests
     }
 
     [Fact]
+    public void AWaveWaitingForItsEnemiesWithTheirBarsUpAllocatesNothingAFrame()
+    {
+        var controller = Controller();
+        controller.Init(1, Set(new Wave { miniWaves = [Mini(4, 1f), Mini(4, 1f, spawnerIndex: 2)] }));
+        Start(controller);
+        w.Host.StepSeconds(9f);
+        foreach (var s in spawned)
+        {
+            s.Enemy.Damage(3, false);
+        }
+        w.Host.StepSeconds(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Host.Step(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((8, 0), (spawned.Count, controller.CurrentWaveIndex));
+        Assert.All(spawned, s => Assert.True(s.Enemy.healthbar!.Entity.ActiveSelf));
+    }
+
+    [Fact]
     public void TheRampPositionIsClampedToItsEnds()
     {
         var spawner = w.World.CreateEntity("Spawner").AddComponent<EnemySpawner>();

@@ -13,14 +13,17 @@ namespace Keepfire.Game.Actors;
 /// </summary>
 public static class EnemyRigBuilder
 {
-    public static Template Build(World world, EnemyRow row, Template healthbar)
+    public static Template Build(World world, EnemyRow row, Template healthbar) => Build<EnemyBase>(world, row, healthbar);
+
+    /// <summary>The same with the enemy behaviour of a kind that derives from <see cref="EnemyBase"/> (a walker).</summary>
+    public static Template Build<TEnemy>(World world, EnemyRow row, Template healthbar) where TEnemy : EnemyBase, new()
     {
         var body = new Material(row.Name + " body", row.Body);
         var head = new Material(row.Name + " head", row.Head);
         var limbs = new Material(row.Name + " limbs", row.Limbs);
         return world.CreateTemplate(row.Id, root =>
         {
-            var enemy = root.AddComponent<EnemyBase>();
+            var enemy = root.AddComponent<TEnemy>();
             enemy.baseHealth = row.BaseHealth;
             enemy.baseAttackDamage = row.BaseAttackDamage;
             enemy.attackRate = row.AttackRate;

@@ -25,11 +25,15 @@ public static class Program
             Console.Error.WriteLine($"keepfire: {e.Message}");
             return 2;
         }
-        // Numbers are formatted as the chosen language writes them, on every thread of the game.
-        CultureInfo.DefaultThreadCurrentCulture = culture;
-        CultureInfo.DefaultThreadCurrentUICulture = culture;
-        CultureInfo.CurrentCulture = culture;
-        CultureInfo.CurrentUICulture = culture;
+        // A language chosen for the run also writes numbers as that language does, on every thread
+        // of the game; without a choice the user's own regional formats stay as they are.
+        if (!ReferenceEquals(culture, CultureInfo.CurrentUICulture))
+        {
+            CultureInfo.DefaultThreadCurrentCulture = culture;
+            CultureInfo.DefaultThreadCurrentUICulture = culture;
+            CultureInfo.CurrentCulture = culture;
+            CultureInfo.CurrentUICulture = culture;
+        }
 
         var problem = DisplayProbe.Problem();
         if (problem is not null)

@@ -92,7 +92,8 @@ internal sealed class GameProcess : IDisposable
             {
                 throw new InvalidOperationException($"The game exited with {process.ExitCode}:\n{Output}");
             }
-            var found = Xdotool("search --onlyvisible --name ^Keepfire$").Trim();
+            // Only this process's window: other tests may have windows of their own open on the display.
+            var found = Xdotool($"search --onlyvisible --pid {process.Id} --name ^Keepfire$").Trim();
             if (found.Length > 0 && ulong.TryParse(found.Split('\n')[0], out var id))
             {
                 Window = id;

@@ -56,8 +56,14 @@ public static class ImportCommand
                 throw new ImportFailure($"{exportPath}: {e.Message}");
             }
 
+            if (imported.locEntries.Count == 0)
+            {
+                throw new ImportFailure($"{exportPath}: the export holds no row with an id, so it would empty the table");
+            }
+            CheckIds(export, exportPath, imported.locEntries);
             string written = WithRows(table, tablePath, imported.locEntries);
             Check(written, tablePath);
+            WarnOfDroppedIds(table, imported.locEntries, error);
             Replace(tablePath, written);
             output.WriteLine($"{Name}: {imported.locEntries.Count} rows from {exportPath} written to {tablePath}");
             return Done;
@@ -66,6 +72,69 @@ public static class ImportCommand
         {
             error.WriteLine($"{Name}: {e.Message}; {tablePath} is unchanged");
             return BadInput;
+        }
+    }
+
+    /// <summary>
+    /// The ids the game's table needs (lower_snake_case, each once), checked against the export so
+    /// that a message names the export's own row: rows with an empty id are skipped and do not count.
+    /// </summary>
+    private static void CheckIds(string export, string exportPath, IReadOnlyList<LocalizationData.LocEntry> entries)
+    {
+        using var document = JsonDocument.Parse(export, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
+        var firstRow = new Dictionary<string, int>(StringComparer.Ordinal);
+        int entry = 0;
+        int row = 0;
+        foreach (var cells in document.RootElement.GetProperty("result").EnumerateArray())
+        {
+            // The import has read the same rows in the same order: the entries are the rows with an id.
+            if (entry < entries.Count && cells.GetArrayLength() > 0 && entries[entry].ID.Length > 0 && IdOf(cells) == entries[entry].ID)
+            {
+                string id = entries[entry].ID;
+                if (!LocRow.IsSnakeCase(id))
+                {
+                    throw new ImportFailure($"{exportPath}: $.result[{row}][0]: row {row}: the id '{id}' is not lower_snake_case (small letters and digits in words joined by '_')");
+                }
+                if (firstRow.TryGetValue(id, out int first))
+                {
+                    throw new ImportFailure($"{exportPath}: $.result[{row}][0]: row {row}: the id '{id}' is given again (first in row {first})");
+                }
+                firstRow[id] = row;
+                entry++;
+            }
+            row++;
+        }
+    }
+
+    private static string IdOf(JsonElement cells)
+    {
+        var id = cells[0];
+        return id.ValueKind is JsonValueKind.String ? id.GetString()! : id.GetRawText();
+    }
+
+    /// <summary>Ids the table had that the export lacks: the import goes on (the sheet decides), but says so.</summary>
+    private static void WarnOfDroppedIds(string table, IReadOnlyList<LocalizationData.LocEntry> entries, TextWriter error)
+    {
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in entries)
+        {
+            kept.Add(e.ID);
+        }
+        var dropped = new List<string>();
+        using var document = JsonDocument.Parse(table, TableOptions);
+        if (document.RootElement.TryGetProperty("locEntries", out var rows) && rows.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var old in rows.EnumerateArray())
+            {
+                if (old.ValueKind == JsonValueKind.Object && old.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String && !kept.Contains(id.GetString()!))
+                {
+                    dropped.Add(id.GetString()!);
+                }
+            }
+        }
+        if (dropped.Count > 0)
+        {
+            error.WriteLine($"{Name}: warning: {dropped.Count} ids of the table are not in the export and are dropped: {string.Join(", ", dropped)}");
         }
     }
 

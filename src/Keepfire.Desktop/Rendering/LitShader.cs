@@ -53,7 +53,15 @@ internal sealed class LitShader : IDisposable
         uniform float shadowTexel;    // 1 / shadow map size
         uniform float shadowBias;     // in light-NDC depth units (0..1 range)
         uniform float unlit;          // 1 = show the colour as it is (sky, effects)
+        uniform vec3 fogColor;
+        uniform float fogDensity;     // 0 = no fog; else exponential-squared fog by distance
+        uniform vec3 viewPos;         // the camera, in the same space as fragPos
         out vec4 finalColor;
+
+        vec3 fogged(vec3 colour) {
+            float d = length(fragPos - viewPos) * fogDensity;
+            return mix(fogColor, colour, exp(-d * d));
+        }
 
         float shadowAmount(vec3 n) {
             if (shadowStrength <= 0.0) return 0.0;
@@ -73,7 +81,7 @@ internal sealed class LitShader : IDisposable
         void main() {
             vec4 tex = texture(texture0, fragTexCoord);
             if (unlit > 0.5) {
-                finalColor = vec4(tex.rgb * colDiffuse.rgb + _AddColor.rgb, tex.a * colDiffuse.a);
+                finalColor = vec4(fogged(tex.rgb * colDiffuse.rgb + _AddColor.rgb), tex.a * colDiffuse.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
@@ -82,7 +90,7 @@ internal sealed class LitShader : IDisposable
             float ndl = max(dot(n, -lightDir), 0.0);
             float shadow = shadowAmount(n);
             vec3 lit = base * (ambientColor + lightColor * lightIntensity * ndl * (1.0 - shadow));
-            finalColor = vec4(lit + _AddColor.rgb, tex.a * colDiffuse.a);
+            finalColor = vec4(fogged(lit + _AddColor.rgb), tex.a * colDiffuse.a);
         }
         """;
 
@@ -106,7 +114,8 @@ internal sealed class LitShader : IDisposable
     public Material DepthMaterial { get; }
 
     readonly int locAdd, locLightDir, locLightColor, locIntensity, locAmbient,
-                 locLightVP, locShadowMap, locStrength, locTexel, locBias, locUnlit;
+                 locLightVP, locShadowMap, locStrength, locTexel, locBias, locUnlit,
+                 locFogColor, locFogDensity, locViewPos;
 
     public LitShader()
     {
@@ -126,6 +135,9 @@ internal sealed class LitShader : IDisposable
         locTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         locBias = Raylib.GetShaderLocation(Shader, "shadowBias");
         locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
+        locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        locFogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
 
         var lit = Raylib.LoadMaterialDefault();
         lit.Shader = Shader;
@@ -143,6 +155,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, locLightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locIntensity, intensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Distance fog toward <paramref name="color"/>; a density of 0 turns it off. <paramref name="glViewPos"/> is the camera in GL space.</summary>
+    public void SetFog(Vector3 color, float density, Vector3 glViewPos)
+    {
+        Raylib.SetShaderValue(Shader, locFogColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locFogDensity, density, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locViewPos, glViewPos, ShaderUniformDataType.Vec3);
     }
 
     public void SetAddColor(Vector3 rgb) =>

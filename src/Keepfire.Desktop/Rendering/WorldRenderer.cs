@@ -67,6 +67,9 @@ internal sealed class WorldRenderer : IDisposable
         var lightColor = light?.Color ?? Color.White;
         shader.SetLight(glLight, new Vector3(lightColor.R, lightColor.G, lightColor.B), light?.Intensity ?? 1f, new Vector3(ambient.R, ambient.G, ambient.B));
         shader.SetShadowStrength(strength);
+        var settings = world.Rendering.Settings;
+        var fog = settings.FogColor;
+        shader.SetFog(new Vector3(fog.R, fog.G, fog.B), settings.Fog ? Math.Max(settings.FogDensity, 0f) : 0f, Handedness.ToGl(cameraTransform.Position));
         if (strength > 0f)
         {
             shader.BindShadow(shadowMap, ShadowBias);

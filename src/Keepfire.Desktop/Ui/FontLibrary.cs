@@ -64,7 +64,7 @@ internal sealed class FontLibrary : IDisposable
             }
             if (baked.TryGetValue((path, asset.Glyphs, asset.BakeSize), out var shared))
             {
-                return shared;
+                return shared with { Scale = asset.SizeScale };
             }
             if (Bake(path, asset) is not { } font)
             {
@@ -76,7 +76,7 @@ internal sealed class FontLibrary : IDisposable
             }
             var loaded = new LoadedFont(font, IsBuiltIn: false, path);
             baked[(path, asset.Glyphs, asset.BakeSize)] = loaded;
-            return loaded;
+            return loaded with { Scale = asset.SizeScale };
         }
         if (!bold)
         {

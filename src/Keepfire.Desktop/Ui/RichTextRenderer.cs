@@ -103,6 +103,9 @@ internal sealed class RichTextRenderer : ITextMeasurer
     {
         var tint = RaylibColors.ToRaylib(color);
         float spacing = font.Spacing(size);
+        // A scaled face grows about the middle of its line, so its letters sit where the others do.
+        float drawn = font.DrawSize(size);
+        y -= (drawn - size) * 0.5f;
         while (!text.IsEmpty)
         {
             if (Rune.DecodeFromUtf16(text, out var rune, out int used) != System.Buffers.OperationStatus.Done)
@@ -112,7 +115,7 @@ internal sealed class RichTextRenderer : ITextMeasurer
             }
             if (rune.Value != ' ')
             {
-                Raylib.DrawTextCodepoint(font.Font, rune.Value, new Vector2(x, y), size, tint);
+                Raylib.DrawTextCodepoint(font.Font, rune.Value, new Vector2(x, y), drawn, tint);
             }
             x += font.Advance(rune.Value, size) + spacing;
             text = text[used..];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfire.Engine.Analytics;
+using Keepfire.Engine.Animation;
 using Keepfire.Engine.Assets;
 using Keepfire.Engine.Audio;
 using Keepfire.Engine.Diagnostics;
@@ -61,6 +62,8 @@ public sealed class World
         Pool = new ObjectPool(this);
         Ui = new UiSystem(this);
         Frame.Register(FramePhase.Input, Ui);
+        Animation = new AnimationSystem(this);
+        Frame.Register(FramePhase.Animation, Animation);
         current = this;
     }
 
@@ -98,6 +101,9 @@ public sealed class World
 
     /// <summary>The UI canvases: layout, pointer dispatch to buttons and touch areas, and the draw list.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>The enabled animators, which write their bones' poses in the animation phase.</summary>
+    public AnimationSystem Animation { get; }
 
     public AssetRegistry Assets { get; } = new();
 

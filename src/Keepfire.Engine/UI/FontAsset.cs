@@ -11,8 +11,10 @@ public sealed class FontAsset
     /// <summary>The pixel size glyphs are baked at unless the asset names another.</summary>
     public const int DefaultBakeSize = 128;
 
-    public FontAsset(string name, IReadOnlyList<string> candidates, bool fallbackToDefault = true, FontGlyphs? glyphs = null, int bakeSize = DefaultBakeSize)
+    public FontAsset(string name, IReadOnlyList<string> candidates, bool fallbackToDefault = true, FontGlyphs? glyphs = null, int bakeSize = DefaultBakeSize, float sizeScale = 1f)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sizeScale, 0.5f);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(sizeScale, 2f);
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(candidates);
         ArgumentOutOfRangeException.ThrowIfLessThan(bakeSize, 8);
@@ -22,6 +24,7 @@ public sealed class FontAsset
         FallbackToDefault = fallbackToDefault;
         Glyphs = glyphs ?? FontGlyphs.AllInFile();
         BakeSize = bakeSize;
+        SizeScale = sizeScale;
     }
 
     public string Name { get; }
@@ -40,6 +43,13 @@ public sealed class FontAsset
     /// has mipmaps), text drawn larger is scaled up, so it should be the largest size commonly drawn.
     /// </summary>
     public int BakeSize { get; }
+
+    /// <summary>
+    /// How much larger than the size asked for its glyphs are drawn (and measured). A face whose
+    /// line is tall for its letters, as the CJK faces are, looks the size of the others with a
+    /// scale above 1.
+    /// </summary>
+    public float SizeScale { get; }
 
     public override string ToString() => $"font '{Name}'";
 }

@@ -7,8 +7,10 @@ namespace Keepfire.Engine.UI;
 /// spaces, between Chinese and Japanese characters, and at line breaks), and shrunk when the box
 /// cannot hold them. A text first keeps its words whole and shrinks, down to
 /// <see cref="MinShrink"/> of its size, until its lines fit the box's height (and, without
-/// wrapping, its width); a word is split between characters only when it would not fit the box's
-/// width even then, and the text then shrinks further if it still does not fit. Sprites are
+/// wrapping, its width). A single word too wide for the box shrinks further, down to
+/// <see cref="MinWholeWordScale"/>, rather than break: players read a smaller word more easily
+/// than a broken one. Only a word that would not fit even then is split between characters, and
+/// the text then shrinks further if it still does not fit. Sprites are
 /// squares as tall as their run's text and stay with the text they touch.
 /// A layout is kept until its text, font, size, box or settings change, so drawing an unchanged
 /// text measures nothing and allocates nothing. Widths are measured once at the text's full size
@@ -24,6 +26,9 @@ public sealed class TextLayout
 
     /// <summary>How far a text shrinks before a word is split instead.</summary>
     public const float MinShrink = 0.5f;
+
+    /// <summary>How far a text with a word too wide for its box shrinks before that word is split.</summary>
+    public const float MinWholeWordScale = 0.35f;
 
     /// <summary>How far a text shrinks at most, words split or not.</summary>
     public const float MinScale = 0.05f;
@@ -109,6 +114,11 @@ public sealed class TextLayout
         if (Fits(MinShrink, width, height, wrap, split: false))
         {
             Search(MinShrink, width, height, wrap, split: false);
+            return;
+        }
+        if (Fits(MinWholeWordScale, width, height, wrap, split: false))
+        {
+            Search(MinWholeWordScale, width, height, wrap, split: false);
             return;
         }
         if (wrap && Fits(1f, width, height, wrap, split: true))

@@ -81,7 +81,10 @@ public static class GameFonts
     /// Only the shipped subset: the whole face from the system would be baked with every one of
     /// its tens of thousands of glyphs. Without the file, text falls back to the host's font.
     /// </summary>
-    private static FontAsset Cjk(string name, string file) => new(name, [file], glyphs: FontGlyphs.AllInFile());
+    // The CJK faces' line is tall for their letters: drawn a little larger, they look the size of the Latin text beside them.
+    private const float CjkSizeScale = 1.2f;
+
+    private static FontAsset Cjk(string name, string file) => new(name, [file], glyphs: FontGlyphs.AllInFile(), sizeScale: CjkSizeScale);
 
     private static string[] DejaVuBold =>
     [

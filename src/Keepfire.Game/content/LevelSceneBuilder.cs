@@ -8,15 +8,17 @@ using Keepfire.Game.Level;
 namespace Keepfire.Game.Content;
 
 /// <summary>
-/// Builds a level scene: a ground with a road to the gate, a sky, a castle of walls, towers and a
-/// gate at the near end, trees and rocks on the field, a sun with shadows, and the level camera
-/// behind and above the battlements looking out over the field (+Z).
+/// Builds a level scene from its row of levels.json: a ground with a road out from each door, a
+/// castle whose front wall opens in a gate at each door, the spawn camps out in the field, the
+/// obstacles between them, trees and rocks beyond the field, a sun with shadows, and the level
+/// camera behind and above the battlements looking out over the field (+Z).
 /// </summary>
 public sealed class LevelSceneBuilder
 {
     private readonly World world;
     private readonly int level;
     private readonly LevelLook look;
+    private readonly LevelRow layout;
     private readonly DeterministicRandom random;
 
     /// <summary>A builder for level <paramref name="level"/> (0 is the tutorial) in the look the game's data gives it.</summary>
@@ -25,6 +27,7 @@ public sealed class LevelSceneBuilder
         this.world = world;
         this.level = level;
         look = data.LookOf(level);
+        layout = data.Levels[level];
         random = new DeterministicRandom(1000 + level);
     }
 
@@ -41,7 +44,13 @@ public sealed class LevelSceneBuilder
     /// <summary>Ground, castle, field and sun, without a camera (the menu scene uses it as its backdrop).</summary>
     public void BuildScenery()
     {
-        world.Rendering.Settings.AmbientColor = look.Ambient;
+        var settings = world.Rendering.Settings;
+        settings.AmbientColor = look.Ambient;
+        // The ground runs on to the far clip in every direction; the haze melts it into the sky,
+        // so no window shape shows an edge or a hard horizon.
+        settings.Fog = look.FogDensity > 0f;
+        settings.FogColor = look.Sky;
+        settings.FogDensity = look.FogDensity;
         BuildGround();
         BuildCastle();
         BuildField();
@@ -50,10 +59,20 @@ public sealed class LevelSceneBuilder
 
     private void BuildGround()
     {
-        var ground = Solid("Ground", PrimitiveMesh.Plane, new Vector3(0f, 0f, 20f), new Vector3(8f, 1f, 8f), look.Ground);
+        var ground = Solid("Ground", PrimitiveMesh.Plane, new Vector3(0f, 0f, 20f), new Vector3(70f, 1f, 70f), look.Ground);
         ground.CastShadows = false;
-        var road = Solid("Road", PrimitiveMesh.Box, new Vector3(0f, 0.01f, 22f), new Vector3(3.2f, 0.02f, 40f), look.Path);
-        road.CastShadows = false;
+        var roads = world.CreateEntity("Roads");
+        var path = new Material("Road", look.Path);
+        foreach (float door in layout.Doors)
+        {
+            var road = world.CreateEntity("Road", roads.Transform);
+            road.Transform.Position = new Vector3(door, 0.01f, LevelRow.WallZ + 20.5f);
+            road.Transform.LocalScale = new Vector3(3f, 0.02f, 40f);
+            var renderer = road.AddComponent<MeshRenderer>();
+            renderer.Mesh = PrimitiveMesh.Box;
+            renderer.SharedMaterial = path;
+            renderer.CastShadows = false;
+        }
     }
 
     private void BuildCastle()
@@ -65,26 +84,39 @@ public sealed class LevelSceneBuilder
         var wood = new Material("Gate", new Color(0.42f, 0.26f, 0.14f));
         var banner = new Material("Banner", look.Roof);
 
-        // Front wall with an opening for the gate.
-        Part(castle, "Wall L", PrimitiveMesh.Box, new Vector3(-5.5f, 1.5f, 3f), new Vector3(7f, 3f, 1f), stone);
-        Part(castle, "Wall R", PrimitiveMesh.Box, new Vector3(5.5f, 1.5f, 3f), new Vector3(7f, 3f, 1f), stone);
-        Part(castle, "Gate lintel", PrimitiveMesh.Box, new Vector3(0f, 2.6f, 3f), new Vector3(4f, 0.8f, 1f), stone);
-        Part(castle, "Gate", PrimitiveMesh.Box, new Vector3(0f, 1.1f, 3.05f), new Vector3(3.6f, 2.2f, 0.6f), wood);
+        // The front wall, broken by a gate at each door, a tower either side of each gate.
+        const float HalfWall = 9f;
+        const float HalfGate = 1.8f;
+        float from = -HalfWall;
+        var doors = layout.Doors.Sort();
+        int number = 0;
+        foreach (float door in doors)
+        {
+            WallSegment(castle, from, door - HalfGate, stone);
+            Part(castle, "Gate lintel", PrimitiveMesh.Box, new Vector3(door, 2.6f, LevelRow.WallZ), new Vector3(HalfGate * 2f + 0.4f, 0.8f, 1f), stone);
+            Part(castle, "Gate", PrimitiveMesh.Box, new Vector3(door, 1.1f, LevelRow.WallZ + 0.05f), new Vector3(HalfGate * 2f - 0.2f, 2.2f, 0.6f), wood);
+            // Squat and roofless, so the gunner above them sees the field past them.
+            Tower(castle, new Vector3(door - 2.1f, 0f, LevelRow.WallZ + 0.2f), 0.75f, 3.4f, stone, roof: null);
+            Tower(castle, new Vector3(door + 2.1f, 0f, LevelRow.WallZ + 0.2f), 0.75f, 3.4f, stone, roof: null);
+            // Where enemies arrive: just outside the gate.
+            var target = world.CreateEntity("Door " + (++number).ToString(System.Globalization.CultureInfo.InvariantCulture), castle.Transform);
+            target.Transform.LocalPosition = new Vector3(door, 0f, LevelRow.WallZ + 1.2f);
+            from = door + HalfGate;
+        }
+        WallSegment(castle, from, HalfWall, stone);
         for (int i = 0; i < 13; i++)
         {
             float x = -8.5f + i * 1.4166f;
-            Part(castle, "Merlon", PrimitiveMesh.Box, new Vector3(x, 3.35f, 3f), new Vector3(0.7f, 0.7f, 1f), darkStone);
+            Part(castle, "Merlon", PrimitiveMesh.Box, new Vector3(x, 3.35f, LevelRow.WallZ), new Vector3(0.7f, 0.7f, 1f), darkStone);
         }
 
         // Side walls back to the keep.
         Part(castle, "Side wall L", PrimitiveMesh.Box, new Vector3(-9f, 1.5f, -1f), new Vector3(1f, 3f, 8f), stone);
         Part(castle, "Side wall R", PrimitiveMesh.Box, new Vector3(9f, 1.5f, -1f), new Vector3(1f, 3f, 8f), stone);
 
-        // Corner towers and the two gate towers, each with a roof.
-        Tower(castle, new Vector3(-9f, 0f, 3f), 1.5f, 5.2f, stone, roof);
-        Tower(castle, new Vector3(9f, 0f, 3f), 1.5f, 5.2f, stone, roof);
-        Tower(castle, new Vector3(-2.6f, 0f, 3.2f), 1f, 4.2f, stone, roof);
-        Tower(castle, new Vector3(2.6f, 0f, 3.2f), 1f, 4.2f, stone, roof);
+        // Corner towers, each with a roof.
+        Tower(castle, new Vector3(-9f, 0f, LevelRow.WallZ), 1.5f, 5.2f, stone, roof);
+        Tower(castle, new Vector3(9f, 0f, LevelRow.WallZ), 1.5f, 5.2f, stone, roof);
 
         // The keep behind, with the gunner's platform on the wall walk.
         Part(castle, "Keep", PrimitiveMesh.Box, new Vector3(0f, 3f, -3.5f), new Vector3(6f, 6f, 4f), darkStone);
@@ -93,10 +125,22 @@ public sealed class LevelSceneBuilder
         Part(castle, "Banner", PrimitiveMesh.Box, new Vector3(0f, 9.6f, -3.5f), new Vector3(0.05f, 0.8f, 1.2f), banner);
     }
 
-    private void Tower(Entity castle, Vector3 foot, float radius, float height, Material stone, Material roof)
+    private void WallSegment(Entity castle, float from, float to, Material stone)
+    {
+        if (to - from > 0.05f)
+        {
+            Part(castle, "Wall", PrimitiveMesh.Box, new Vector3((from + to) * 0.5f, 1.5f, LevelRow.WallZ), new Vector3(to - from, 3f, 1f), stone);
+        }
+    }
+
+    private void Tower(Entity castle, Vector3 foot, float radius, float height, Material stone, Material? roof)
     {
         Part(castle, "Tower", PrimitiveMesh.Cylinder, foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(radius * 2f, height * 0.5f, radius * 2f), stone);
         Part(castle, "Tower rim", PrimitiveMesh.Cylinder, foot + new Vector3(0f, height + 0.15f, 0f), new Vector3(radius * 2.3f, 0.15f, radius * 2.3f), stone);
+        if (roof is null)
+        {
+            return;
+        }
         // A stack of shrinking discs reads as a pointed roof.
         for (int i = 0; i < 4; i++)
         {
@@ -107,27 +151,96 @@ public sealed class LevelSceneBuilder
 
     private void BuildField()
     {
-        var field = world.CreateEntity("Field");
         var trunk = new Material("Trunk", new Color(0.4f, 0.27f, 0.16f));
         var leaves = new Material("Leaves", look.Foliage);
         var rock = new Material("Rock", Shade(look.Stone, 0.75f));
-        for (int i = 0; i < 26; i++)
+        var ruin = new Material("Ruin", Shade(look.Stone, 0.9f));
+
+        var obstacles = world.CreateEntity("Obstacles");
+        foreach (var row in layout.Obstacles)
         {
-            float side = i % 2 == 0 ? -1f : 1f;
-            float x = side * (4f + random.NextFloat() * 18f);
-            float z = 9f + random.NextFloat() * 40f;
+            var obstacle = world.CreateEntity(row.Kind.ToString(), obstacles.Transform);
+            obstacle.Transform.Position = new Vector3(row.At.X, 0f, row.At.Y);
+            obstacle.Transform.Rotation = Angles.FromEuler(0f, row.Turn, 0f);
+            float size = MathF.Max(row.Size.X, row.Size.Y);
+            switch (row.Kind)
+            {
+                case ObstacleKind.Tree:
+                    Tree(obstacle, Vector3.Zero, size / 1.8f, trunk, leaves);
+                    break;
+                case ObstacleKind.Rock:
+                    Part(obstacle, "Stone", PrimitiveMesh.Sphere, new Vector3(0f, 0.3f * size, 0f), new Vector3(row.Size.X, 0.6f * size, row.Size.Y), rock);
+                    break;
+                case ObstacleKind.Wall:
+                    Part(obstacle, "Stones", PrimitiveMesh.Box, new Vector3(0f, 0.7f, 0f), new Vector3(row.Size.X, 1.4f, row.Size.Y), ruin);
+                    Part(obstacle, "Top", PrimitiveMesh.Box, new Vector3(row.Size.X * 0.15f, 1.55f, 0f), new Vector3(row.Size.X * 0.6f, 0.3f, row.Size.Y * 0.9f), rock);
+                    break;
+            }
+        }
+
+        var camps = world.CreateEntity("Spawn Points");
+        var pole = new Material("Pole", new Color(0.35f, 0.24f, 0.15f));
+        var flag = new Material("Flag", new Color(0.45f, 0.12f, 0.12f));
+        var scorched = new Material("Scorched ground", Shade(look.Ground, 0.55f));
+        int number = 0;
+        foreach (var at in layout.SpawnPoints)
+        {
+            var camp = world.CreateEntity("Spawn Point " + (++number).ToString(System.Globalization.CultureInfo.InvariantCulture), camps.Transform);
+            camp.Transform.Position = new Vector3(at.X, 0f, at.Y);
+            Part(camp, "Ground", PrimitiveMesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(4f, 0.02f, 4f), scorched);
+            Part(camp, "Pole", PrimitiveMesh.Cylinder, new Vector3(1.6f, 1.5f, 0f), new Vector3(0.12f, 1.5f, 0.12f), pole);
+            Part(camp, "Flag", PrimitiveMesh.Box, new Vector3(1.95f, 2.6f, 0f), new Vector3(0.7f, 0.5f, 0.04f), flag);
+        }
+
+        // Scenery at the sides of the field, for the look only: kept clear of the lanes from the
+        // spawn points to the doors, where the enemies walk.
+        var scenery = world.CreateEntity("Scenery");
+        for (int i = 0, tries = 0; i < layout.Scenery && tries < layout.Scenery * 20; tries++)
+        {
+            float side = tries % 2 == 0 ? -1f : 1f;
+            float x = side * (11f + random.NextFloat() * 30f);
+            float z = 6f + random.NextFloat() * 60f;
+            if (NearALane(new Vector2(x, z), 6f))
+            {
+                continue;
+            }
+            i++;
             if (random.NextFloat() < 0.7f)
             {
-                float size = 0.8f + random.NextFloat() * 0.8f;
-                Part(field, "Trunk", PrimitiveMesh.Cylinder, new Vector3(x, 0.6f * size, z), new Vector3(0.3f * size, 0.6f * size, 0.3f * size), trunk);
-                Part(field, "Crown", PrimitiveMesh.Sphere, new Vector3(x, 1.8f * size, z), new Vector3(1.8f * size, 2f * size, 1.8f * size), leaves);
+                Tree(scenery, new Vector3(x, 0f, z), 0.8f + random.NextFloat() * 0.8f, trunk, leaves);
             }
             else
             {
                 float size = 0.5f + random.NextFloat() * 0.9f;
-                Part(field, "Rock", PrimitiveMesh.Sphere, new Vector3(x, 0.2f * size, z), new Vector3(1.4f * size, 0.8f * size, 1.1f * size), rock);
+                Part(scenery, "Rock", PrimitiveMesh.Sphere, new Vector3(x, 0.2f * size, z), new Vector3(1.4f * size, 0.8f * size, 1.1f * size), rock);
             }
         }
+    }
+
+    /// <summary>Whether a point of the ground is within <paramref name="clearance"/> of a spawn point or of the straight way from one to a door.</summary>
+    private bool NearALane(Vector2 point, float clearance)
+    {
+        foreach (var spawn in layout.SpawnPoints)
+        {
+            foreach (float door in layout.Doors)
+            {
+                var a = spawn;
+                var b = new Vector2(door, LevelRow.WallZ);
+                var ab = b - a;
+                float t = Math.Clamp(Vector2.Dot(point - a, ab) / ab.LengthSquared(), 0f, 1f);
+                if (Vector2.Distance(point, a + ab * t) < clearance)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void Tree(Entity parent, Vector3 foot, float size, Material trunk, Material leaves)
+    {
+        Part(parent, "Trunk", PrimitiveMesh.Cylinder, foot + new Vector3(0f, 0.6f * size, 0f), new Vector3(0.3f * size, 0.6f * size, 0.3f * size), trunk);
+        Part(parent, "Crown", PrimitiveMesh.Sphere, foot + new Vector3(0f, 1.8f * size, 0f), new Vector3(1.8f * size, 2f * size, 1.8f * size), leaves);
     }
 
     private void BuildSun()

@@ -17,9 +17,9 @@ public static class LocManager
     public const string AssetPath = "Localization Data";
 
     /// <summary>The text of <paramref name="id"/> in the device's language; "" for an id the table lacks.</summary>
-    public static string Get(string id) => Table()?.Get(id) ?? string.Empty;
+    public static string Get(string? id) => id is null ? string.Empty : Table()?.Get(id) ?? string.Empty;
 
-    public static bool HasLoc(string id) => Table()?.HasLoc(id) ?? false;
+    public static bool HasLoc(string? id) => id is not null && (Table()?.HasLoc(id) ?? false);
 
     /// <summary>Sets the text's font to the font of the device's language; a world without a table leaves it as it is.</summary>
     public static void UpdateText(TextUi text)

@@ -228,10 +228,13 @@ public sealed class LocalizationData
             return string.Empty;
         }
         var value = row[cell];
+        // Every cell is read as text: a sheet exports a number or a yes/no cell as such, and its
+        // text is what it shows. Only a cell holding a list or an object is not a cell of the sheet.
         return value.ValueKind switch
         {
             JsonValueKind.String => value.GetString()!,
             JsonValueKind.Null => string.Empty,
+            JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
             _ => throw new LocImportException($"$.result[{rowIndex}][{cell}]", $"row {rowIndex}, cell {cell} ({what}) should be text, found {Describe(value)}"),
         };
     }

@@ -33,8 +33,11 @@ public sealed class LocalizerText : Behaviour
     public string GetFormatedText()
     {
         LocManager.UpdateText(Text());
+        // Fields set from scene data may be left empty (null): they read as no text, never as an error.
         string localized = LocManager.Get(locId);
-        string joined = preffix.Length == 0 && suffix.Length == 0 ? localized : preffix + localized + suffix;
+        string before = preffix ?? string.Empty;
+        string after = suffix ?? string.Empty;
+        string joined = before.Length == 0 && after.Length == 0 ? localized : before + localized + after;
         if (replaces is not { Count: > 0 })
         {
             return joined;

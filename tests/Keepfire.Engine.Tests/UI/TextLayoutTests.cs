@@ -30,9 +30,10 @@ public class TextLayoutTests
     [InlineData("WAVE 3/<size=50%>10", 30f, "WAVE |3/10")] // a size tag does not split a word
     [InlineData("<size=50%>升级</size>开始", 15f, "升级|开|始")]
     [InlineData("SPIELEN", 20f, "SPIELEN@0.570")] // too wide: shrinks rather than splits
-    [InlineData("ABCDEFGHIJ", 20f, "ABCD|EFGH|IJ")] // too wide even at half size: split
+    [InlineData("ABCDEFGHIJ", 20f, "ABCDEFGHIJ@0.398")] // too wide at half size: a whole word shrinks further rather than break
+    [InlineData("ABCDEFGHIJKLMNOPQRST", 20f, "ABCD|EFGH|IJKL|MNOP|QRST")] // too wide even then: split
     [InlineData("ONE TWO THREE", 40f, "ONE TWO THREE@0.615", 12f)] // two lines do not fit: shrink to one
-    [InlineData("ABCDEFGHIJ", 20f, "ABCDEFG|HIJ@0.536", 12f)] // split, and shrunk to the height
+    [InlineData("ABCDEFGHIJKLMNOPQRST", 20f, "ABCDEFGHIJ|KLMNOPQRST@0.399", 12f)] // split, and shrunk to the height
     public void LinesBreakWhereReadersExpectAndShrinkOnlyWhenTheBoxCannotHoldThem(string text, float boxWidth, string expected, float boxHeight = 100f)
     {
         var layout = Lay(text, boxWidth, boxHeight);

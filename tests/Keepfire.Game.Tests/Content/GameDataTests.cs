@@ -63,6 +63,16 @@ public class GameDataTests
         "looks.json: $: expected an object {...} (a LevelLooks), found a list")]
     [InlineData("levels.json", "\"endlessWaves\": \"endless\"", "\"endlessWaves\": [\"endless\"]",
         "levels.json: $.endlessWaves: expected text, found a list")]
+    [InlineData("levels.json", "\"doors\": [-4.5, 4.5]", "\"doors\": [-4.5, -1]",
+        "levels.json: $.levels[1].doors: the doors at -4.5 and -1 are closer than 5 apart")]
+    [InlineData("levels.json", "\"doors\": [-4, 4]", "\"doors\": [4]",
+        "levels.json: $.levels[0].doors: holds 1 entries; at least 2 are needed")]
+    [InlineData("levels.json", "\"doors\": [-4, 4]", "\"doors\": [-4, 9]",
+        "levels.json: $.levels[0].doors[1]: 9 is out of range: it must be from -5.5 to 5.5")]
+    [InlineData("levels.json", "[0, 50]", "[0, 5]",
+        "levels.json: $.levels[0].spawnPoints: the spawn point (0, 5) is not out in the field (z from 13 to 80, x within 40)")]
+    [InlineData("levels.json", "\"kind\": \"wall\", \"at\": [0, 24]", "\"kind\": \"well\", \"at\": [0, 24]",
+        "levels.json: $.levels[1].obstacles[0].kind: expected one of rock, tree, wall, found the text \"well\"")]
     public void AWrongFileStopsLoadingWithOneMessageNamingFilePlaceAndFault(string file, string find, string replace, string message)
     {
         var source = Shipped();

@@ -70,12 +70,12 @@ public sealed class LocImportToolTests : IDisposable
     [InlineData("{ \"rows\": [] }", "export.json: $: the export has no \"result\" member; it should hold the sheet's rows")]
     [InlineData("{ \"result\": { \"play\": \"PLAY\" } }", "export.json: $.result: expected an array of rows, found an object")]
     [InlineData("{ \"result\": [[\"play\", \"PLAY\"], \"quit\"] }", "export.json: $.result[1]: row 1 should be an array of cells, found the text \"quit\"")]
-    [InlineData("{ \"result\": [[\"play\", \"PLAY\", \"\", \"JOUER\", 12]] }", "export.json: $.result[0][4]: row 0, cell 4 (Japanese) should be text, found the number 12")]
-    [InlineData("{ \"result\": [[\"play\", \"PLAY\"], [7, \"SEVEN\"]] }", "export.json: $.result[1][0]: row 1, cell 0 (id) should be text, found the number 7")]
+    [InlineData("{ \"result\": [[\"play\", \"PLAY\", \"\", \"JOUER\", { \"ja\": 1 }]] }", "export.json: $.result[0][4]: row 0, cell 4 (Japanese) should be text, found an object")]
+    [InlineData("{ \"result\": [] }", "export.json: the export holds no row with an id, so it would empty the table")]
+    [InlineData("{ \"result\": [[\"\", \"English\"], [\"play\", \"PLAY\"], [\"\"], [\"play\", \"AGAIN\"]] }", "export.json: $.result[3][0]: row 3: the id 'play' is given again (first in row 1)")]
     [InlineData("{ \"result\": [[\"play\", [\"PLAY\"]]] }", "export.json: $.result[0][1]: row 0, cell 1 (English) should be text, found an array")]
-    [InlineData("{ \"result\": [[\"play\", \"PLAY\"], [\"play\", \"AGAIN\"]] }", "the imported table would not load in the game: localization.json: $.locEntries[1].id: the id 'play' is used twice")]
-    [InlineData("{ \"result\": [[\"Play Button\", \"PLAY\"]] }", "the imported table would not load in the game: localization.json: $.locEntries[0].id: the id 'Play Button' has a blank in it")]
-    [InlineData("{ \"result\": [[\"PlayButton\", \"PLAY\"]] }", "the imported table would not load in the game: localization.json: $.locEntries[0].id: the id 'PlayButton' is not lower_snake_case")]
+    [InlineData("{ \"result\": [[\"Play Button\", \"PLAY\"]] }", "export.json: $.result[0][0]: row 0: the id 'Play Button' is not lower_snake_case (small letters and digits in words joined by '_')")]
+    [InlineData("{ \"result\": [[\"\"], [\"PlayButton\", \"PLAY\"]] }", "export.json: $.result[1][0]: row 1: the id 'PlayButton' is not lower_snake_case (small letters and digits in words joined by '_')")]
     public void AMalformedExportIsOneMessageNamingRowAndCellAndTheTableIsUntouched(string exportText, string message)
     {
         File.WriteAllText(export, exportText);

@@ -123,12 +123,22 @@ public class LocalizationDataTests
     }
 
     [Fact]
+    public void NumberAndYesNoCellsAreReadAsTheTextTheSheetShows()
+    {
+        var table = new LocalizationData(new DeviceLocale());
+        table.ParseFromJSONString("""{ "result": [["price", 100, "note", 2.5, true]] }""");
+
+        var row = Assert.Single(table.locEntries);
+        Assert.Equal(("100", "2.5", "true"), (row.English, row.French, row.Japanese));
+    }
+
+    [Fact]
     public void AFailedImportKeepsTheRowsItHad()
     {
         var table = new LocalizationData(new DeviceLocale());
         table.locEntries.Add(LocTables.Row("old"));
 
-        var e = Assert.Throws<LocImportException>(() => table.ParseFromJSONString("""{ "result": [["play", "PLAY"], ["quit", false]] }"""));
+        var e = Assert.Throws<LocImportException>(() => table.ParseFromJSONString("""{ "result": [["play", "PLAY"], ["quit", { "no": false }]] }"""));
 
         Assert.Equal("$.result[1][1]", e.Place);
         Assert.Equal(["old"], table.locEntries.Select(r => r.ID));

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Keepfire.Engine.Animation;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
@@ -40,6 +41,8 @@ public class EnemyBase : Behaviour
     public float healthbarYOffset = 0.5f;
     /// <summary>The middle of the body (turrets aim at it).</summary>
     public Transform? bodyMidTransform;
+    /// <summary>Plays the enemy's animation states (walking, attacking, dying).</summary>
+    public Animator? animator;
     /// <summary>The body renderer that shows the hit flash.</summary>
     public MeshRenderer? mainRend;
     /// <summary>Health at level 1.</summary>
@@ -201,6 +204,7 @@ public class EnemyBase : Behaviour
         MakeHitZone(head, 2f);
         MakeHitZone(spine, 1f);
         mainRend ??= Entity.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        animator = GetComponent<Animator>();
     }
 
     /// <summary>The first descendant of <paramref name="parent"/> with this name, depth first in child order.</summary>

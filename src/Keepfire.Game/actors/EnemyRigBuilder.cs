@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfire.Engine.Animation;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
@@ -31,6 +32,8 @@ public static class EnemyRigBuilder
             enemy.trapAttackMask = (TrapProperty)row.TrapAttackMask;
             enemy.healthbarYOffset = row.HealthbarYOffset;
             enemy.healthbarPrefab = healthbar;
+            // The animation states are given to it with the walking; the bones below are what their clips key.
+            root.AddComponent<Animator>();
 
             float b = row.Bulk;
             var rig = Bone(world, root.Transform, "Rig", Vector3.Zero);

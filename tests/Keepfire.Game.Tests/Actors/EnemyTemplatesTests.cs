@@ -24,6 +24,8 @@ public class EnemyTemplatesTests
             Assert.Equal("Body", enemy.mainRend!.Name);
             Assert.Equal(PrimitiveMesh.Capsule, enemy.mainRend.Mesh);
             Assert.Same(templates.Healthbar, enemy.healthbarPrefab);
+            Assert.Same(templates[row.Id].GetComponent<Keepfire.Engine.Animation.Animator>(), enemy.animator);
+            Assert.NotNull(enemy.animator);
             Assert.Equal((row.BaseHealth, row.BaseAttackDamage, (int)enemy.trapAttackMask), (enemy.baseHealth, enemy.baseAttackDamage, row.TrapAttackMask));
             var zones = new[] { enemy.healthbarTarget, enemy.bodyMidTransform }
                 .Select(bone => bone.Find("BulletTarget")!.GetComponent<BulletTarget>()!.damageMultiplier);

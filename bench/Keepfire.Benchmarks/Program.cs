@@ -4,6 +4,7 @@ namespace Keepfire.Benchmarks;
 /// Benchmarks, one command each:
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- engine
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- render   (needs a display)
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- physics
 /// </summary>
 public static class Program
 {
@@ -16,11 +17,14 @@ public static class Program
             case "engine":
                 EngineFrameBenchmark.Run(frames);
                 return 0;
+            case "physics":
+                PhysicsBenchmark.Run(frames);
+                return 0;
             case "render":
                 RenderBenchmark.Run(Math.Min(frames, 600));
                 return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, render.");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, render, physics.");
                 return 1;
         }
     }

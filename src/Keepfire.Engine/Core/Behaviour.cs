@@ -1,4 +1,5 @@
 using System.Collections;
+using Keepfire.Engine.Physics;
 using Keepfire.Engine.Routines;
 
 namespace Keepfire.Engine.Core;
@@ -7,7 +8,9 @@ namespace Keepfire.Engine.Core;
 /// A component with callbacks: on creation (<see cref="Component.Awake"/>), when enabled, before
 /// the first frame (<see cref="Start"/>), every frame (<see cref="Update"/>), every physics step
 /// (<see cref="FixedUpdate"/>), late every frame (<see cref="LateUpdate"/>), when disabled and when
-/// destroyed. Only the callbacks a type overrides are ever called. Behaviours also own timed routines.
+/// destroyed, and when its entity's colliders meet others (<see cref="OnTriggerEnter"/> and the
+/// rest, from the physics step). Only the callbacks a type overrides are ever called. Behaviours
+/// also own timed routines.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -57,6 +60,36 @@ public abstract class Behaviour : Component
 
     /// <summary>Called every frame after updates, routines and tweens.</summary>
     protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>A collider of this entity began to overlap a trigger, or this entity's trigger began to overlap <paramref name="other"/>.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>Every physics step after the enter while the overlap lasts.</summary>
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <summary>The overlap ended: the two parted, or one of them was disabled or destroyed. Once, after an enter.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>A solid collider of this entity touched another, one of them moving with a body.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    /// <summary>Every physics step after the enter while the two touch.</summary>
+    protected internal virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    /// <summary>The two stopped touching, or one of them was disabled or destroyed. Once, after an enter.</summary>
+    protected internal virtual void OnCollisionExit(Collision collision)
     {
     }
 

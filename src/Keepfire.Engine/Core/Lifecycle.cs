@@ -18,6 +18,7 @@ internal sealed class Lifecycle
     private readonly CallbackList lateUpdates = new(LateSlot);
     private readonly CallbackList starts = new(StartSlot);
     private readonly List<Behaviour> startBatch = new();
+    private readonly List<Behaviour> contactBatch = new();
 
     public Lifecycle(World world)
     {
@@ -214,6 +215,58 @@ internal sealed class Lifecycle
     {
         var visitor = new CallbackVisitor(this, Callback.LateUpdate);
         lateUpdates.ForEach(ref visitor);
+    }
+
+    /// <summary>
+    /// Runs one contact callback on the live behaviours of an entity whose type overrides it. The
+    /// receivers are taken first; one that a callback disables or destroys is skipped.
+    /// </summary>
+    public void SendContact(Entity entity, Physics.ContactEvent kind, Physics.Collider other, Physics.Collision? collision)
+    {
+        int from = contactBatch.Count;
+        var components = entity.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b.IsLive && (BehaviourTypeInfo.Of(b.GetType()).Contacts & kind) != 0)
+            {
+                contactBatch.Add(b);
+            }
+        }
+        try
+        {
+            for (int i = from; i < contactBatch.Count; i++)
+            {
+                var behaviour = contactBatch[i];
+                if (behaviour.IsLive)
+                {
+                    InvokeContact(behaviour, kind, other, collision);
+                }
+            }
+        }
+        finally
+        {
+            contactBatch.RemoveRange(from, contactBatch.Count - from);
+        }
+    }
+
+    private void InvokeContact(Behaviour behaviour, Physics.ContactEvent kind, Physics.Collider other, Physics.Collision? collision)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case Physics.ContactEvent.TriggerEnter: behaviour.OnTriggerEnter(other); break;
+                case Physics.ContactEvent.TriggerStay: behaviour.OnTriggerStay(other); break;
+                case Physics.ContactEvent.TriggerExit: behaviour.OnTriggerExit(other); break;
+                case Physics.ContactEvent.CollisionEnter: behaviour.OnCollisionEnter(collision!); break;
+                case Physics.ContactEvent.CollisionStay: behaviour.OnCollisionStay(collision!); break;
+                case Physics.ContactEvent.CollisionExit: behaviour.OnCollisionExit(collision!); break;
+            }
+        }
+        catch (Exception e) when (world.ReportCallbackFailure(e, behaviour, "On" + kind))
+        {
+            // Reported and swallowed, as for the other callbacks.
+        }
     }
 
     /// <summary>Destroys an entity and its subtree: when-disabled, then when-destroyed, then it leaves the tree.</summary>

@@ -21,6 +21,9 @@ public class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
+    // The colliders on this entity, linked through each other: told when the placement changes.
+    internal Physics.Collider? firstCollider;
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;
@@ -398,6 +401,10 @@ public class Transform : Component
             return;
         }
         worldDirty = true;
+        for (var c = firstCollider; c is not null; c = c.nextOnTransform)
+        {
+            World.Physics.MarkMoved(c);
+        }
         OnPlacementChanged();
         for (int i = 0; i < children.Count; i++)
         {

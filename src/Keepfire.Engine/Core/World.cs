@@ -8,6 +8,7 @@ using Keepfire.Engine.Globalization;
 using Keepfire.Engine.Haptics;
 using Keepfire.Engine.Input;
 using Keepfire.Engine.Maths;
+using Keepfire.Engine.Physics;
 using Keepfire.Engine.Pooling;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
@@ -64,6 +65,8 @@ public sealed class World
         Frame.Register(FramePhase.Input, Ui);
         Animation = new AnimationSystem(this);
         Frame.Register(FramePhase.Animation, Animation);
+        Physics = new PhysicsWorld(this);
+        Frame.Register(FramePhase.FixedStep, Physics);
         current = this;
     }
 
@@ -104,6 +107,8 @@ public sealed class World
 
     /// <summary>The enabled animators, which write their bones' poses in the animation phase.</summary>
     public AnimationSystem Animation { get; }
+    /// <summary>Colliders, rigid bodies, ray casts and overlap queries; steps in each fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     public AssetRegistry Assets { get; } = new();
 

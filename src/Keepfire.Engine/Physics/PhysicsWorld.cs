@@ -1,0 +1,666 @@
+using System.Numerics;
+using Keepfire.Engine.Collections;
+using Keepfire.Engine.Core;
+
+namespace Keepfire.Engine.Physics;
+
+/// <summary>
+/// The world's physics: the colliders and rigid bodies that are live, found through a uniform grid,
+/// the queries on them (ray casts, overlaps) and, in every fixed step, the motion of bodies and the
+/// contacts with their enter, stay and exit callbacks.
+/// </summary>
+/// <remarks>
+/// <para>Queries always see colliders where their entities are now: moving an entity queues its
+/// colliders, and the next query or step places those again (nothing else is touched).</para>
+/// <para>Contacts are found after the bodies move in each fixed step. A trigger reports every
+/// collider it overlaps, with or without a rigid body; two solid colliders report a collision when
+/// at least one of them moves with a non-kinematic body. Colliders of one entity or one body never
+/// touch each other. Each step delivers, in order: the exits of contacts that ended since the last
+/// step because a collider was disabled or destroyed, then the enters and stays found, then the
+/// exits of contacts that parted. A contact's enter is the first call it gives, its exit the last,
+/// each once; a contact whose collider goes away (also from inside a callback) gives its exit to
+/// the side still there, and the calls still queued for it are dropped. Callbacks go to the live
+/// behaviours of the collider's entity, and of its body's entity when the body sits on a parent.</para>
+/// </remarks>
+public sealed class PhysicsWorld : IFrameSystem
+{
+    /// <summary>The layer default ray casts pass over.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    /// <summary>The side of a grid column, in metres: a little more than the size of a walker.</summary>
+    public const float CellSize = 2f;
+
+    // How far a resting body may sink before it is pushed out: contacts stay touching while it rests.
+    private const float Slop = 0.005f;
+    private const int ResolveRounds = 3;
+
+    private readonly World world;
+    private readonly ColliderGrid grid = new(CellSize);
+    private readonly SlotList<Collider, ColliderSlot> colliders = new(default, 64);
+    private readonly SlotList<Rigidbody, BodySlot> bodies = new(default, 16);
+    private readonly List<Collider> moved = new(64);
+    private readonly List<Collider> candidates = new(64);
+    private readonly Dictionary<long, ContactPair> pairs = new();
+    private readonly Stack<ContactPair> pairPool = new();
+    private readonly List<(ContactPair Pair, ContactEvent Kind)> events = new();
+    private readonly List<ContactPair> ended = new();
+    private readonly List<ContactPair> scratchPairs = new();
+    private readonly List<ContactPair> toRelease = new();
+    private int nextId;
+    private int stamp;
+    private int step;
+    private int bodyVersion;
+    private int partedFrom;
+
+    internal PhysicsWorld(World world)
+    {
+        this.world = world;
+    }
+
+    /// <summary>Metres a second squared, for every body that uses gravity.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Colliders live now.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Rigid bodies live now.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>
+    /// The nearest collider a ray meets within <paramref name="maxDistance"/> metres of its origin,
+    /// among the layers of <paramref name="layerMask"/>. A ray that starts inside a collider passes
+    /// out of it without a hit; a zero direction or a distance of 0 or less meets nothing; an
+    /// endless distance is allowed. Triggers are hit unless <paramref name="triggers"/> says Ignore.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.Collide)
+    {
+        hit = default;
+        CheckFinite("Raycast", "origin", origin);
+        CheckFinite("Raycast", "direction", direction);
+        if (float.IsNaN(maxDistance))
+        {
+            throw new ArgumentException("PhysicsWorld.Raycast: the maximum distance is not a number", nameof(maxDistance));
+        }
+        float length = direction.Length();
+        if (!(maxDistance > 0f) || length < 1e-12f)
+        {
+            return false;
+        }
+        var dir = direction / length;
+        SyncMoved();
+        var visitor = new RayVisitor(origin, dir, maxDistance, layerMask, triggers == TriggerQuery.Ignore, ++stamp);
+        var large = grid.Large;
+        for (int i = 0; i < large.Count; i++)
+        {
+            visitor.Visit(large[i]);
+        }
+        grid.WalkRay(origin, dir, maxDistance, ref visitor);
+        if (visitor.hitCollider is null)
+        {
+            return false;
+        }
+        hit = new RaycastHit(origin + dir * visitor.nearest, visitor.hitNormal, visitor.nearest, visitor.hitCollider);
+        return true;
+    }
+
+    /// <summary>Whether any collider of the mask is met by the ray (see <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, int, TriggerQuery)"/>).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.Collide) =>
+        Raycast(origin, direction, maxDistance, out _, layerMask, triggers);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that overlap a ball; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.Everything, TriggerQuery triggers = TriggerQuery.Collide)
+    {
+        CheckFinite("OverlapSphere", "center", center);
+        if (!(radius >= 0f) || !float.IsFinite(radius))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "PhysicsWorld.OverlapSphere: the radius must be finite and 0 or more");
+        }
+        return Overlap(WorldShape.Sphere(center, radius), results, layerMask, triggers);
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that overlap a turned box; returns how many.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = LayerMask.Everything, TriggerQuery triggers = TriggerQuery.Collide)
+    {
+        CheckFinite("OverlapBox", "center", center);
+        CheckFinite("OverlapBox", "half extents", halfExtents);
+        return Overlap(WorldShape.Box(center, Quaternion.Normalize(rotation), halfExtents), results, layerMask, triggers);
+    }
+
+    private int Overlap(in WorldShape query, List<Collider> results, int layerMask, TriggerQuery triggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        SyncMoved();
+        var visitor = new GatherVisitor(candidates, layerMask, triggers == TriggerQuery.Ignore, ++stamp, null);
+        candidates.Clear();
+        var large = grid.Large;
+        for (int i = 0; i < large.Count; i++)
+        {
+            visitor.Visit(large[i]);
+        }
+        grid.WalkBox(query.ComputeBounds(), ref visitor);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (ShapeQueries.Overlap(query, candidates[i].shape, out _, out _, out _))
+            {
+                results.Add(candidates[i]);
+            }
+        }
+        candidates.Clear();
+        return results.Count;
+    }
+
+    void IFrameSystem.RunPhase(FramePhase phase)
+    {
+        if (phase == FramePhase.FixedStep)
+        {
+            Simulate(world.Time.FixedDeltaTime);
+        }
+    }
+
+    /// <summary>One physics step: bodies move, sunk bodies are pushed out, contacts are found and their callbacks run.</summary>
+    internal void Simulate(float dt)
+    {
+        SyncMoved();
+        Integrate(dt);
+        SyncMoved();
+        for (int round = 0; round < ResolveRounds; round++)
+        {
+            if (!Resolve())
+            {
+                break;
+            }
+        }
+        FindContacts();
+        Dispatch();
+    }
+
+    private void Integrate(float dt)
+    {
+        var gravity = Gravity;
+        foreach (var body in bodies.Walk())
+        {
+            if (body.IsKinematic)
+            {
+                body.pendingAcceleration = Vector3.Zero;
+                continue;
+            }
+            var velocity = body.Velocity + ((body.UseGravity ? gravity : Vector3.Zero) + body.pendingAcceleration) * dt;
+            body.pendingAcceleration = Vector3.Zero;
+            body.Velocity = velocity;
+            if (velocity != Vector3.Zero)
+            {
+                body.Transform.Position += velocity * dt;
+            }
+        }
+    }
+
+    /// <summary>Pushes every moving body out of the solid colliders it has sunk into; true if any was pushed.</summary>
+    private bool Resolve()
+    {
+        if (bodies.Count == 0)
+        {
+            return false;
+        }
+        bool pushed = false;
+        foreach (var c in colliders.Walk())
+        {
+            if (c.IsTrigger || BodyOf(c) is not { IsDynamic: true } body)
+            {
+                continue;
+            }
+            GatherNear(c, solidOnly: true);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var o = candidates[i];
+                var other = BodyOf(o);
+                if (other == body || (other is { IsDynamic: true } && o.id < c.id))
+                {
+                    // The same body, or a pair of moving bodies that the other's turn handles.
+                    continue;
+                }
+                if (!c.registered || !o.registered || !ShapeQueries.Overlap(c.shape, o.shape, out var normal, out float depth, out _))
+                {
+                    continue;
+                }
+                float invA = body.InverseMass;
+                float invB = other?.InverseMass ?? 0f;
+                float total = invA + invB;
+                float correction = depth - Slop;
+                if (correction > 0f)
+                {
+                    body.Transform.Position += normal * (correction * invA / total);
+                    if (invB > 0f)
+                    {
+                        other!.Transform.Position -= normal * (correction * invB / total);
+                    }
+                    pushed = true;
+                }
+                // The speed into each other goes; the rest stays (no bounce, no friction).
+                float closing = Vector3.Dot(body.Velocity - (other?.Velocity ?? Vector3.Zero), normal);
+                if (closing < 0f)
+                {
+                    float impulse = -closing / total;
+                    body.Velocity += normal * (impulse * invA);
+                    if (invB > 0f)
+                    {
+                        other!.Velocity -= normal * (impulse * invB);
+                    }
+                }
+                SyncMoved();
+            }
+        }
+        candidates.Clear();
+        return pushed;
+    }
+
+    private void FindContacts()
+    {
+        step++;
+        foreach (var c in colliders.Walk())
+        {
+            var cBody = BodyOf(c);
+            if (!c.IsTrigger && cBody is null)
+            {
+                continue;
+            }
+            GatherNear(c, solidOnly: false);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var o = candidates[i];
+                var oBody = BodyOf(o);
+                bool oActive = o.IsTrigger || oBody is not null;
+                // A pair of two active colliders is taken from the one made first, except when that
+                // is endless (a plane): its own turn finds nothing in the grid.
+                if (o.Entity == c.Entity || (cBody is not null && oBody == cBody) || (oActive && o.id < c.id && !o.bounds.IsInfinite))
+                {
+                    continue;
+                }
+                bool trigger = c.IsTrigger || o.IsTrigger;
+                if (!trigger && !(cBody is { IsDynamic: true } || oBody is { IsDynamic: true }))
+                {
+                    continue;
+                }
+                if (!ShapeQueries.Overlap(c.shape, o.shape, out var normal, out _, out var point))
+                {
+                    continue;
+                }
+                long key = ContactPair.KeyOf(c, o);
+                if (pairs.TryGetValue(key, out var pair) && pair.isTrigger != trigger)
+                {
+                    // A collider became a trigger, or stopped being one: the old contact ends, a new one begins.
+                    End(pair);
+                    pair = null;
+                }
+                if (pair is null)
+                {
+                    pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+                    pair.a = c;
+                    pair.b = o;
+                    pair.isTrigger = trigger;
+                    pair.enteredA = pair.enteredB = pair.ended = false;
+                    pairs.Add(key, pair);
+                    events.Add((pair, trigger ? ContactEvent.TriggerEnter : ContactEvent.CollisionEnter));
+                }
+                else
+                {
+                    events.Add((pair, trigger ? ContactEvent.TriggerStay : ContactEvent.CollisionStay));
+                }
+                pair.lastSeenStep = step;
+                // a and b may be the other way round in a kept contact: keep its normal from a's side.
+                pair.normal = pair.a == c ? normal : -normal;
+                pair.point = point;
+            }
+        }
+        candidates.Clear();
+        scratchPairs.Clear();
+        foreach (var pair in pairs.Values)
+        {
+            if (pair.lastSeenStep != step)
+            {
+                scratchPairs.Add(pair);
+            }
+        }
+        // Those that parted are delivered after the enters and stays, so they join the queue's end.
+        int firstParted = ended.Count;
+        foreach (var pair in scratchPairs)
+        {
+            End(pair);
+        }
+        scratchPairs.Clear();
+        partedFrom = firstParted;
+    }
+
+    /// <summary>Delivers the queued calls: earlier exits, then enters and stays, then the partings.</summary>
+    private void Dispatch()
+    {
+        int earlier = partedFrom;
+        try
+        {
+            // Exits of contacts that ended before this step (a collider switched off during the frame).
+            for (int i = 0; i < earlier && i < ended.Count; i++)
+            {
+                DeliverExit(ended[i]);
+            }
+            for (int i = 0; i < events.Count; i++)
+            {
+                var (pair, kind) = events[i];
+                if (pair.ended)
+                {
+                    continue;
+                }
+                bool enter = kind is ContactEvent.TriggerEnter or ContactEvent.CollisionEnter;
+                Deliver(pair, kind, toA: true, enter);
+                if (!pair.ended)
+                {
+                    Deliver(pair, kind, toA: false, enter);
+                }
+            }
+            // The partings found this step, and contacts ended by the callbacks above.
+            for (int i = earlier; i < ended.Count; i++)
+            {
+                DeliverExit(ended[i]);
+            }
+        }
+        finally
+        {
+            // Also when a callback throws (and the world lets it go up): no call is ever sent twice.
+            events.Clear();
+            for (int i = 0; i < ended.Count; i++)
+            {
+                var pair = ended[i];
+                pair.a = null!;
+                pair.b = null!;
+                pairPool.Push(pair);
+            }
+            ended.Clear();
+            partedFrom = 0;
+        }
+    }
+
+    private void Deliver(ContactPair pair, ContactEvent kind, bool toA, bool enter)
+    {
+        if (enter)
+        {
+            if (toA)
+            {
+                pair.enteredA = true;
+            }
+            else
+            {
+                pair.enteredB = true;
+            }
+        }
+        var self = toA ? pair.a : pair.b;
+        var other = toA ? pair.b : pair.a;
+        Collision? collision = null;
+        if (!pair.isTrigger)
+        {
+            collision = toA ? pair.forA : pair.forB;
+            collision.Collider = other;
+            collision.ThisCollider = self;
+            collision.Normal = toA ? pair.normal : -pair.normal;
+            collision.Point = pair.point;
+            collision.RelativeVelocity = VelocityOf(self) - VelocityOf(other);
+        }
+        Send(self, kind, other, collision);
+    }
+
+    private void DeliverExit(ContactPair pair)
+    {
+        var kind = pair.isTrigger ? ContactEvent.TriggerExit : ContactEvent.CollisionExit;
+        if (pair.enteredA)
+        {
+            Deliver(pair, kind, toA: true, enter: false);
+        }
+        if (pair.enteredB)
+        {
+            Deliver(pair, kind, toA: false, enter: false);
+        }
+    }
+
+    private void Send(Collider self, ContactEvent kind, Collider other, Collision? collision)
+    {
+        var entity = self.Entity;
+        world.Lifecycle.SendContact(entity, kind, other, collision);
+        var body = self.body;
+        if (body is not null && self.bodyVersion == bodyVersion && !body.IsDestroyed && body.Entity != entity)
+        {
+            world.Lifecycle.SendContact(body.Entity, kind, other, collision);
+        }
+    }
+
+    private Vector3 VelocityOf(Collider c) => c.body is { } b && c.bodyVersion == bodyVersion && !b.IsDestroyed ? b.Velocity : Vector3.Zero;
+
+    private void End(ContactPair pair)
+    {
+        pairs.Remove(ContactPair.KeyOf(pair.a, pair.b));
+        pair.ended = true;
+        ended.Add(pair);
+    }
+
+    /// <summary>The colliders whose bounds share a grid column with c's, in <see cref="candidates"/>.</summary>
+    private void GatherNear(Collider c, bool solidOnly)
+    {
+        candidates.Clear();
+        var visitor = new GatherVisitor(candidates, LayerMask.Everything, solidOnly, ++stamp, c);
+        var large = grid.Large;
+        for (int i = 0; i < large.Count; i++)
+        {
+            visitor.Visit(large[i]);
+        }
+        grid.WalkBox(c.bounds, ref visitor);
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.registered)
+        {
+            return;
+        }
+        if (c.id == 0)
+        {
+            c.id = ++nextId;
+        }
+        c.registered = true;
+        var t = c.Transform;
+        c.nextOnTransform = t.firstCollider;
+        t.firstCollider = c;
+        c.BuildShape(out c.shape);
+        c.bounds = c.shape.ComputeBounds();
+        c.bodyVersion = -1;
+        grid.Insert(c);
+        colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!c.registered)
+        {
+            return;
+        }
+        grid.Remove(c);
+        colliders.Remove(c);
+        c.registered = false;
+        var t = c.Transform;
+        if (t.firstCollider == c)
+        {
+            t.firstCollider = c.nextOnTransform;
+        }
+        else
+        {
+            for (var p = t.firstCollider; p is not null; p = p.nextOnTransform)
+            {
+                if (p.nextOnTransform == c)
+                {
+                    p.nextOnTransform = c.nextOnTransform;
+                    break;
+                }
+            }
+        }
+        c.nextOnTransform = null;
+        // Its contacts end now; their exits go out with the next step's calls.
+        scratchPairs.Clear();
+        foreach (var pair in pairs.Values)
+        {
+            if (pair.a == c || pair.b == c)
+            {
+                scratchPairs.Add(pair);
+            }
+        }
+        foreach (var pair in scratchPairs)
+        {
+            End(pair);
+        }
+        scratchPairs.Clear();
+    }
+
+    internal void Add(Rigidbody body)
+    {
+        bodies.Add(body);
+        bodyVersion++;
+    }
+
+    internal void Remove(Rigidbody body)
+    {
+        bodies.Remove(body);
+        bodyVersion++;
+    }
+
+    /// <summary>The live body a collider moves with: the nearest on its entity or a parent.</summary>
+    internal Rigidbody? BodyOf(Collider c)
+    {
+        if (c.bodyVersion != bodyVersion)
+        {
+            c.body = FindBody(c.Transform);
+            c.bodyVersion = bodyVersion;
+        }
+        return c.body;
+    }
+
+    private static Rigidbody? FindBody(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            var components = t.Entity.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody body && body.IsLive)
+                {
+                    return body;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Called by a transform that moved, for each collider on it (its children call for theirs).</summary>
+    internal void MarkMoved(Collider c)
+    {
+        if (!c.moveQueued)
+        {
+            c.moveQueued = true;
+            moved.Add(c);
+        }
+    }
+
+    internal void SyncIfMoved(Collider c)
+    {
+        if (c.moveQueued)
+        {
+            SyncMoved();
+        }
+    }
+
+    /// <summary>Places again every collider whose entity moved since the last query or step.</summary>
+    private void SyncMoved()
+    {
+        // A placement reads the transforms, which may not move anything: the list cannot grow meanwhile.
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            c.moveQueued = false;
+            if (!c.registered)
+            {
+                continue;
+            }
+            c.BuildShape(out c.shape);
+            c.bounds = c.shape.ComputeBounds();
+            grid.Moved(c);
+        }
+        moved.Clear();
+    }
+
+    private static void CheckFinite(string call, string what, Vector3 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+        {
+            throw new ArgumentException($"PhysicsWorld.{call}: the {what} {v} is not a finite vector");
+        }
+    }
+
+    private struct RayVisitor(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool skipTriggers, int stamp) : IColliderVisitor
+    {
+        public float nearest = maxDistance;
+        public Vector3 hitNormal;
+        public Collider? hitCollider;
+
+        public readonly float Nearest => hitCollider is null ? float.PositiveInfinity : nearest;
+
+        public void Visit(Collider c)
+        {
+            if (c.stamp == stamp)
+            {
+                return;
+            }
+            c.stamp = stamp;
+            if ((skipTriggers && c.IsTrigger) || !LayerMask.Contains(mask, c.Entity.Layer))
+            {
+                return;
+            }
+            if (ShapeQueries.Ray(c.shape, origin, direction, nearest, out float distance, out var normal)
+                && (hitCollider is null || distance < nearest))
+            {
+                nearest = distance;
+                hitNormal = normal;
+                hitCollider = c;
+            }
+        }
+    }
+
+    private readonly struct GatherVisitor(List<Collider> into, int mask, bool skipTriggers, int stamp, Collider? self) : IColliderVisitor
+    {
+        public float Nearest => float.PositiveInfinity;
+
+        public void Visit(Collider c)
+        {
+            if (c.stamp == stamp || c == self)
+            {
+                return;
+            }
+            c.stamp = stamp;
+            if ((skipTriggers && c.IsTrigger) || !LayerMask.Contains(mask, c.Entity.Layer))
+            {
+                return;
+            }
+            into.Add(c);
+        }
+    }
+
+    private readonly struct ColliderSlot : ISlotKeeper<Collider>
+    {
+        public int SlotOf(Collider member) => member.slot;
+
+        public void SetSlot(Collider member, int slot) => member.slot = slot;
+    }
+
+    private readonly struct BodySlot : ISlotKeeper<Rigidbody>
+    {
+        public int SlotOf(Rigidbody member) => member.slot;
+
+        public void SetSlot(Rigidbody member, int slot) => member.slot = slot;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Keepfire.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Sphere,
+    Box,
+    Capsule,
+    Plane,
+}

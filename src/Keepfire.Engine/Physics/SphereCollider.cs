@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Keepfire.Engine.Physics;
+
+/// <summary>A ball around a point of the entity. Its radius grows with the largest of the entity's world scales.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 center;
+    private float radius = 0.5f;
+
+    /// <summary>The centre in the entity's own space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"SphereCollider.Radius on '{Name}' must be a finite number of metres, 0 or more");
+            }
+            radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void BuildShape(out WorldShape placed)
+    {
+        var t = Transform;
+        var scale = t.LossyScale;
+        placed = WorldShape.Sphere(t.TransformPoint(center), radius * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z));
+    }
+}

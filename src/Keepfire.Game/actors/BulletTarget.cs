@@ -1,4 +1,5 @@
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Physics;
 
 namespace Keepfire.Game.Actors;
 
@@ -14,14 +15,14 @@ public sealed class BulletTarget : Behaviour
     /// <summary>Free for the level's own bookkeeping; the game logic does not read it.</summary>
     public int ParentId { get; set; }
 
+    /// <summary>The zone's collider, which bullets' ray casts find; switched on and off with the zone.</summary>
+    public Collider? col;
+
     /// <summary>Factor applied to a bullet's damage; above 1 the hit is a super hit.</summary>
     public float damageMultiplier = 1f;
 
     /// <summary>Whether bullets may hit the zone; set only through <see cref="EnableCollider"/>.</summary>
     public bool CanBeShot { get; private set; }
-
-    /// <summary>Whether the zone's collider is switched on (so ray casts find it).</summary>
-    public bool ColliderEnabled { get; private set; }
 
     public event d_OnShot? OnShot;
 
@@ -32,6 +33,9 @@ public sealed class BulletTarget : Behaviour
     public void EnableCollider(bool enable)
     {
         CanBeShot = enable;
-        ColliderEnabled = enable;
+        if (col is not null)
+        {
+            col.Enabled = enable;
+        }
     }
 }

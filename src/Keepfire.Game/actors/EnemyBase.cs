@@ -3,6 +3,7 @@ using System.Numerics;
 using Keepfire.Engine.Animation;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
+using Keepfire.Engine.Physics;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.Tweening;
@@ -240,6 +241,7 @@ public class EnemyBase : Behaviour
         }
         var zone = World.CreateEntity("BulletTarget", bone);
         var target = zone.AddComponent<BulletTarget>();
+        target.col = zone.AddComponent<SphereCollider>();
         target.damageMultiplier = multiplier;
         zone.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         zone.Transform.LocalScale = Vector3.One;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfire.Engine.Animation;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
+using Keepfire.Engine.Physics;
 using Keepfire.Engine.Rendering;
 
 namespace Keepfire.Game.Actors;
@@ -51,7 +52,17 @@ public static class EnemyRigBuilder
             Limb(world, hips, "RigLegR", new Vector3(0.13f * b, 0f, 0f), 0.88f, 0.16f * b, limbs);
 
             enemy._AttemptAutoSetup();
+            // The zones as the auto set-up makes them are balls of the default size; fit them to the head and the body.
+            FitZone(neck, new Vector3(0f, 0.14f, 0f), 0.19f + 0.02f * b);
+            FitZone(spine, new Vector3(0f, 0.33f, 0f), 0.3f * b);
         });
+    }
+
+    private static void FitZone(Transform bone, Vector3 center, float radius)
+    {
+        var zone = (SphereCollider)bone.Find("BulletTarget")!.GetComponent<BulletTarget>()!.col!;
+        zone.Center = center;
+        zone.Radius = radius;
     }
 
     private static Transform Bone(World world, Transform parent, string name, Vector3 at)

@@ -30,6 +30,29 @@ public class EnemyBaseTests
     }
 
     [Fact]
+    public void RayCastsFindTheZonesOfALivingEnemyAndHeadShotsDealDouble()
+    {
+        var enemy = w.Spawn(w.Enemy(baseHealth: 40));
+        enemy.Transform.Position = new Vector3(0f, 0f, 10f);
+        w.Host.Step();
+        var head = new Vector3(0f, 1.7f, 0f);
+        var body = new Vector3(0f, 1f, 0f);
+
+        foreach (var (from, multiplier) in new[] { (head, 2f), (body, 1f) })
+        {
+            Assert.True(w.World.Physics.Raycast(from, Vector3.UnitZ, 50f, out var hit));
+            var zone = hit.Collider.GetComponent<BulletTarget>()!;
+            Assert.Equal(multiplier, zone.damageMultiplier);
+            zone.Shot(w.Bullet(5));
+        }
+        Assert.Equal(40 - 10 - 5, enemy.health);
+
+        enemy.Damage(25, false);
+        Assert.False(w.World.Physics.Raycast(head, Vector3.UnitZ, 50f, out _));
+        Assert.False(w.World.Physics.Raycast(body, Vector3.UnitZ, 50f, out _));
+    }
+
+    [Fact]
     public void InitGivesLeveledHealthAndDamageAndSwitchesTheZonesOn()
     {
         var template = w.Enemy(baseHealth: 10);
@@ -37,7 +60,7 @@ public class EnemyBaseTests
 
         Assert.Equal((18, 18, 18), (enemy.health, enemy.maxHealth, enemy.attackDamage));
         Assert.Equal(2, enemy.bulletTargets.Length);
-        Assert.All(enemy.bulletTargets, z => Assert.True(z.CanBeShot && z.ColliderEnabled));
+        Assert.All(enemy.bulletTargets, z => Assert.True(z.CanBeShot && z.col!.Enabled));
         Assert.Equal("0_1", enemy.WaveGroupId);
         enemy.Transform.LocalScale = new Vector3(0.3f);
         enemy.Init(1, null, "0_2");
@@ -121,7 +144,7 @@ public class EnemyBaseTests
         Assert.Equal(["False True", "False True"], seen);
         Assert.False(bar.Entity.ActiveSelf);
         Assert.Equal(1, w.World.Pool.CountFree(w.Healthbar));
-        Assert.All(hurt.bulletTargets, z => Assert.False(z.CanBeShot));
+        Assert.All(hurt.bulletTargets, z => Assert.False(z.CanBeShot || z.col!.Enabled));
     }
 
     [Fact]

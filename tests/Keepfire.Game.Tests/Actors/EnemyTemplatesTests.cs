@@ -1,3 +1,4 @@
+using System.Numerics;
 using Keepfire.Engine.Hosting;
 using Keepfire.Engine.Rendering;
 using Keepfire.Game.Actors;
@@ -32,6 +33,22 @@ public class EnemyTemplatesTests
             Assert.Equal([2f, 1f], zones);
             healths.Add(enemy.baseHealth);
         }
+        // A shot at the drawn head lands on the head zone, one at the drawn body on the body zone.
+        float x = 0f;
+        foreach (var row in data.Enemies)
+        {
+            var enemy = world.Pool.Spawn<EnemyBase>(templates[row.Id], new Vector3(x, 0f, 10f), Quaternion.Identity);
+            enemy.Init(1, null, "0_1");
+            foreach (var (part, multiplier) in new[] { ("Head", 2f), ("Body", 1f) })
+            {
+                var aim = enemy._findChildWithName(part, enemy.Transform)!.Position;
+                var from = new Vector3(aim.X, aim.Y, 0f);
+                Assert.True(world.Physics.Raycast(from, Vector3.UnitZ, 20f, out var hit), $"{row.Id} {part}");
+                Assert.Equal(multiplier, hit.Collider.GetComponent<BulletTarget>()!.damageMultiplier);
+            }
+            x += 5f;
+        }
+
         // Quick and light, standard, slow and heavy.
         Assert.True(healths[0] < healths[1] && healths[1] < healths[2]);
         Assert.True(data.Enemies[0].Speed > data.Enemies[1].Speed && data.Enemies[1].Speed > data.Enemies[2].Speed);

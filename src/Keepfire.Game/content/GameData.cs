@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using System.Collections.Immutable;
 using Keepfire.Engine.Data;
+using Keepfire.Game.Actors;
 using Keepfire.Game.Items;
 using Keepfire.Game.Level;
 using Keepfire.Game.Loc;
@@ -9,7 +10,7 @@ namespace Keepfire.Game.Content;
 
 /// <summary>
 /// The game's authored data, read from the files of its data folder once at start: the item
-/// catalogs, the level looks, the wave sets, the level table and the localization table. Immutable, so every world of a
+/// catalogs, the level looks, the enemy kinds, the wave sets, the level table and the localization table. Immutable, so every world of a
 /// process may share one set. Built only when every file loaded and every reference resolved.
 /// </summary>
 public sealed class GameData
@@ -19,21 +20,23 @@ public sealed class GameData
 
     public const string ItemsFile = "items.json";
     public const string LooksFile = "looks.json";
+    public const string EnemiesFile = "enemies.json";
     public const string WavesFile = "waves.json";
     public const string LevelsFile = "levels.json";
     public const string LocalizationTableFile = LocalizationFile.FileName;
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, WavesFile, LevelsFile, LocalizationTableFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, EnemiesFile, WavesFile, LevelsFile, LocalizationTableFile];
 
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
-    private GameData(ItemCatalogs items, LevelLooks looks, WaveSets waves, LevelTable levels, LocalizationFile localization)
+    private GameData(ItemCatalogs items, LevelLooks looks, EnemyKinds enemies, WaveSets waves, LevelTable levels, LocalizationFile localization)
     {
         Items = items;
         Localization = localization;
         Looks = looks.Looks;
+        Enemies = enemies.Enemies;
         WaveSets = waves.Sets;
         Levels = levels.Levels;
         this.looks = looks.Looks.ToFrozenDictionary(l => l.Id, StringComparer.Ordinal);
@@ -47,6 +50,9 @@ public sealed class GameData
     public LocalizationFile Localization { get; }
 
     public ImmutableArray<LevelLook> Looks { get; }
+
+    /// <summary>The enemy kinds that waves.json names.</summary>
+    public ImmutableArray<EnemyRow> Enemies { get; }
 
     public ImmutableArray<WaveSetRow> WaveSets { get; }
 
@@ -75,10 +81,11 @@ public sealed class GameData
         var loader = new ContentLoader(source);
         var items = loader.Load<ItemCatalogs>(ItemsFile);
         var looks = loader.Load<LevelLooks>(LooksFile);
+        var enemies = loader.Load<EnemyKinds>(EnemiesFile);
         var waves = loader.Load<WaveSets>(WavesFile);
         var levels = loader.Load<LevelTable>(LevelsFile);
         var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
-        return new GameData(items, looks, waves, levels, localization);
+        return new GameData(items, looks, enemies, waves, levels, localization);
     }
 }

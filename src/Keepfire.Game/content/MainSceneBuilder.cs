@@ -3,6 +3,7 @@ using Keepfire.Engine.Audio;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.UI;
+using Keepfire.Game.Actors;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Items;
@@ -104,12 +105,13 @@ internal sealed class MainSceneBuilder
         manager.weaponManager = weapons;
         manager.trapManager = traps;
         manager.TotalLevels = data.TotalLevels;
+        var enemies = EnemyTemplates.Of(world, data.Enemies);
         var waves = new Waves[data.Levels.Length];
         for (int level = 0; level < waves.Length; level++)
         {
-            waves[level] = Waves.From(data.WavesOf(level));
+            waves[level] = Waves.From(data.WavesOf(level), id => enemies[id]);
         }
         manager.wavesPerLevel = waves;
-        manager.defaultWaves = Waves.From(data.EndlessWaves);
+        manager.defaultWaves = Waves.From(data.EndlessWaves, id => enemies[id]);
     }
 }

@@ -1,10 +1,14 @@
+using System.Collections.Immutable;
 using Keepfire.Engine.Data;
 
 namespace Keepfire.Game.Level;
 
-/// <summary>One wave of a set in waves.json; for now only how many enemies it sends.</summary>
+/// <summary>One authored wave of a set in waves.json: its mini waves in play order and the pause after each.</summary>
 public sealed record WaveRow
 {
-    [Range(1, 1000)]
-    public required int Enemies { get; init; }
+    [Range(0, 600)]
+    public float TimeBetweenMiniWaves { get; init; } = 2f;
+
+    [MinCount(1)]
+    public required ImmutableArray<MiniWaveRow> MiniWaves { get; init; }
 }

@@ -1,34 +1,136 @@
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
+
 namespace Keepfire.Game.Level;
 
 /// <summary>
-/// The wave set of a level while the game runs: a name and its waves, in play order, made from a
-/// row of waves.json. For now each wave is only its number of enemies; the full wave data (groups,
-/// enemy kinds, delays) grows out of this.
+/// The waves of one level, played in list order: either authored (from a row of waves.json), or,
+/// with <see cref="randomize"/> set, generated afresh at every level start from a generator seeded
+/// with the level number, so that a level number always brings the same waves.
 /// </summary>
 public sealed class Waves
 {
-    public Waves(string name, IReadOnlyList<int> enemiesPerWave)
+    /// <summary>Health budget of the first generated wave, drawn in [min, max).</summary>
+    private const int FirstBudgetMin = 200, FirstBudgetMax = 301;
+    /// <summary>Growth of the budget after each wave that is not a light one, drawn in [min, max).</summary>
+    private const int BudgetGrowthMin = 400, BudgetGrowthMax = 601;
+    /// <summary>Every this many waves comes a light one, whose mini waves get their share divided by <see cref="LightWaveDivisor"/>.</summary>
+    private const int LightWaveEvery = 4;
+    private const float LightWaveDivisor = 2.5f;
+    /// <summary>Hit points of enemies released per second in a generated mini wave.</summary>
+    private const float HealthPerSecond = 150f;
+
+    public Waves(string name)
     {
-        Name = name;
-        EnemiesPerWave = enemiesPerWave;
+        this.name = name;
     }
 
-    public string Name { get; }
+    public string name;
 
-    public IReadOnlyList<int> EnemiesPerWave { get; }
+    public List<Wave> waves = new();
 
-    public int Count => EnemiesPerWave.Count;
+    /// <summary>When set, the wave controller calls <see cref="Randomize"/> at level start and the authored waves are discarded.</summary>
+    public bool randomize;
 
-    /// <summary>The run-time set of a row of waves.json.</summary>
-    public static Waves From(WaveSetRow row)
+    public int minWaveCount = 5;
+
+    /// <summary>Largest number of generated waves (included).</summary>
+    public int maxWaveCount = 5;
+
+    /// <summary>The enemy templates the generator picks from.</summary>
+    public Template[] enemyPrefabs = [];
+
+    /// <summary>
+    /// Replaces <see cref="waves"/> with generated ones. The draws come in a fixed order, so one seed
+    /// always gives the same waves: a health budget of 200..300, the wave count, then per wave its
+    /// kinds (1..3), its mini waves (2..5) and per mini wave its spawner index and kind; the budget
+    /// grows by 400..600 after every wave but each fourth, which is light.
+    /// </summary>
+    public void Randomize(DeterministicRandom random)
     {
-        var enemies = new int[row.Waves.Length];
-        for (int i = 0; i < enemies.Length; i++)
+        int budget = random.Next(FirstBudgetMin, FirstBudgetMax);
+        int count = random.Next(minWaveCount, maxWaveCount + 1);
+        waves = new List<Wave>(count);
+        var kinds = new List<Template>(3);
+        for (int w = 1; w <= count; w++)
         {
-            enemies[i] = row.Waves[i].Enemies;
+            var wave = new Wave();
+            waves.Add(wave);
+            int kindCount = random.Next(1, 4);
+            kinds.Clear();
+            for (int k = 0; k < kindCount; k++)
+            {
+                kinds.Add(enemyPrefabs[random.Next(0, enemyPrefabs.Length)]);
+            }
+            bool light = w % LightWaveEvery == 0;
+            int miniCount = random.Next(2, 6);
+            wave.miniWaves = new List<MiniWave>(miniCount);
+            for (int m = 0; m < miniCount; m++)
+            {
+                var mini = new MiniWave();
+                wave.miniWaves.Add(mini);
+                mini.spawnerIndex = random.Next(0, 1000);
+                int share = budget / miniCount;
+                if (light)
+                {
+                    share = (int)(share / LightWaveDivisor);
+                }
+                var kind = kinds[random.Next(0, kindCount)];
+                int health = MiniWave.BaseHealthOf(kind);
+                mini.enemiesToSpawn = new List<Template>();
+                int total = 0;
+                while (total < share)
+                {
+                    mini.enemiesToSpawn.Add(kind);
+                    total += health;
+                }
+                mini.timespan = total / HealthPerSecond;
+            }
+            if (!light)
+            {
+                budget = Math.Max(FirstBudgetMin, budget + random.Next(BudgetGrowthMin, BudgetGrowthMax));
+            }
         }
-        return new Waves(row.Name, enemies);
     }
 
-    public override string ToString() => $"waves '{Name}' ({Count})";
+    /// <summary>
+    /// The run-time set of a row of waves.json, its enemy kinds resolved to templates. Each mini
+    /// wave's health sum is worked out as it is read.
+    /// </summary>
+    public static Waves From(WaveSetRow row, Func<string, Template> enemyKind)
+    {
+        var set = new Waves(row.Name)
+        {
+            randomize = row.Randomize,
+            minWaveCount = row.MinWaveCount,
+            maxWaveCount = row.MaxWaveCount,
+            enemyPrefabs = new Template[row.EnemyKinds.Length],
+        };
+        for (int i = 0; i < row.EnemyKinds.Length; i++)
+        {
+            set.enemyPrefabs[i] = enemyKind(row.EnemyKinds[i]);
+        }
+        foreach (var waveRow in row.Waves)
+        {
+            var wave = new Wave { timeBetweenMiniWaves = waveRow.TimeBetweenMiniWaves };
+            foreach (var miniRow in waveRow.MiniWaves)
+            {
+                var mini = new MiniWave { timespan = miniRow.Timespan, spawnerIndex = miniRow.SpawnerIndex };
+                foreach (var group in miniRow.Enemies)
+                {
+                    var template = enemyKind(group.Kind);
+                    for (int n = 0; n < group.Count; n++)
+                    {
+                        mini.enemiesToSpawn.Add(template);
+                    }
+                }
+                mini.CalculateTotalHealth();
+                wave.miniWaves.Add(mini);
+            }
+            set.waves.Add(wave);
+        }
+        return set;
+    }
+
+    public override string ToString() => $"waves '{name}' ({waves.Count}{(randomize ? ", randomized" : "")})";
 }

@@ -17,7 +17,8 @@ public class GameDataTests
         for (int level = 0; level <= data.TotalLevels; level++)
         {
             Assert.NotNull(data.LookOf(level));
-            Assert.NotEmpty(data.WavesOf(level).Waves);
+            var waves = data.WavesOf(level);
+            Assert.True(waves.Randomize || !waves.Waves.IsEmpty, $"level {level} has no waves");
         }
         Assert.Equal("Tutorial", data.WavesOf(0).Name);
         Assert.Equal("Endless", data.EndlessWaves.Name);
@@ -32,16 +33,16 @@ public class GameDataTests
         "items.json: $.traps[1]: missing required member 'elixirCost'")]
     [InlineData("items.json", "\"purchasePrice\": 600", "\"purchasePrice\": \"600\"",
         "items.json: $.weapons[1].purchasePrice: expected a whole number, found the text \"600\"")]
-    [InlineData("waves.json", "{ \"enemies\": 5 }", "{ \"enemies\": 5.5 }",
-        "waves.json: $.sets[0].waves[1].enemies: expected a whole number, found the number 5.5")]
+    [InlineData("waves.json", "{ \"kind\": \"runner\", \"count\": 3 }", "{ \"kind\": \"runner\", \"count\": 3.5 }",
+        "waves.json: $.sets[0].waves[1].miniWaves[0].enemies[0].count: expected a whole number, found the number 3.5")]
     [InlineData("items.json", "\"name\": \"Uzi\"", "\"name\": null",
         "items.json: $.weapons[1].name: expected text, found null")]
     [InlineData("items.json", "\"name\": \"Uzi\"", "\"name\": \"Uzi\", \"name\": \"Uzi 2\"",
         "items.json: $.weapons[1].name: the member 'name' is given twice")]
     [InlineData("items.json", "\"purchasePrice\": 600", "\"purchasePrice\": -600",
         "items.json: $.weapons[1].purchasePrice: -600 is out of range: it must be from 0 to 1000000")]
-    [InlineData("waves.json", "{ \"enemies\": 3 }", "{ \"enemies\": 0 }",
-        "waves.json: $.sets[0].waves[0].enemies: 0 is out of range: it must be from 1 to 1000")]
+    [InlineData("waves.json", "{ \"kind\": \"grunt\", \"count\": 3 }", "{ \"kind\": \"grunt\", \"count\": 0 }",
+        "waves.json: $.sets[0].waves[0].miniWaves[0].enemies[0].count: 0 is out of range: it must be from 1 to 1000")]
     [InlineData("items.json", "\"id\": \"smg\"", "\"id\": \"pistol\"",
         "items.json: $.weapons[1].id: the id 'pistol' is used twice; it is first given at items.json: $.weapons[0].id")]
     [InlineData("items.json", "\"id\": \"smg\"", "\"id\": \"sub gun\"",

@@ -252,7 +252,7 @@ public class FlowTests
         Assert.Same(gm.defaultWaves, gm.pregameData.waves);
         Assert.Equal((11, 11), (run.Store.GetInt("GM.CurrentLevel"), run.Store.GetInt("GM.HighestLevelProgress")));
 
-        var debug = new Level.Waves("Debug", [1]);
+        var debug = new Keepfire.Game.Level.Waves("Debug");
         gm.debugOverrideWaves = debug;
         gm.OnStartButtonPressed();
         Assert.Same(debug, gm.pregameData.waves);

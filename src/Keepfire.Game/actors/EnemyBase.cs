@@ -1,0 +1,333 @@
+using System.Collections;
+using System.Numerics;
+using Keepfire.Engine.Animation;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
+using Keepfire.Engine.Physics;
+using Keepfire.Engine.Rendering;
+using Keepfire.Engine.Routines;
+using Keepfire.Engine.Tweening;
+using Keepfire.Game.GameFlow;
+
+namespace Keepfire.Game.Actors;
+
+/// <summary>
+/// The part of every enemy that is not movement: leveled health and attack damage, hits through its
+/// hit zones, the hit flash, the floating health bar, the death sequence, and the three events that
+/// tell the level what happened. Enemies are pool copies, initialised once per life by
+/// <see cref="Init"/>; what belongs to the entity (its zones, its shared material) is gathered once
+/// on creation.
+/// </summary>
+public class EnemyBase : Behaviour
+{
+    public delegate void d_OnDeath(EnemyBase e);
+
+    public delegate void d_OnHit(EnemyBase e, int damage, bool superHit);
+
+    public delegate void d_OnReachedTarget(EnemyBase e);
+
+    /// <summary>Seconds a hit flash takes to fade from grey to black.</summary>
+    public const float HitFlashDuration = 0.3f;
+    /// <summary>Seconds a dead enemy lies before it shrinks away.</summary>
+    public const float DeathPause = 1f;
+    /// <summary>Seconds the shrink takes; the enemy goes back to the pool when it ends.</summary>
+    public const float DeathShrinkDuration = 0.8f;
+    private const float ShrunkScale = 0.01f;
+
+    private static readonly Color FlashStart = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public Template? healthbarPrefab;
+    /// <summary>The point the health bar follows.</summary>
+    public Transform? healthbarTarget;
+    public float healthbarYOffset = 0.5f;
+    /// <summary>The middle of the body (turrets aim at it).</summary>
+    public Transform? bodyMidTransform;
+    /// <summary>Plays the enemy's animation states (walking, attacking, dying).</summary>
+    public Animator? animator;
+    /// <summary>The body renderer that shows the hit flash.</summary>
+    public MeshRenderer? mainRend;
+    /// <summary>Health at level 1.</summary>
+    public int baseHealth = 10;
+    /// <summary>The trap kinds this enemy attacks: fences and ground turrets unless the template says otherwise.</summary>
+    public TrapProperty trapAttackMask = TrapProperty.Fence | TrapProperty.GroundTurret;
+    /// <summary>Damage of one blow against a trap at level 1.</summary>
+    public int baseAttackDamage = 10;
+    /// <summary>Seconds of pause after each blow against a trap.</summary>
+    public float attackRate = 1f;
+    /// <summary>Seconds from the start of the attack animation to the blow.</summary>
+    public float attackDelay = 0.3f;
+    /// <summary>Current health; may go below 0.</summary>
+    public int health = 1;
+    public int maxHealth = 1;
+    /// <summary>Leveled damage of one blow against a trap.</summary>
+    public int attackDamage = 1;
+    public int level = 1;
+    /// <summary>The enemy's hit zones, gathered on creation.</summary>
+    public BulletTarget[] bulletTargets = [];
+    /// <summary>The bar of the current life, from the first hit on.</summary>
+    [NotCopied] public Healthbar? healthbar;
+    /// <summary>The castle door this enemy heads for.</summary>
+    [NotCopied] public Transform? walkTarget;
+    /// <summary>The body renderer's shared material, recorded on creation.</summary>
+    [NotCopied] public Material? sharedMat;
+    /// <summary>The running hit flash, if any.</summary>
+    [NotCopied] public Tween? hitColorTween;
+
+    [NotCopied] private Material? flashMat;
+    [NotCopied] private float flashT;
+    [NotCopied] private Func<float>? getFlash;
+    [NotCopied] private Action<float>? setFlash;
+    [NotCopied] private Action? endFlash;
+    [NotCopied] private BulletTarget.d_OnShot? onShot;
+    [NotCopied] private WaitForSeconds? deathPause;
+    [NotCopied] private WaitForSeconds? deathShrink;
+
+    public event d_OnDeath? OnDeath;
+
+    public event d_OnHit? OnHit;
+
+    public event d_OnReachedTarget? OnReachedTarget;
+
+    /// <summary>The group of enemies spawned together, as the wave controller names it ("wave_mini").</summary>
+    public string WaveGroupId { get; private set; } = "";
+
+    /// <summary>Elixir paid for a kill: a quarter of the base health, whatever the level.</summary>
+    public int ElixirReward => baseHealth / 4;
+
+    /// <summary>World position of the health bar's point.</summary>
+    public Vector3 TopPosition => healthbarTarget!.Position;
+
+    /// <summary>World position of the middle of the body.</summary>
+    public Vector3 MidPosition => bodyMidTransform!.Position;
+
+    public bool Dead => health <= 0;
+
+    public int BaseHealth => baseHealth;
+
+    /// <summary>The camera the health bar faces: the level camera, the scene's main camera.</summary>
+    protected virtual Transform? CameraTransform => World.Rendering.MainCamera?.Transform;
+
+    protected override void Awake()
+    {
+        sharedMat = mainRend?.SharedMaterial;
+        var zones = new List<BulletTarget>();
+        Entity.GetComponentsInChildren(zones, includeInactive: true);
+        bulletTargets = zones.ToArray();
+        onShot = OnShot;
+        getFlash = () => flashT;
+        setFlash = SetFlash;
+        endFlash = EndFlash;
+        deathPause = new WaitForSeconds(DeathPause);
+        deathShrink = new WaitForSeconds(DeathShrinkDuration);
+    }
+
+    /// <summary>Starts a new life: level, group, leveled health and damage, full scale, the door to walk to, zones on.</summary>
+    public virtual void Init(int level, Transform? walkTarget, string waveGroupId)
+    {
+        this.level = level;
+        WaveGroupId = waveGroupId;
+        healthbar = null;
+        attackDamage = GameManager.GetLeveledValue(level, baseAttackDamage);
+        health = maxHealth = GameManager.GetLeveledValue(level, baseHealth);
+        Transform.LocalScale = Vector3.One;
+        this.walkTarget = walkTarget;
+        // A flash cut short when the last life ended (the pool stops its tweens) would leave the
+        // body tinted; the new life starts with the shared material.
+        if (hitColorTween is not null)
+        {
+            hitColorTween.Kill();
+            EndFlash();
+        }
+        SubscribeToBulletTargets();
+    }
+
+    /// <summary>Deals a bullet's damage times the zone's multiplier; above 1 it is a super hit.</summary>
+    public void OnShot(BulletBase b, float damageMultiplier)
+    {
+        int damage = (int)(b.Damage * damageMultiplier);
+        Damage(damage, damageMultiplier > 1f);
+    }
+
+    /// <summary>Takes damage at once: health drops, OnHit, the flash, the bar, and death when health is gone.</summary>
+    public void Damage(int damage, bool superHit)
+    {
+        health -= damage;
+        OnHit?.Invoke(this, damage, superHit);
+        DoHitColorEffect();
+        UpdateHealthbar();
+        if (health <= 0)
+        {
+            OnDead();
+        }
+    }
+
+    /// <summary>Deals the damage on a later frame, after <paramref name="delayTime"/> seconds, unless the enemy is dead by then.</summary>
+    public void DelayDamage(int damage, bool superHit, float delayTime) => StartRoutine(IDelayDamage(damage, superHit, delayTime));
+
+    /// <summary>Death: zones off, the death sequence starts, then OnDeath.</summary>
+    public virtual void OnDead()
+    {
+        UnsubscribeToBulletTargets();
+        // One that already went back to the pool (it reached the door) has no body left to lay down.
+        if (Entity.ActiveInHierarchy)
+        {
+            StartRoutine(IOnDead());
+        }
+        OnDeath?.Invoke(this);
+    }
+
+    /// <summary>Arrival at the door: zones off, back to the pool with the bar, then OnReachedTarget.</summary>
+    public virtual void OnGateTargetReached()
+    {
+        UnsubscribeToBulletTargets();
+        World.Pool.Despawn(Entity);
+        if (healthbar is not null)
+        {
+            World.Pool.Despawn(healthbar);
+            healthbar = null;
+        }
+        OnReachedTarget?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Prepares a template from its rig: the bar's point and the body middle from the head and spine
+    /// bones, a head zone (×2) and a body zone (×1) on them, and the body renderer. Safe to run again.
+    /// </summary>
+    public virtual void _AttemptAutoSetup()
+    {
+        var head = _findChildWithName("RigHead", Transform) ?? _findChildWithName("RigHead1", Transform) ?? _findChildWithName("RigHead2", Transform);
+        var spine = _findChildWithName("RigSpine", Transform) ?? _findChildWithName("RigSpine1", Transform) ?? _findChildWithName("RigSpine2", Transform);
+        if (healthbarTarget is null && head is not null)
+        {
+            healthbarTarget = head;
+        }
+        bodyMidTransform ??= spine;
+        MakeHitZone(head, 2f);
+        MakeHitZone(spine, 1f);
+        mainRend ??= Entity.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        animator = GetComponent<Animator>();
+    }
+
+    /// <summary>The first descendant of <paramref name="parent"/> with this name, depth first in child order.</summary>
+    public Transform? _findChildWithName(string name, Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.Name == name)
+            {
+                return child;
+            }
+            if (_findChildWithName(name, child) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private void MakeHitZone(Transform? bone, float multiplier)
+    {
+        if (bone is null)
+        {
+            return;
+        }
+        for (int i = 0; i < bone.ChildCount; i++)
+        {
+            if (bone.GetChild(i).Name == "BulletTarget")
+            {
+                return;
+            }
+        }
+        var zone = World.CreateEntity("BulletTarget", bone);
+        var target = zone.AddComponent<BulletTarget>();
+        target.col = zone.AddComponent<SphereCollider>();
+        target.damageMultiplier = multiplier;
+        zone.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        zone.Transform.LocalScale = Vector3.One;
+    }
+
+    private void SubscribeToBulletTargets()
+    {
+        foreach (var zone in bulletTargets)
+        {
+            zone.EnableCollider(true);
+            zone.OnShot += onShot;
+        }
+    }
+
+    private void UnsubscribeToBulletTargets()
+    {
+        foreach (var zone in bulletTargets)
+        {
+            zone.EnableCollider(false);
+            zone.OnShot -= onShot;
+        }
+    }
+
+    private void DoHitColorEffect()
+    {
+        if (mainRend is null || sharedMat is null)
+        {
+            return;
+        }
+        hitColorTween?.Kill();
+        // The renderer's own copy, so other enemies that share the material stay untouched.
+        flashMat ??= sharedMat.Clone();
+        mainRend.Material = flashMat;
+        flashT = 0f;
+        SetFlash(0f);
+        hitColorTween = World.Tweens.To(this, getFlash!, setFlash!, 1f, HitFlashDuration).OnComplete(endFlash!);
+    }
+
+    private void SetFlash(float t)
+    {
+        flashT = t;
+        flashMat!.SetColor(Material.AddColorProperty, Color.Lerp(FlashStart, Color.Black, t));
+    }
+
+    private void EndFlash()
+    {
+        hitColorTween = null;
+        if (mainRend is not null && sharedMat is not null)
+        {
+            mainRend.SharedMaterial = sharedMat;
+        }
+    }
+
+    private void UpdateHealthbar()
+    {
+        if (healthbar is null)
+        {
+            if (healthbarPrefab is null || healthbarTarget is null)
+            {
+                return;
+            }
+            healthbar = World.Pool.Spawn<Healthbar>(healthbarPrefab);
+            healthbar.Init(level, healthbarTarget, CameraTransform, healthbarYOffset, isGreen: true);
+        }
+        healthbar.UpdateT(Math.Max(0, health) / (float)maxHealth);
+    }
+
+    private IEnumerator IDelayDamage(int damage, bool superHit, float delayTime)
+    {
+        yield return new WaitForSeconds(delayTime);
+        if (health > 0)
+        {
+            Damage(damage, superHit);
+        }
+    }
+
+    private IEnumerator IOnDead()
+    {
+        yield return deathPause;
+        if (healthbar is not null)
+        {
+            World.Pool.Despawn(healthbar);
+            healthbar = null;
+        }
+        Transform.TweenScale(new Vector3(ShrunkScale), DeathShrinkDuration).SetEase(Ease.Linear);
+        yield return deathShrink;
+        World.Pool.Despawn(Entity);
+    }
+}

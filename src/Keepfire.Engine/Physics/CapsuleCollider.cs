@@ -30,11 +30,7 @@ public sealed class CapsuleCollider : Collider
         get => radius;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"CapsuleCollider.Radius on '{Name}' must be a finite number of metres, 0 or more");
-            }
-            radius = value;
+            radius = Length(value, nameof(Radius));
             ShapeChanged();
         }
     }
@@ -44,11 +40,7 @@ public sealed class CapsuleCollider : Collider
         get => height;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"CapsuleCollider.Height on '{Name}' must be a finite number of metres, 0 or more");
-            }
-            height = value;
+            height = Length(value, nameof(Height));
             ShapeChanged();
         }
     }

@@ -122,6 +122,12 @@ public abstract class Collider : Component
     internal abstract void BuildShape(out WorldShape placed);
 
     /// <summary>A shape setting changed: the collider is placed again before the next query.</summary>
+    /// <summary>A length of the shape, checked: finite and 0 or more, else an error naming the shape, the member and the entity.</summary>
+    protected float Length(float value, string member) =>
+        value >= 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"{GetType().Name}.{member} on '{Name}' must be a finite number of metres, 0 or more");
+
     protected void ShapeChanged()
     {
         if (registered)

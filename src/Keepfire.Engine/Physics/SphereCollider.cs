@@ -24,11 +24,7 @@ public sealed class SphereCollider : Collider
         get => radius;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"SphereCollider.Radius on '{Name}' must be a finite number of metres, 0 or more");
-            }
-            radius = value;
+            radius = Length(value, nameof(Radius));
             ShapeChanged();
         }
     }

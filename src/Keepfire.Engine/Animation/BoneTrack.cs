@@ -112,27 +112,9 @@ public sealed class BoneTrack
         return Quaternion.Slerp(a.Value, b.Value, Fraction(a.Time, b.Time, time));
     }
 
-    /// <summary>The index of the first key later than <paramref name="time"/> (a binary search).</summary>
-    private static int FirstAfter(Vector3Key[] keys, float time)
-    {
-        int low = 0;
-        int high = keys.Length;
-        while (low < high)
-        {
-            int mid = (low + high) >>> 1;
-            if (keys[mid].Time <= time)
-            {
-                low = mid + 1;
-            }
-            else
-            {
-                high = mid;
-            }
-        }
-        return low;
-    }
-
-    private static int FirstAfter(RotationKey[] keys, float time)
+    /// <summary>The index of the first key later than <paramref name="time"/> (a binary search; generic over the key, so nothing is boxed).</summary>
+    private static int FirstAfter<TKey>(TKey[] keys, float time)
+        where TKey : struct, ITimedKey
     {
         int low = 0;
         int high = keys.Length;

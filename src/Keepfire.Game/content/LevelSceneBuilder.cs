@@ -125,9 +125,9 @@ public sealed class LevelSceneBuilder
             WallSegment(castle, from, door - HalfGate, stone);
             Part(castle, "Gate lintel", PrimitiveMesh.Box, new Vector3(door, 2.6f, LevelRow.WallZ), new Vector3(HalfGate * 2f + 0.4f, 0.8f, 1f), stone);
             Part(castle, "Gate", PrimitiveMesh.Box, new Vector3(door, 1.1f, LevelRow.WallZ + 0.05f), new Vector3(HalfGate * 2f - 0.2f, 2.2f, 0.6f), wood);
-            // Squat and roofless, so the gunner above them sees the field past them.
-            Tower(castle, new Vector3(door - 2.1f, 0f, LevelRow.WallZ + 0.2f), 0.75f, 3.4f, stone, roof: null);
-            Tower(castle, new Vector3(door + 2.1f, 0f, LevelRow.WallZ + 0.2f), 0.75f, 3.4f, stone, roof: null);
+            // Buttresses either side, no higher than the wall, so the gunner above sees the field past them.
+            Part(castle, "Buttress", PrimitiveMesh.Box, new Vector3(door - HalfGate - 0.35f, 1.5f, LevelRow.WallZ + 0.1f), new Vector3(0.7f, 3f, 1.4f), darkStone);
+            Part(castle, "Buttress", PrimitiveMesh.Box, new Vector3(door + HalfGate + 0.35f, 1.5f, LevelRow.WallZ + 0.1f), new Vector3(0.7f, 3f, 1.4f), darkStone);
             // Where enemies arrive: just outside the gate.
             var target = world.CreateEntity("Door " + (++number).ToString(System.Globalization.CultureInfo.InvariantCulture), castle.Transform);
             target.Transform.LocalPosition = DoorPoint(door);
@@ -163,14 +163,10 @@ public sealed class LevelSceneBuilder
         }
     }
 
-    private void Tower(Entity castle, Vector3 foot, float radius, float height, Material stone, Material? roof)
+    private void Tower(Entity castle, Vector3 foot, float radius, float height, Material stone, Material roof)
     {
         Part(castle, "Tower", PrimitiveMesh.Cylinder, foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(radius * 2f, height * 0.5f, radius * 2f), stone);
         Part(castle, "Tower rim", PrimitiveMesh.Cylinder, foot + new Vector3(0f, height + 0.15f, 0f), new Vector3(radius * 2.3f, 0.15f, radius * 2.3f), stone);
-        if (roof is null)
-        {
-            return;
-        }
         // A stack of shrinking discs reads as a pointed roof.
         for (int i = 0; i < 4; i++)
         {

@@ -13,6 +13,9 @@ public class SteadyFrameTests
         run.World.Device.Language = language;
         run.LaunchToManager();
         run.StepUntilLevelShown("Level_0");
+        // Measured once the first wave's enemies are all out and walking: filling the pool with
+        // their first copies is a cost of the wave, not of a steady frame.
+        run.Host.StepUntil(() => run.Level.enemies.Count == 3, 1200);
         AssertSteady(run);
 
         run.Manager.OnContinueButtonPressed();

@@ -20,6 +20,12 @@ public sealed class LevelManager : Behaviour, ILevelScene
 {
     public const int StartingElixir = 150;
 
+    /// <summary>True when <paramref name="other"/> should replace <paramref name="current"/> as the chosen trap.</summary>
+    public delegate bool d_TrapComparison(TrapBase? current, TrapBase other, float currentDistance, float otherDistance);
+
+    /// <summary>True when <paramref name="other"/> should replace <paramref name="current"/> (none for the first in reach) as the chosen enemy.</summary>
+    public delegate bool d_EnemyComparison(EnemyBase? current, EnemyBase other, float currentDistance, float otherDistance);
+
     public Player player = null!;
     public WaveController waveController = null!;
     public Castle castle = null!;
@@ -280,6 +286,84 @@ public sealed class LevelManager : Behaviour, ILevelScene
         }
         var bar = World.Pool.Spawn<ElixirBar>(elixirBarPrefab);
         bar.Init(pos + new Vector3(0f, 1f, 0f), gameCamera?.Transform, elixirAmount);
+    }
+
+    /// <summary>
+    /// The trap an attacker at <paramref name="center"/> should go for: of the living traps of the
+    /// kinds in <paramref name="attackMask"/>, those whose own search radius reaches the attacker,
+    /// ranked by <paramref name="comparison"/> in placement order (the first one found is taken
+    /// without asking). None when no trap qualifies.
+    /// </summary>
+    public TrapBase? GetTrapToAttack(Vector3 center, d_TrapComparison comparison, TrapProperty attackMask)
+    {
+        TrapBase? best = null;
+        float bestDistance = 0f;
+        for (int i = 0; i < traps.Count; i++)
+        {
+            var trap = traps[i];
+            if ((trap.propertyMask & attackMask) == 0 || !trap.IsAlive)
+            {
+                continue;
+            }
+            float d = Vector3.Distance(center, trap.Transform.Position);
+            // Written so that a distance that is not a number is skipped too.
+            if (!(d <= trap.attackSearchRadius))
+            {
+                continue;
+            }
+            if (best is null || comparison(best, trap, bestDistance, d))
+            {
+                best = trap;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The enemy within <paramref name="radius"/> of <paramref name="center"/> that
+    /// <paramref name="comparison"/> ranks best, in spawn order; the comparison is asked for every
+    /// enemy in reach, the first one with no current best. None when none is in reach.
+    /// </summary>
+    public EnemyBase? GetEnemyToAttack(Vector3 center, float radius, d_EnemyComparison comparison)
+    {
+        EnemyBase? best = null;
+        float bestDistance = 0f;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            float d = Vector3.Distance(center, enemy.Transform.Position);
+            if (!(d <= radius))
+            {
+                continue;
+            }
+            if (comparison(best, enemy, bestDistance, d))
+            {
+                best = enemy;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest wins; at equal distance the one found first stays.</summary>
+    public bool ClosestEnemyComparison(EnemyBase? current, EnemyBase other, float currentDistance, float otherDistance) =>
+        current is null || otherDistance < currentDistance;
+
+    /// <summary>
+    /// Hurts every enemy within <paramref name="radius"/> (inclusive) as a body hit, on a later
+    /// frame through each enemy's own routine, so no enemy leaves the list while it is walked here.
+    /// </summary>
+    public void DamageEnemiesInArea(Vector3 center, float radius, int damage)
+    {
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (Vector3.Distance(center, enemy.Transform.Position) <= radius)
+            {
+                enemy.DelayDamage(damage, false, 0f);
+            }
+        }
     }
 
     private void Unsubscribe(EnemyBase enemy)

@@ -71,7 +71,7 @@ public sealed class LevelSceneBuilder
         waves.spawners = spawners;
         var player = world.CreateEntity("Player");
         player.Transform.Position = new Vector3(0f, 3.2f, 1.8f);
-        var templates = EnemyTemplates.Of(world, data.Enemies);
+        var templates = EnemyTemplates.Of(world, data.Enemies, data.Animations);
         var manager = world.CreateEntity("Level").AddComponent<LevelManager>();
         manager.LevelNumber = level;
         manager.gameCamera = camera;

@@ -147,4 +147,47 @@ public class LevelManagerTests
         trap.Damage(trap.maxHealth);
         Assert.Empty(level.traps);
     }
+
+    [Fact]
+    public void EnemiesFromACampWalkTheMeshApartToTheDoorsAndEachArrivalCostsOneHeart()
+    {
+        var (run, level) = StartLevel(6);
+        var doors = level.castle.castleDoors.Select(d => d.Position).ToList();
+        var arrivals = new List<Vector3>();
+        int spawned = 0;
+        var born = new Dictionary<EnemyBase, int>();
+        foreach (var spawner in level.waveController.spawners)
+        {
+            spawner.OnEnemySpawned += (_, e) =>
+            {
+                spawned++;
+                born[e] = run.World.Time.FrameCount;
+                e.OnReachedTarget += x => arrivals.Add(x.Transform.Position);
+            };
+        }
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 60 && arrivals.Count < 6; frame++)
+        {
+            run.Host.Step();
+            var walking = level.enemies;
+            for (int i = 0; i < walking.Count; i++)
+            {
+                var at = walking[i].Transform.Position;
+                Assert.True(run.World.Navigation.SamplePosition(at, 0.05f, out _), $"an enemy left the mesh at {at}");
+                // Copies may land on one another at the camp; the crowd has a second to part them.
+                for (int j = i + 1; j < walking.Count && run.World.Time.FrameCount - born[walking[j]] > 60; j++)
+                {
+                    closest = MathF.Min(closest, Vector3.Distance(at, walking[j].Transform.Position));
+                }
+            }
+            Assert.Equal(10 - arrivals.Count, level.player.Health);
+        }
+
+        Assert.Equal(6, spawned);
+        Assert.Equal(6, arrivals.Count);
+        Assert.All(arrivals, a => Assert.True(doors.Min(d => Vector3.Distance(a, d)) <= 1.05f, $"arrived at {a}, away from the doors"));
+        Assert.True(closest > 0.45f, $"two enemies came within {closest} m of each other");
+        Assert.Equal("<sprite=1> 150", run.Ui.hudUi.elixirText.Text);
+        Assert.Equal(4, run.Ui.hudUi.hearts.Count(h => h.Color == Engine.Maths.Color.White));
+    }
 }

@@ -194,6 +194,23 @@ public class EnemyWalkerTests
     }
 
     [Fact]
+    public void AHeldWalkerStillTakesATrapInReachAsItsTargetButStandsUntilLetGo()
+    {
+        var enemy = Spawn(new Vector3(0f, 0f, 34f));
+        enemy.StopWalking();
+        var trap = Fence(new Vector3(3f, 0f, 31f), health: 100);
+        var held = enemy.Transform.Position;
+        host.StepSeconds(1f);
+        Assert.Same(trap, enemy.trapToAttack);
+        Assert.Equal(trap.Transform.Position, enemy.agent!.Destination);
+        Assert.True(Vector3.Distance(held, enemy.Transform.Position) < 0.2f);
+
+        enemy.ResumeWalking();
+        host.StepSeconds(3f);
+        Assert.True(trap.health < trap.maxHealth);
+    }
+
+    [Fact]
     public void AWalkerKilledAtATrapStrikesItNoMore()
     {
         var trap = Fence(new Vector3(0f, 0f, 30f), health: 1000);

@@ -58,9 +58,9 @@ public class TargetQueryTests
     public void ATrapIsChosenByKindReachLifeAndDistance(int mask, string traps, int expected)
     {
         var placed = new List<TrapBase>();
-        foreach (var spec in traps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in traps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var parts = spec.Split('@');
+            var parts = entry.Split('@');
             var kind = parts[0] switch { "fence" => TrapProperty.Fence, "turret" => TrapProperty.GroundTurret, _ => TrapProperty.GroundMine };
             bool alive = !parts[1].EndsWith("!dead", StringComparison.Ordinal);
             var numbers = parts[1].Replace("!dead", "", StringComparison.Ordinal).Split('/');

@@ -63,7 +63,7 @@ internal sealed class GameRun
         return Host.StepUntil(() => SceneName == scene && !Ui.loadingScreenUi.Entity.ActiveSelf, 600);
     }
 
-    public LevelSceneStarter Level => World.FindFirst<LevelSceneStarter>() ?? throw new InvalidOperationException("No level is running.");
+    public LevelManager Level => World.FindFirst<LevelManager>() ?? throw new InvalidOperationException("No level is running.");
 
     /// <summary>The first launch, played into the tutorial level.</summary>
     public static GameRun InTutorial(ISettingsStore? store = null)

@@ -17,8 +17,30 @@ public static class EnemyRigBuilder
 {
     public static Template Build(World world, EnemyRow row, Template healthbar) => Build<EnemyBase>(world, row, healthbar);
 
+    /// <summary>
+    /// A walker of the kind: the rig, its states on the animator, and a navigation agent with the
+    /// kind's speed, turning and acceleration, sized to keep the figure's width from its neighbours.
+    /// </summary>
+    public static Template BuildWalker(World world, EnemyRow row, Template healthbar, AnimatorController controller)
+    {
+        var template = Build<EnemyWalker>(world, row, healthbar, root =>
+        {
+            root.GetComponent<Animator>()!.Controller = controller;
+            var walker = root.GetComponent<EnemyWalker>()!;
+            var agent = walker.agent!;
+            agent.Speed = row.Speed;
+            agent.AngularSpeed = row.AngularSpeed;
+            agent.Acceleration = row.Acceleration;
+            agent.Radius = Math.Clamp(0.32f * row.Scale * row.Bulk, 0.25f, 0.8f);
+        });
+        return template;
+    }
+
     /// <summary>The same with the enemy behaviour of a kind that derives from <see cref="EnemyBase"/> (a walker).</summary>
-    public static Template Build<TEnemy>(World world, EnemyRow row, Template healthbar) where TEnemy : EnemyBase, new()
+    public static Template Build<TEnemy>(World world, EnemyRow row, Template healthbar) where TEnemy : EnemyBase, new() =>
+        Build<TEnemy>(world, row, healthbar, null);
+
+    private static Template Build<TEnemy>(World world, EnemyRow row, Template healthbar, Action<Entity>? finish) where TEnemy : EnemyBase, new()
     {
         var body = new Material(row.Name + " body", row.Body);
         var head = new Material(row.Name + " head", row.Head);
@@ -55,6 +77,7 @@ public static class EnemyRigBuilder
             // The zones as the auto set-up makes them are balls of the default size; fit them to the head and the body.
             FitZone(neck, new Vector3(0f, 0.14f, 0f), 0.19f + 0.02f * b);
             FitZone(spine, new Vector3(0f, 0.33f, 0f), 0.3f * b);
+            finish?.Invoke(root);
         });
     }
 

@@ -61,4 +61,8 @@ public sealed record EnemyRow
     public required Color Head { get; init; }
 
     public required Color Limbs { get; init; }
+
+    /// <summary>How it moves: the id of its set of clips in animations.json.</summary>
+    [References(typeof(AnimationSetRow))]
+    public required string Animations { get; init; }
 }

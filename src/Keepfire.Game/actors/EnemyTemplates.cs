@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Collections.Immutable;
+using Keepfire.Engine.Animation;
 using Keepfire.Engine.Core;
 
 namespace Keepfire.Game.Actors;
@@ -16,14 +17,26 @@ public sealed class EnemyTemplates
     private readonly FrozenDictionary<string, Template> kinds;
     private readonly FrozenDictionary<string, EnemyRow> rows;
 
-    private EnemyTemplates(World world, ImmutableArray<EnemyRow> enemies)
+    private EnemyTemplates(World world, ImmutableArray<EnemyRow> enemies, ImmutableArray<AnimationSetRow> animations)
     {
         Healthbar = HealthbarBuilder.Build(world);
-        kinds = enemies.ToFrozenDictionary(r => r.Id, r => EnemyRigBuilder.Build(world, r, Healthbar), StringComparer.Ordinal);
+        var controllers = animations.ToFrozenDictionary(a => a.Id, Controller, StringComparer.Ordinal);
+        kinds = enemies.ToFrozenDictionary(r => r.Id, r => EnemyRigBuilder.BuildWalker(world, r, Healthbar, controllers[r.Animations]), StringComparer.Ordinal);
         rows = enemies.ToFrozenDictionary(r => r.Id, StringComparer.Ordinal);
     }
 
     public Template Healthbar { get; }
+
+    /// <summary>One layer with a state per clip of the set, standing in "Idle" until told otherwise.</summary>
+    private static AnimatorController Controller(AnimationSetRow set)
+    {
+        var states = new List<AnimatorState>();
+        foreach (var clip in set.Clips)
+        {
+            states.Add(new AnimatorState(clip.Name, clip.ToClip()));
+        }
+        return new AnimatorController(set.Id, [new AnimatorLayer("Base", states, "Idle")]);
+    }
 
     /// <summary>The template of an enemy kind, by its id in enemies.json.</summary>
     public Template this[string id] => kinds[id];
@@ -31,14 +44,14 @@ public sealed class EnemyTemplates
     /// <summary>The row a kind was built from (its walking values are read from there).</summary>
     public EnemyRow RowOf(string id) => rows[id];
 
-    /// <summary>The world's enemy templates, built from <paramref name="enemies"/> the first time.</summary>
-    public static EnemyTemplates Of(World world, ImmutableArray<EnemyRow> enemies)
+    /// <summary>The world's enemy templates, built from the kinds and their ways of moving the first time.</summary>
+    public static EnemyTemplates Of(World world, ImmutableArray<EnemyRow> enemies, ImmutableArray<AnimationSetRow> animations)
     {
         if (world.Assets.TryLoad<EnemyTemplates>(AssetPath) is { } built)
         {
             return built;
         }
-        var templates = new EnemyTemplates(world, enemies);
+        var templates = new EnemyTemplates(world, enemies, animations);
         world.Assets.Register(AssetPath, templates);
         return templates;
     }

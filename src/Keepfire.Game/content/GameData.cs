@@ -21,22 +21,24 @@ public sealed class GameData
     public const string ItemsFile = "items.json";
     public const string LooksFile = "looks.json";
     public const string EnemiesFile = "enemies.json";
+    public const string AnimationsFile = "animations.json";
     public const string WavesFile = "waves.json";
     public const string LevelsFile = "levels.json";
     public const string LocalizationTableFile = LocalizationFile.FileName;
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, EnemiesFile, WavesFile, LevelsFile, LocalizationTableFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, LocalizationTableFile];
 
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
-    private GameData(ItemCatalogs items, LevelLooks looks, EnemyKinds enemies, WaveSets waves, LevelTable levels, LocalizationFile localization)
+    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, LocalizationFile localization)
     {
         Items = items;
         Localization = localization;
         Looks = looks.Looks;
         Enemies = enemies.Enemies;
+        Animations = animations.Sets;
         WaveSets = waves.Sets;
         Levels = levels.Levels;
         this.looks = looks.Looks.ToFrozenDictionary(l => l.Id, StringComparer.Ordinal);
@@ -50,6 +52,9 @@ public sealed class GameData
     public LocalizationFile Localization { get; }
 
     public ImmutableArray<LevelLook> Looks { get; }
+
+    /// <summary>The ways enemies move, each a set of clips; enemies.json names one per kind.</summary>
+    public ImmutableArray<AnimationSetRow> Animations { get; }
 
     /// <summary>The enemy kinds that waves.json names.</summary>
     public ImmutableArray<EnemyRow> Enemies { get; }
@@ -81,11 +86,12 @@ public sealed class GameData
         var loader = new ContentLoader(source);
         var items = loader.Load<ItemCatalogs>(ItemsFile);
         var looks = loader.Load<LevelLooks>(LooksFile);
+        var animations = loader.Load<AnimationSets>(AnimationsFile);
         var enemies = loader.Load<EnemyKinds>(EnemiesFile);
         var waves = loader.Load<WaveSets>(WavesFile);
         var levels = loader.Load<LevelTable>(LevelsFile);
         var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
-        return new GameData(items, looks, enemies, waves, levels, localization);
+        return new GameData(items, looks, animations, enemies, waves, levels, localization);
     }
 }

@@ -4,6 +4,7 @@ using Keepfire.Engine.Data;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Navigation;
 using Keepfire.Engine.Rendering;
+using Keepfire.Game.Actors;
 using Keepfire.Game.Fx;
 using Keepfire.Game.Level;
 
@@ -22,28 +23,75 @@ public sealed class LevelSceneBuilder
     private readonly LevelLook look;
     private readonly LevelRow layout;
     private readonly DeterministicRandom random;
+    private readonly GameData data;
     private Entity? obstaclesRoot;
+    private Castle? castleDoors;
+    private readonly List<Transform> doorPoints = new();
+    private readonly List<Transform> camps = new();
 
     /// <summary>A builder for level <paramref name="level"/> (0 is the tutorial) in the look the game's data gives it.</summary>
     public LevelSceneBuilder(World world, GameData data, int level)
     {
         this.world = world;
         this.level = level;
+        this.data = data;
         look = data.LookOf(level);
         layout = data.Levels[level];
         random = new DeterministicRandom(1000 + level);
     }
 
-    /// <summary>The whole level: scenery, its navigation mesh, level camera and the starter.</summary>
+    /// <summary>The whole level: scenery, its navigation mesh, level camera, and the runtime that plays it.</summary>
     /// <exception cref="ContentException">A spawn point cannot reach a door: the level cannot be played as laid out.</exception>
     public void Build()
     {
         BuildScenery();
         BakeField();
         var camera = BuildCamera();
-        var starter = world.CreateEntity("Level").AddComponent<LevelSceneStarter>();
-        starter.LevelNumber = level;
-        starter.gameCamera = camera;
+        BuildRuntime(camera);
+    }
+
+    /// <summary>
+    /// The level manager and what it wires together: the castle with its doors, a spawner at each
+    /// camp (sending every enemy to a random door), the wave controller over those spawners with
+    /// the level's own wave set, the gunner, and the floating reward text.
+    /// </summary>
+    private void BuildRuntime(GameCamera camera)
+    {
+        var castle = castleDoors!;
+        castle.castleDoors = doorPoints.ToArray();
+        var pickDoor = new EnemySpawner.d_PickDoor(castle.GetRandomCastleDoor);
+        var spawners = new EnemySpawner[camps.Count];
+        for (int i = 0; i < spawners.Length; i++)
+        {
+            spawners[i] = camps[i].Entity.AddComponent<EnemySpawner>();
+            spawners[i].spawnArea = new Vector2(1.5f, 1.5f);
+            spawners[i].pickDoor = pickDoor;
+        }
+        var waves = world.CreateEntity("Wave Controller").AddComponent<WaveController>();
+        waves.spawners = spawners;
+        var player = world.CreateEntity("Player");
+        player.Transform.Position = new Vector3(0f, 3.2f, 1.8f);
+        var templates = EnemyTemplates.Of(world, data.Enemies, data.Animations);
+        var manager = world.CreateEntity("Level").AddComponent<LevelManager>();
+        manager.LevelNumber = level;
+        manager.gameCamera = camera;
+        manager.castle = castle;
+        manager.waveController = waves;
+        manager.player = player.AddComponent<Player>();
+        manager.levelWaves = Waves.From(data.WavesOf(level), id => templates[id]);
+        manager.elixirBarPrefab = ElixirBarTemplate();
+    }
+
+    private Template ElixirBarTemplate()
+    {
+        const string Path = "Level/ElixirBar";
+        if (world.Assets.TryLoad<Template>(Path) is { } made)
+        {
+            return made;
+        }
+        var template = world.CreateTemplate("Elixir Bar", root => root.AddComponent<ElixirBar>());
+        world.Assets.Register(Path, template);
+        return template;
     }
 
     /// <summary>
@@ -108,6 +156,7 @@ public sealed class LevelSceneBuilder
     private void BuildCastle()
     {
         var castle = world.CreateEntity("Castle");
+        castleDoors = castle.AddComponent<Castle>();
         var stone = new Material("Stone", look.Stone);
         var darkStone = new Material("Dark stone", Shade(look.Stone, 0.8f));
         var roof = new Material("Roof", look.Roof);
@@ -131,6 +180,7 @@ public sealed class LevelSceneBuilder
             // Where enemies arrive: just outside the gate.
             var target = world.CreateEntity("Door " + (++number).ToString(System.Globalization.CultureInfo.InvariantCulture), castle.Transform);
             target.Transform.LocalPosition = DoorPoint(door);
+            doorPoints.Add(target.Transform);
             from = door + HalfGate;
         }
         WallSegment(castle, from, HalfWall, stone);
@@ -213,6 +263,7 @@ public sealed class LevelSceneBuilder
         {
             var camp = world.CreateEntity("Spawn Point " + (++number).ToString(System.Globalization.CultureInfo.InvariantCulture), camps.Transform);
             camp.Transform.Position = new Vector3(at.X, 0f, at.Y);
+            this.camps.Add(camp.Transform);
             Part(camp, "Ground", PrimitiveMesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(4f, 0.02f, 4f), scorched);
             Part(camp, "Pole", PrimitiveMesh.Cylinder, new Vector3(1.6f, 1.5f, 0f), new Vector3(0.12f, 1.5f, 0.12f), pole);
             Part(camp, "Flag", PrimitiveMesh.Box, new Vector3(1.95f, 2.6f, 0f), new Vector3(0.7f, 0.5f, 0.04f), flag);

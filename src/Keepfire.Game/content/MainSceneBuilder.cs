@@ -105,7 +105,7 @@ internal sealed class MainSceneBuilder
         manager.weaponManager = weapons;
         manager.trapManager = traps;
         manager.TotalLevels = data.TotalLevels;
-        var enemies = EnemyTemplates.Of(world, data.Enemies);
+        var enemies = EnemyTemplates.Of(world, data.Enemies, data.Animations);
         var waves = new Waves[data.Levels.Length];
         for (int level = 0; level < waves.Length; level++)
         {

@@ -7,7 +7,8 @@ using Keepfire.Game.Loc;
 namespace Keepfire.Game.UI;
 
 /// <summary>
-/// The in-level screen: the back button, the gunner's hearts, the elixir and the level number.
+/// The in-level screen: the back button, the gunner's hearts, the elixir, the level number and the
+/// number of the wave being played.
 /// The back button (and the back action) leaves the level for the menu.
 /// </summary>
 public sealed class HudUi : BaseScreenUi
@@ -17,6 +18,7 @@ public sealed class HudUi : BaseScreenUi
     public Button backButton = null!;
     public TextUi levelText = null!;
     public TextUi elixirText = null!;
+    public TextUi waveText = null!;
     public Image[] hearts = [];
 
     public override int DrawOrder => 0;
@@ -31,12 +33,13 @@ public sealed class HudUi : BaseScreenUi
         levelText.Text = level == 0
             ? LocManager.Get("hud_tutorial")
             : string.Format(CultureInfo.CurrentCulture, LocManager.Get("hud_level"), level.ToString(CultureInfo.InvariantCulture));
-        SetHearts(MaxHearts);
-        SetElixir(0);
+        UpdateHearts(MaxHearts);
+        UpdateElixir(LevelManager.StartingElixir);
+        ShowWaveContainer(false);
     }
 
     /// <summary>Shows how many hearts the gunner has left.</summary>
-    public void SetHearts(int count)
+    public void UpdateHearts(int count)
     {
         for (int i = 0; i < hearts.Length; i++)
         {
@@ -44,9 +47,19 @@ public sealed class HudUi : BaseScreenUi
         }
     }
 
-    public void SetElixir(int amount)
+    public void UpdateElixir(int amount)
     {
-        elixirText.Text = "<sprite=1> " + amount.ToString("#,##0");
+        elixirText.Text = "<sprite=1> " + amount.ToString("#,##0", CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>Shows or hides the wave number.</summary>
+    public void ShowWaveContainer(bool show) => waveText.Entity.SetActive(show);
+
+    /// <summary>"wave n/N": the 1-based number of the wave being played and the level's wave count.</summary>
+    public void UpdateWaveText(int wave, int waves)
+    {
+        waveText.Text = string.Format(CultureInfo.CurrentCulture, LocManager.Get("hud_wave_progress"),
+            wave.ToString(CultureInfo.CurrentCulture), waves.ToString(CultureInfo.CurrentCulture));
     }
 
     /// <summary>
@@ -60,7 +73,7 @@ public sealed class HudUi : BaseScreenUi
         {
             return;
         }
-        var level = World.FindFirst<LevelSceneStarter>();
+        var level = World.Singletons.Find<LevelManager>();
         int number = level?.LevelNumber ?? manager.LevelProgress;
         World.Analytics.LevelFinished(false, 0, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Show(false, false, 0.2f);

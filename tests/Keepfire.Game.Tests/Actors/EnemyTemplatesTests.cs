@@ -13,7 +13,7 @@ public class EnemyTemplatesTests
     {
         var data = GameData.LoadShipped();
         var world = new HeadlessHost().World;
-        var templates = EnemyTemplates.Of(world, data.Enemies);
+        var templates = EnemyTemplates.Of(world, data.Enemies, data.Animations);
 
         Assert.Equal(["runner", "grunt", "brute"], data.Enemies.Select(r => r.Id));
         var healths = new List<int>();

@@ -281,8 +281,10 @@ public class FlowTests
         run.World.Scenes.LoadScene("Level_7");
         run.Host.Step();
 
-        Assert.NotEqual(run.World, GameManager.Instance?.World);
+        // The level is remembered and the menu, which starts a level properly, takes over; the level itself reports nothing.
         Assert.Equal(7, run.Store.GetInt("GM.CurrentLevel"));
-        Assert.Equal("7", run.Analytics.Events[^1].Properties["level"]);
+        Assert.Equal("Main", run.SceneName);
+        Assert.DoesNotContain(run.Analytics.Events, e => e.Name == "level_start");
+        Assert.Equal(7, run.Manager.LevelProgress);
     }
 }

@@ -13,6 +13,9 @@ public class SteadyFrameTests
         run.World.Device.Language = language;
         run.LaunchToManager();
         run.StepUntilLevelShown("Level_0");
+        // Measured once the first wave's enemies are all out and walking: filling the pool with
+        // their first copies is a cost of the wave, not of a steady frame.
+        run.Host.StepUntil(() => run.Level.enemies.Count == 3, 1200);
         AssertSteady(run);
 
         run.Manager.OnContinueButtonPressed();
@@ -27,8 +30,21 @@ public class SteadyFrameTests
     private static void AssertSteady(GameRun run)
     {
         run.Host.StepSeconds(1f);
+        // A frame that allocates every time shows in any window. A one-off (a type's first use in
+        // the process, paid by whichever parallel test gets there first) shows in one only, so a
+        // second window decides.
+        long allocated = AllocatedOver(run, 120);
+        if (allocated != 0)
+        {
+            allocated = AllocatedOver(run, 120);
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    private static long AllocatedOver(GameRun run, int frames)
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        run.Host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -165,8 +165,8 @@ public class WaveDataTests
     public void ShippedWaveSetsResolveTheirKindsAndExpandTheirGroupsInOrder()
     {
         var data = GameData.LoadShipped();
-        var templates = EnemyTemplates.Of(w.World, data.Enemies);
-        Assert.Same(templates, EnemyTemplates.Of(w.World, data.Enemies));
+        var templates = EnemyTemplates.Of(w.World, data.Enemies, data.Animations);
+        Assert.Same(templates, EnemyTemplates.Of(w.World, data.Enemies, data.Animations));
 
         var tutorial = Waves.From(data.WavesOf(0), id => templates[id]);
         var second = tutorial.waves[1];

@@ -1,0 +1,211 @@
+using System.Collections;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Navigation;
+using Keepfire.Engine.Routines;
+using Keepfire.Game.Level;
+
+namespace Keepfire.Game.Actors;
+
+/// <summary>
+/// The enemy of the game: walks the navigation mesh to its castle door, turns aside to attack the
+/// traps of the kinds it attacks when one draws it, and plays its "Walk", "Idle", "Attack" and
+/// "Die" states. It polls, every 0.2 s, whether it has arrived and whether a trap wants attacking.
+/// Reaching its door ends its life through <see cref="EnemyBase.OnGateTargetReached"/>.
+/// </summary>
+public class EnemyWalker : EnemyBase
+{
+    /// <summary>Seconds between two arrival checks, and between two trap searches.</summary>
+    public const float PollInterval = 0.2f;
+    /// <summary>Seconds a dead walker keeps its agent, so it does not leave a hole in the crowd at once.</summary>
+    public const float AgentOffDelay = 0.4f;
+    /// <summary>
+    /// Slack on the arrival test: an agent brakes to rest at its stopping distance, which it may
+    /// report a hair over (1.00003 for 1), and would otherwise stand there forever.
+    /// </summary>
+    public const float ArrivalSlack = 0.01f;
+
+    public NavMeshAgent? agent;
+    /// <summary>Walking speed; below 0 until the first life records the agent's.</summary>
+    public float baseSpeed = -1f;
+    /// <summary>How near the door the walk ends.</summary>
+    public float stoppindDistance = 1f;
+    [NotCopied] public TrapBase? trapToAttack;
+
+    [NotCopied] private WaitForSeconds? poll;
+    [NotCopied] private WaitForSeconds? agentOff;
+    [NotCopied] private TrapBase.d_OnTrapRemoved? onTrapRemoved;
+    [NotCopied] private LevelManager.d_TrapComparison? trapCheck;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        poll = new WaitForSeconds(PollInterval);
+        agentOff = new WaitForSeconds(AgentOffDelay);
+        onTrapRemoved = OnTrapRemoved;
+        trapCheck = _TrapCheck;
+    }
+
+    public override void Init(int level, Transform? walkTarget, string waveGroupId)
+    {
+        base.Init(level, walkTarget, waveGroupId);
+        var a = agent!;
+        if (baseSpeed < 0f)
+        {
+            baseSpeed = a.Speed;
+        }
+        a.Speed = baseSpeed;
+        stoppindDistance = a.StoppingDistance;
+        a.Enabled = true;
+        if (trapToAttack is not null)
+        {
+            trapToAttack.OnTrapRemoved -= onTrapRemoved;
+        }
+        trapToAttack = null;
+        WalkToWalkTarget();
+    }
+
+    /// <summary>Holds the enemy where it stands, idling; the walk and the searches go on underneath.</summary>
+    public void StopWalking()
+    {
+        agent!.Speed = 0f;
+        PlayFromRandomPoint("Idle");
+    }
+
+    public void ResumeWalking()
+    {
+        agent!.Speed = baseSpeed;
+        PlayFromRandomPoint("Walk");
+    }
+
+    public override void OnDead()
+    {
+        StopAllRoutines();
+        agent!.Speed = 0f;
+        animator?.Play("Die");
+        // One that already went back to the pool (it reached its door) has no agent to let go of.
+        if (Entity.ActiveInHierarchy)
+        {
+            StartRoutine(IOnDead());
+        }
+        if (trapToAttack is not null)
+        {
+            trapToAttack.OnTrapRemoved -= onTrapRemoved;
+        }
+        base.OnDead();
+    }
+
+    public override void _AttemptAutoSetup()
+    {
+        base._AttemptAutoSetup();
+        if (agent is null)
+        {
+            agent = GetComponent<NavMeshAgent>() ?? Entity.AddComponent<NavMeshAgent>();
+            agent.AngularSpeed = 360f;
+            agent.Speed = 1.5f;
+            agent.Acceleration = 100f;
+            agent.StoppingDistance = 1f;
+        }
+    }
+
+    /// <summary>The trap comparison of the search: the nearer wins, a tie keeps the first found.</summary>
+    public bool _TrapCheck(TrapBase? t1, TrapBase t2, float d1, float d2) => d2 < d1;
+
+    private void WalkToWalkTarget()
+    {
+        var a = agent!;
+        a.StoppingDistance = stoppindDistance;
+        if (walkTarget is not null)
+        {
+            a.SetDestination(walkTarget.Position);
+        }
+        PlayFromRandomPoint("Walk");
+        StopAllRoutines();
+        StartRoutine(ICheckFinishWalking());
+        StartRoutine(ICheckForTrapsToAttack());
+    }
+
+    private void PlayFromRandomPoint(string state) => animator?.Play(state, 0, World.Random.Value);
+
+    private IEnumerator ICheckFinishWalking()
+    {
+        while (true)
+        {
+            yield return poll;
+            var a = agent!;
+            if (a.Enabled && !a.PathPending && a.RemainingDistance <= a.StoppingDistance + ArrivalSlack)
+            {
+                OnFinishedWalking();
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerator ICheckForTrapsToAttack()
+    {
+        while (true)
+        {
+            yield return poll;
+            var trap = World.Singletons.Find<LevelManager>()?.GetTrapToAttack(Transform.Position, trapCheck!, trapAttackMask);
+            if (trap is not null && trap != trapToAttack && trap.IsAlive)
+            {
+                if (trapToAttack is not null)
+                {
+                    trapToAttack.OnTrapRemoved -= onTrapRemoved;
+                }
+                trapToAttack = trap;
+                agent!.StoppingDistance = trap.radius;
+                trap.OnTrapRemoved += onTrapRemoved;
+                agent.SetDestination(trap.Transform.Position);
+            }
+        }
+    }
+
+    private void OnFinishedWalking()
+    {
+        if (trapToAttack is not null && trapToAttack.IsAlive)
+        {
+            StartRoutine(IAttackTrap());
+        }
+        else
+        {
+            OnGateTargetReached();
+        }
+    }
+
+    private IEnumerator IAttackTrap()
+    {
+        // From here the cycle watches the trap's health itself.
+        trapToAttack!.OnTrapRemoved -= onTrapRemoved;
+        var delay = new WaitForSeconds(attackDelay);
+        var rate = new WaitForSeconds(attackRate);
+        while (true)
+        {
+            if (trapToAttack is null || !trapToAttack.IsAlive)
+            {
+                trapToAttack = null;
+                WalkToWalkTarget();
+                yield break;
+            }
+            animator?.Play("Attack", 0, 0f);
+            yield return delay;
+            trapToAttack?.Damage(attackDamage);
+            yield return rate;
+        }
+    }
+
+    private void OnTrapRemoved(TrapBase trap)
+    {
+        trap.OnTrapRemoved -= onTrapRemoved;
+        if (trap == trapToAttack)
+        {
+            trapToAttack = null;
+            WalkToWalkTarget();
+        }
+    }
+
+    private IEnumerator IOnDead()
+    {
+        yield return agentOff;
+        agent!.Enabled = false;
+    }
+}

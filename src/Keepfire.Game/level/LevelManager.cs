@@ -1,0 +1,375 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Keepfire.Engine.Audio;
+using Keepfire.Engine.Core;
+using Keepfire.Game.Actors;
+using Keepfire.Game.Fx;
+using Keepfire.Game.GameFlow;
+using Keepfire.Game.UI;
+
+namespace Keepfire.Game.Level;
+
+/// <summary>
+/// The hub of a level scene: starts the level from the game manager's record, wires the gunner,
+/// the spawn points, the wave controller and the HUD together, keeps the registries of living
+/// enemies, their wave groups and the placed traps, owns the elixir, counts the level's statistics
+/// and decides victory (one frame after the last wave ends) and defeat (the gunner's last heart).
+/// </summary>
+public sealed class LevelManager : Behaviour, ILevelScene
+{
+    public const int StartingElixir = 150;
+
+    /// <summary>True when <paramref name="other"/> should replace <paramref name="current"/> as the chosen trap.</summary>
+    public delegate bool d_TrapComparison(TrapBase? current, TrapBase other, float currentDistance, float otherDistance);
+
+    /// <summary>True when <paramref name="other"/> should replace <paramref name="current"/> (none for the first in reach) as the chosen enemy.</summary>
+    public delegate bool d_EnemyComparison(EnemyBase? current, EnemyBase other, float currentDistance, float otherDistance);
+
+    public Player player = null!;
+    public WaveController waveController = null!;
+    public Castle castle = null!;
+    public GameCamera gameCamera = null!;
+    public AudioClip? enemyHitClip;
+    public AudioClip? enemyHitClipSuper;
+    public Template? elixirBarPrefab;
+    /// <summary>The level's own wave set, played when the game manager hands over none.</summary>
+    public Waves? levelWaves;
+
+    [NotCopied] public GameManager? manager;
+    [NotCopied] public GameUi? gameUi;
+    [NotCopied] public bool gameStarted;
+    [NotCopied] public List<TrapBase> traps = new();
+    [NotCopied] public List<EnemyBase> enemies = new(10);
+    [NotCopied] public int elixirCount = StartingElixir;
+    [NotCopied] public PregameData pregameData = new();
+
+    [NotCopied] private readonly Dictionary<string, List<EnemyBase>> waveGroups = new(StringComparer.Ordinal);
+    [NotCopied] private EnemyBase.d_OnDeath? onEnemyDead;
+    [NotCopied] private EnemyBase.d_OnReachedTarget? onEnemyReachedTarget;
+    [NotCopied] private EnemyBase.d_OnHit? onEnemyHit;
+    [NotCopied] private TrapBase.d_OnTrapRemoved? onTrapRemoved;
+
+    /// <summary>The running level's manager.</summary>
+    public static LevelManager? Instance => World.Current?.Singletons.Find<LevelManager>();
+
+    /// <summary>The level number; the game manager's progress replaces it at start.</summary>
+    public int LevelNumber { get; set; } = 1;
+
+    /// <summary>Living enemies by their wave-group id; a key never maps to an empty list.</summary>
+    public IReadOnlyDictionary<string, List<EnemyBase>> WaveGroups => waveGroups;
+
+    public GameCamera GameCamera => gameCamera;
+
+    private HudUi? Hud => gameUi?.hudUi;
+
+    private PostGameData? Post => manager?.postgameData;
+
+    protected override void Awake()
+    {
+        onEnemyDead = OnEnemyDead;
+        onEnemyReachedTarget = OnEnemyReachedTarget;
+        onEnemyHit = OnEnemyHit;
+        onTrapRemoved = OnTrapRemoved;
+        if (!World.Singletons.Claim(this))
+        {
+            World.Log.Error("A level scene has a second level manager; only the first one runs.", this);
+            Enabled = false;
+        }
+    }
+
+    protected override void OnDestroy() => World.Singletons.Release(this);
+
+    protected override void Start()
+    {
+        if (World.Singletons.Find<GameManager>() is { } gameManager)
+        {
+            LevelNumber = gameManager.LevelProgress;
+            gameManager.OnLevelLoaded(this);
+            Init(gameManager);
+            return;
+        }
+        // Opened on its own: remember this level and go through the menu, which starts it properly.
+        GameManager.SetLevelProgress(LevelNumber, World);
+        if (World.Scenes.IsInBuild(GameManager.MenuSceneName))
+        {
+            World.Scenes.LoadScene(GameManager.MenuSceneName);
+        }
+        else
+        {
+            World.Log.Error($"Level {LevelNumber} was opened without a game manager and there is no \"{GameManager.MenuSceneName}\" scene to start from.", this);
+        }
+    }
+
+    private void Init(GameManager gameManager)
+    {
+        manager = gameManager;
+        gameUi = gameManager.gameUi;
+        pregameData = gameManager.pregameData;
+        Hud?.ShowWaveContainer(false);
+        player.Init(null, gameUi, pregameData.weaponId, gameCamera, pregameData.weaponLevel);
+        player.OnDied += OnPlayerDied;
+        foreach (var spawner in waveController.spawners)
+        {
+            spawner.OnEnemySpawned += OnEnemySpawned;
+            spawner.SetSpawnLevelRange(pregameData.minEnemyLevel, pregameData.maxEnemyLevel);
+        }
+        waveController.OnWaveStarted += OnWaveStarted;
+        waveController.OnWaveEnded += OnWaveEnded;
+        var waves = pregameData.waves ?? levelWaves;
+        if (waves is not null)
+        {
+            waveController.Init(LevelNumber, waves);
+        }
+        waveController.AttemptStartCurrentWave();
+        Hud?.UpdateHearts(player.Health);
+        Hud?.UpdateElixir(elixirCount);
+        gameStarted = true;
+        World.Analytics.LevelStarted(LevelNumber.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnEnemySpawned(EnemySpawner spawner, EnemyBase enemy)
+    {
+        enemies.Add(enemy);
+        enemy.OnDeath += onEnemyDead;
+        enemy.OnReachedTarget += onEnemyReachedTarget;
+        enemy.OnHit += onEnemyHit;
+        if (!waveGroups.TryGetValue(enemy.WaveGroupId, out var group))
+        {
+            waveGroups[enemy.WaveGroupId] = group = new List<EnemyBase>(5);
+        }
+        group.Add(enemy);
+    }
+
+    /// <summary>A kill: its reward is paid and shown where it stood, it leaves the registries, and it counts.</summary>
+    public void OnEnemyDead(EnemyBase enemy)
+    {
+        elixirCount += enemy.ElixirReward;
+        Hud?.UpdateElixir(elixirCount);
+        CreateElixirBar(enemy.TopPosition, enemy.ElixirReward);
+        Unsubscribe(enemy);
+        OnEnemyRemoved(enemy);
+        if (Post is { } post)
+        {
+            post.enemiesKilled += 1;
+        }
+    }
+
+    /// <summary>An arrival at a door: it leaves the registries and, while the gunner lives, costs a heart.</summary>
+    public void OnEnemyReachedTarget(EnemyBase enemy)
+    {
+        Unsubscribe(enemy);
+        OnEnemyRemoved(enemy);
+        if (!player.IsDead)
+        {
+            player.TakeDamage();
+            Hud?.UpdateHearts(player.Health);
+        }
+    }
+
+    /// <summary>Takes a living enemy out of the list and its wave group; an emptied group's key goes too.</summary>
+    public void OnEnemyRemoved(EnemyBase enemy)
+    {
+        enemies.Remove(enemy);
+        if (waveGroups.TryGetValue(enemy.WaveGroupId, out var group))
+        {
+            group.Remove(enemy);
+            if (group.Count == 0)
+            {
+                waveGroups.Remove(enemy.WaveGroupId);
+            }
+        }
+    }
+
+    public void OnEnemyHit(EnemyBase enemy, int damage, bool superHit)
+    {
+        if (Post is { } post)
+        {
+            post.damageDealt += damage;
+        }
+        if (AudioManager.Instance is { } audio)
+        {
+            if (enemyHitClip is not null)
+            {
+                audio.PlayOneShot(enemyHitClip);
+            }
+            if (superHit && enemyHitClipSuper is not null)
+            {
+                audio.PlayOneShot(enemyHitClipSuper);
+            }
+        }
+    }
+
+    public void OnPlayerDied(Player p) => GameOver();
+
+    public void OnWaveStarted(Wave wave)
+    {
+        int n = waveController.CurrentWaveIndex + 1;
+        int total = waveController.waves?.waves.Count ?? 0;
+        Hud?.ShowWaveContainer(true);
+        Hud?.UpdateWaveText(n, total);
+        if (Post is { } post)
+        {
+            post.totalWaves = total;
+            post.topWave = n;
+        }
+        foreach (var spawner in waveController.spawners)
+        {
+            spawner.levelT = n / (float)total;
+        }
+    }
+
+    public void OnWaveEnded(Wave wave) => StartRoutine(IOnWaeEnded(wave));
+
+    /// <summary>One frame after a wave ends: the level is won when it was the last, else the next wave starts.</summary>
+    public IEnumerator IOnWaeEnded(Wave wave)
+    {
+        yield return null;
+        if (player.IsDead)
+        {
+            yield break;
+        }
+        if (waveController.CompletedAllWaves())
+        {
+            GameWin();
+        }
+        else
+        {
+            waveController.AttemptStartCurrentWave();
+        }
+    }
+
+    /// <summary>The level is won: the game manager pays out and shows the level-complete screen.</summary>
+    public void GameWin()
+    {
+        if (World.Singletons.Find<GameManager>() is not { } gameManager)
+        {
+            return;
+        }
+        gameManager.OnLevelCompleted();
+        World.Analytics.LevelFinished(true, gameManager.postgameData.damageDealt, LevelNumber.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The level is lost: the game-over screen. The running wave goes on beneath it, and no other starts.</summary>
+    public void GameOver()
+    {
+        if (World.Singletons.Find<GameManager>() is not { } gameManager)
+        {
+            return;
+        }
+        gameManager.OnLevelFailed();
+        World.Analytics.LevelFinished(false, gameManager.postgameData.damageDealt, LevelNumber.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A placed trap: its cost is paid and it joins the registry until it is removed.</summary>
+    public void OnTrapPlaced(string trapId, TrapBase trap)
+    {
+        int cost = manager?.trapManager.GetTrapData(trapId)?.elixirCost ?? 0;
+        elixirCount -= cost;
+        Hud?.UpdateElixir(elixirCount);
+        trap.OnTrapRemoved += onTrapRemoved;
+        traps.Add(trap);
+    }
+
+    public void OnTrapRemoved(TrapBase trap)
+    {
+        trap.OnTrapRemoved -= onTrapRemoved;
+        traps.Remove(trap);
+    }
+
+    /// <summary>The reward text, one metre above <paramref name="pos"/>, facing the level camera.</summary>
+    public void CreateElixirBar(Vector3 pos, int elixirAmount)
+    {
+        if (elixirBarPrefab is null)
+        {
+            return;
+        }
+        var bar = World.Pool.Spawn<ElixirBar>(elixirBarPrefab);
+        bar.Init(pos + new Vector3(0f, 1f, 0f), gameCamera?.Transform, elixirAmount);
+    }
+
+    /// <summary>
+    /// The trap an attacker at <paramref name="center"/> should go for: of the living traps of the
+    /// kinds in <paramref name="attackMask"/>, those whose own search radius reaches the attacker,
+    /// ranked by <paramref name="comparison"/> in placement order (the first one found is taken
+    /// without asking). None when no trap qualifies.
+    /// </summary>
+    public TrapBase? GetTrapToAttack(Vector3 center, d_TrapComparison comparison, TrapProperty attackMask)
+    {
+        TrapBase? best = null;
+        float bestDistance = 0f;
+        for (int i = 0; i < traps.Count; i++)
+        {
+            var trap = traps[i];
+            if ((trap.propertyMask & attackMask) == 0 || !trap.IsAlive)
+            {
+                continue;
+            }
+            float d = Vector3.Distance(center, trap.Transform.Position);
+            // Written so that a distance that is not a number is skipped too.
+            if (!(d <= trap.attackSearchRadius))
+            {
+                continue;
+            }
+            if (best is null || comparison(best, trap, bestDistance, d))
+            {
+                best = trap;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The enemy within <paramref name="radius"/> of <paramref name="center"/> that
+    /// <paramref name="comparison"/> ranks best, in spawn order; the comparison is asked for every
+    /// enemy in reach, the first one with no current best. None when none is in reach.
+    /// </summary>
+    public EnemyBase? GetEnemyToAttack(Vector3 center, float radius, d_EnemyComparison comparison)
+    {
+        EnemyBase? best = null;
+        float bestDistance = 0f;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            float d = Vector3.Distance(center, enemy.Transform.Position);
+            if (!(d <= radius))
+            {
+                continue;
+            }
+            if (comparison(best, enemy, bestDistance, d))
+            {
+                best = enemy;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest wins; at equal distance the one found first stays.</summary>
+    public bool ClosestEnemyComparison(EnemyBase? current, EnemyBase other, float currentDistance, float otherDistance) =>
+        current is null || otherDistance < currentDistance;
+
+    /// <summary>
+    /// Hurts every enemy within <paramref name="radius"/> (inclusive) as a body hit, on a later
+    /// frame through each enemy's own routine, so no enemy leaves the list while it is walked here.
+    /// </summary>
+    public void DamageEnemiesInArea(Vector3 center, float radius, int damage)
+    {
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (Vector3.Distance(center, enemy.Transform.Position) <= radius)
+            {
+                enemy.DelayDamage(damage, false, 0f);
+            }
+        }
+    }
+
+    private void Unsubscribe(EnemyBase enemy)
+    {
+        enemy.OnDeath -= onEnemyDead;
+        enemy.OnReachedTarget -= onEnemyReachedTarget;
+        enemy.OnHit -= onEnemyHit;
+    }
+}

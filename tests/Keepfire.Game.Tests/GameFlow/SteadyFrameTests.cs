@@ -30,21 +30,6 @@ public class SteadyFrameTests
     private static void AssertSteady(GameRun run)
     {
         run.Host.StepSeconds(1f);
-        // A frame that allocates every time shows in any window. A one-off (a type's first use in
-        // the process, paid by whichever parallel test gets there first) shows in one only, so a
-        // second window decides.
-        long allocated = AllocatedOver(run, 120);
-        if (allocated != 0)
-        {
-            allocated = AllocatedOver(run, 120);
-        }
-        Assert.Equal(0, allocated);
-    }
-
-    private static long AllocatedOver(GameRun run, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, SteadyFrames.Allocated(run.Host));
     }
 }

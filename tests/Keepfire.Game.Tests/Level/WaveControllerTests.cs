@@ -171,10 +171,7 @@ public class WaveControllerTests
         }
         w.Host.StepSeconds(1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Host.Step(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyFrames.Allocated(w.Host));
         Assert.Equal((8, 0), (spawned.Count, controller.CurrentWaveIndex));
         Assert.All(spawned, s => Assert.True(s.Enemy.healthbar!.Entity.ActiveSelf));
     }

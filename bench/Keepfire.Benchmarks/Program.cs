@@ -6,6 +6,7 @@ namespace Keepfire.Benchmarks;
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- navigation
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- render   (needs a display)
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- physics
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- level
 /// </summary>
 public static class Program
 {
@@ -24,11 +25,14 @@ public static class Program
             case "navigation":
                 NavigationBenchmark.Run(frames);
                 return 0;
+            case "level":
+                LevelBenchmark.Run(frames);
+                return 0;
             case "render":
                 RenderBenchmark.Run(Math.Min(frames, 600));
                 return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, render.");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, level, render.");
                 return 1;
         }
     }

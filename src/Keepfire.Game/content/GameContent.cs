@@ -19,6 +19,11 @@ public static class GameContent
 {
     public const string SplashScene = "Splash";
 
+    /// <summary>The sounds of a bullet striking an enemy, and of a head hit on top of it.</summary>
+    public const string EnemyHitSound = "Audio/EnemyHit";
+
+    public const string EnemyHitSuperSound = "Audio/EnemyHitSuper";
+
     /// <summary>Reads the game's data files, registers every asset and template and adds the scenes to the build.</summary>
     /// <exception cref="Engine.Data.ContentException">A data file is missing or wrong.</exception>
     public static void Install(World world)
@@ -93,5 +98,7 @@ public static class GameContent
         world.Assets.Register("Audio/MineTrigger", sounds.MineTrigger);
         world.Assets.Register("Audio/Explosion", sounds.Explosion);
         world.Assets.Register("Audio/Music", sounds.Music);
+        world.Assets.Register(EnemyHitSound, sounds.EnemyHit);
+        world.Assets.Register(EnemyHitSuperSound, sounds.EnemyHitSuper);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfire.Engine.Audio;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Data;
 using Keepfire.Engine.Maths;
@@ -80,6 +81,8 @@ public sealed class LevelSceneBuilder
         manager.player = player.AddComponent<Player>();
         manager.levelWaves = Waves.From(data.WavesOf(level), id => templates[id]);
         manager.elixirBarPrefab = ElixirBarTemplate();
+        manager.enemyHitClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSound);
+        manager.enemyHitClipSuper = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSuperSound);
     }
 
     private Template ElixirBarTemplate()

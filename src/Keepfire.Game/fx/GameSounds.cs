@@ -79,8 +79,23 @@ public sealed class GameSounds
             synth.Noise(b, 0f, 1.2f, 4000f, 200f, 1f, 0.002f, 0.28f);
             SoundSynth.Tone(b, W.Sine, 0f, 0.8f, 110f, 35f, 0.9f, 0.003f, 0.25f);
         });
+        // A thud into flesh, and for a head hit a sharper crack on top of it.
+        EnemyHit = Make("EnemyHit", 0.18f, 0.6f, b =>
+        {
+            synth.Noise(b, 0f, 0.12f, 1400f, 300f, 0.9f, 0.001f, 0.04f);
+            SoundSynth.Tone(b, W.Sine, 0f, 0.12f, 180f, 90f, 0.7f, 0.002f, 0.05f);
+        });
+        EnemyHitSuper = Make("EnemyHitSuper", 0.25f, 0.6f, b =>
+        {
+            synth.Noise(b, 0f, 0.05f, 6000f, 2500f, 1f, 0.0005f, 0.015f);
+            SoundSynth.Tone(b, W.Square, 0f, 0.1f, 1320f, 880f, 0.35f, 0.001f, 0.05f);
+        });
         Music = MakeMusic();
     }
+
+    public AudioClip EnemyHit { get; }
+
+    public AudioClip EnemyHitSuper { get; }
 
     public AudioClip Click { get; }
 

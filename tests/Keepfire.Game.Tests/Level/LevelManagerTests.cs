@@ -39,6 +39,28 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void AHitOnAnEnemySoundsAndAHeadHitSoundsTwiceAndBothCountAsDamageDealt()
+    {
+        var (run, level) = StartLevel(2);
+        run.Host.StepUntil(() => level.enemies.Count > 0, 600);
+        var enemy = level.enemies[0];
+        var bullet = run.World.CreateEntity("Bullet").AddComponent<BulletBase>();
+        bullet.Damage = 3;
+        var head = enemy.bulletTargets.Single(z => z.damageMultiplier > 1f);
+        var body = enemy.bulletTargets.Single(z => z.damageMultiplier == 1f);
+        var hit = run.World.Assets.Load<Engine.Audio.AudioClip>(Keepfire.Game.Content.GameContent.EnemyHitSound);
+        var headHit = run.World.Assets.Load<Engine.Audio.AudioClip>(Keepfire.Game.Content.GameContent.EnemyHitSuperSound);
+
+        run.Audio.Clear();
+        body.Shot(bullet);
+        Assert.Equal([hit], run.Audio.Played.Select(p => p.Clip));
+        run.Audio.Clear();
+        head.Shot(bullet);
+        Assert.Equal([hit, headHit], run.Audio.Played.Select(p => p.Clip));
+        Assert.Equal(3 + 6, run.Manager.postgameData.damageDealt);
+    }
+
+    [Fact]
     public void KillingEveryEnemyWinsTheLevelOneFrameAfterTheLastWaveEndsPayingEachKillOnce()
     {
         var (run, level) = StartLevel(2, 3);

@@ -34,7 +34,7 @@ public sealed class FontAndSpriteDrawingTests
     {
         var shipped = FontFolders.ShippedFolder();
         var log = new Log();
-        var loaded = InWindow(() =>
+        var loaded = CanvasWindow.Run(Width, Height, "fonts", () =>
         {
             using var fonts = new FontLibrary(log, new FontFolders(shipped, systemFolders ? FontFolders.SystemFolders() : []));
             return new[] { (GameFonts.Ui(), false), (GameFonts.Ui(), true), (GameFonts.LiberationSans(), false), (GameFonts.LiberationSans(), true) }
@@ -72,12 +72,12 @@ public sealed class FontAndSpriteDrawingTests
         label.Text = "<b>AB</b> AB";
         world.Step(0.02f);
 
-        var (builtIn, image) = InWindow(() =>
+        var (builtIn, image) = CanvasWindow.Run(Width, Height, "fonts", () =>
         {
             var fonts = new FontLibrary(log, new FontFolders(FontFolders.ShippedFolder(), []));
             bool isBuiltIn = fonts.Get(missing, bold: true).IsBuiltIn && fonts.Get(missing, bold: false).IsBuiltIn;
             using var renderer = new CanvasRenderer(fonts, new TextureCache());
-            return (isBuiltIn, Draw(world, renderer));
+            return (isBuiltIn, CanvasWindow.Draw(world, renderer));
         });
         Assert.True(builtIn);
         var line = Assert.Single(log.Recent);
@@ -89,19 +89,19 @@ public sealed class FontAndSpriteDrawingTests
     [Fact]
     public void ASpriteIsDrawnFromTheTableOfTheWorldBeingDrawn()
     {
-        var magenta = Solid("magenta", 255, 0, 255);
-        var cyan = Solid("cyan", 0, 255, 255);
+        var magenta = CanvasWindow.Solid("magenta", 255, 0, 255);
+        var cyan = CanvasWindow.Solid("cyan", 0, 255, 255);
         var first = SpriteWorld();
         var second = SpriteWorld();
         first.Ui.InlineSprites.Register("gem", 0, magenta);
         second.Ui.InlineSprites.Register("gem", 0, cyan);
         var lonely = SpriteWorld();
 
-        var images = InWindow(() =>
+        var images = CanvasWindow.Run(Width, Height, "fonts", () =>
         {
             // One renderer for every world, as the host has.
             using var renderer = new CanvasRenderer(new FontLibrary(new Log(), new FontFolders(FontFolders.ShippedFolder(), [])), new TextureCache());
-            return new[] { Draw(first, renderer), Draw(second, renderer), Draw(lonely, renderer) };
+            return new[] { CanvasWindow.Draw(first, renderer), CanvasWindow.Draw(second, renderer), CanvasWindow.Draw(lonely, renderer) };
         });
         static bool IsMagenta(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B > 200;
         static bool IsCyan(Raylib_cs.Color c) => c.R < 60 && c.G > 200 && c.B > 200;
@@ -125,65 +125,5 @@ public sealed class FontAndSpriteDrawingTests
         return world;
     }
 
-    private static Picture Solid(string name, byte r, byte g, byte b)
-    {
-        var picture = new Picture(name, 4, 4);
-        for (int i = 0; i < picture.Pixels.Length; i += 4)
-        {
-            picture.Pixels[i] = r;
-            picture.Pixels[i + 1] = g;
-            picture.Pixels[i + 2] = b;
-            picture.Pixels[i + 3] = 255;
-        }
-        return picture;
-    }
-
-    /// <summary>Draws a world's UI over black through the host's canvas renderer and reads the screen back.</summary>
-    private static Raylib_cs.Color[] Draw(World world, CanvasRenderer renderer)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        renderer.Render(world);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        try
-        {
-            return Pixels(image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private static unsafe Raylib_cs.Color[] Pixels(Raylib_cs.Image image)
-    {
-        var colours = Raylib.LoadImageColors(image);
-        try
-        {
-            return new ReadOnlySpan<Raylib_cs.Color>(colours, image.Width * image.Height).ToArray();
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colours);
-        }
-    }
-
     private static int Count(Raylib_cs.Color[] pixels, Func<Raylib_cs.Color, bool> match) => pixels.Count(match);
-
-    private static T InWindow<T>(Func<T> work)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "fonts");
-        Assert.True(Raylib.IsWindowReady());
-        try
-        {
-            return work();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
 }

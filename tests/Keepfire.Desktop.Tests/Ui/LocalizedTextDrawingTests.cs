@@ -48,7 +48,7 @@ public sealed class LocalizedTextDrawingTests
         var characters = Table().RootElement.GetProperty("locEntries").EnumerateArray()
             .SelectMany(e => FontCoverage.Drawn(e.GetProperty(language).GetString()!)).Where(c => c != ' ').Distinct().ToArray();
 
-        var (builtIn, glyphCount, fileCount, missing, blank, bakes, atlas) = InWindow(() =>
+        var (builtIn, glyphCount, fileCount, missing, blank, bakes, atlas) = CanvasWindow.Run(Width, Height, "localized text", () =>
         {
             using var fonts = new FontLibrary(new Log(), new FontFolders(shipped, []));
             var font = fonts.Get(asset, bold: false);
@@ -87,10 +87,10 @@ public sealed class LocalizedTextDrawingTests
         for (int first = 0, page = 0; first < entries.Count; page++)
         {
             var (world, boxes, next) = Sheet(language, entries, first);
-            var image = InWindow(() =>
+            var image = CanvasWindow.Run(Width, Height, "localized text", () =>
             {
                 using var renderer = new CanvasRenderer(new FontLibrary(new Log(), new FontFolders(FontFolders.ShippedFolder(), [])), new TextureCache());
-                return Draw(world, renderer, Path.Combine(Path.GetTempPath(), "keepfire-text-sheet", $"{language}-{page}.png"));
+                return CanvasWindow.Draw(world, renderer, Path.Combine(Path.GetTempPath(), "keepfire-text-sheet", $"{language}-{page}.png"));
             });
             CheckInk(image, boxes, entries, first);
             first = next;
@@ -141,8 +141,8 @@ public sealed class LocalizedTextDrawingTests
         world.Input.ScreenSize = new Vector2(Width, Height);
         GameFonts.Register(world);
         var font = world.Assets.Load<FontAsset>(FontPath(language));
-        world.Ui.InlineSprites.Register("coin", 0, Solid("coin", 255, 200, 0));
-        world.Ui.InlineSprites.Register("elixir", 1, Solid("elixir", 200, 80, 255));
+        world.Ui.InlineSprites.Register("coin", 0, CanvasWindow.Solid("coin", 255, 200, 0));
+        world.Ui.InlineSprites.Register("elixir", 1, CanvasWindow.Solid("elixir", 200, 80, 255));
         world.CreateEntity("camera").AddComponent<Camera>().ClearColor = Color.Black;
         var canvas = world.CreateUiEntity("canvas").AddComponent<Canvas>();
         var boxes = new List<Rectangle>();
@@ -229,57 +229,4 @@ public sealed class LocalizedTextDrawingTests
         return ink > 10;
     }
 
-    private static Picture Solid(string name, byte r, byte g, byte b)
-    {
-        var picture = new Picture(name, 4, 4);
-        for (int i = 0; i < picture.Pixels.Length; i += 4)
-        {
-            (picture.Pixels[i], picture.Pixels[i + 1], picture.Pixels[i + 2], picture.Pixels[i + 3]) = (r, g, b, 255);
-        }
-        return picture;
-    }
-
-    /// <summary>Draws a world's UI through the host's canvas renderer, saves the picture and reads the screen back.</summary>
-    private static unsafe Raylib_cs.Color[] Draw(World world, CanvasRenderer renderer, string savePath)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        renderer.Render(world);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
-            Raylib.ExportImage(image, savePath);
-            var colours = Raylib.LoadImageColors(image);
-            try
-            {
-                return new ReadOnlySpan<Raylib_cs.Color>(colours, image.Width * image.Height).ToArray();
-            }
-            finally
-            {
-                Raylib.UnloadImageColors(colours);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private static T InWindow<T>(Func<T> work)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "localized text");
-        Assert.True(Raylib.IsWindowReady());
-        try
-        {
-            return work();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
 }

@@ -9,6 +9,7 @@ namespace Keepfire.Engine.Core;
 public sealed class WorldSingletons
 {
     private readonly Dictionary<Type, Behaviour> holders = new();
+    private readonly Dictionary<Type, object> states = new();
 
     /// <summary>Takes the place of <typeparamref name="T"/> for <paramref name="instance"/>; false when a live one holds it.</summary>
     public bool Claim<T>(T instance) where T : Behaviour
@@ -34,4 +35,17 @@ public sealed class WorldSingletons
     /// <summary>The live holder of <typeparamref name="T"/>'s place, or none.</summary>
     public T? Find<T>() where T : Behaviour =>
         holders.TryGetValue(typeof(T), out var holder) && !holder.IsDestroyed ? (T)holder : null;
+
+    /// <summary>
+    /// The world's one instance of a plain state object (caches and maps that services reached by
+    /// a static name keep for the whole run), made on first use.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!states.TryGetValue(typeof(T), out var state))
+        {
+            states[typeof(T)] = state = new T();
+        }
+        return (T)state;
+    }
 }

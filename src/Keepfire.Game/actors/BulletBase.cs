@@ -1,13 +1,24 @@
 using Keepfire.Engine.Core;
+using Keepfire.Game.GameFlow;
 
 namespace Keepfire.Game.Actors;
 
 /// <summary>
-/// What a hit zone needs of the bullet that hit it: its leveled damage. The bullets' flight and ray
-/// casts grow on this class.
+/// What every bullet carries to the hit zone it hits: its damage at level 1 and the level of the
+/// weapon or turret that fired it. The hit zone turns <see cref="Damage"/> into the enemy's hit.
 /// </summary>
 public class BulletBase : Behaviour
 {
-    /// <summary>The bullet's damage at its weapon's level.</summary>
-    public int Damage { get; set; }
+    /// <summary>Damage at level 1 (the template's value).</summary>
+    public int damage = 5;
+    /// <summary>Level of the weapon or turret that fired it.</summary>
+    public int level = 1;
+
+    public int BaseDamage => damage;
+
+    /// <summary>The damage at <see cref="level"/>: the leveled value of <see cref="damage"/>.</summary>
+    public int Damage => GameManager.GetLeveledValue(level, damage);
+
+    /// <summary>Starts a flight at the shooter's level; shooters call it right after taking the copy from the pool.</summary>
+    public virtual void Init(int level) => this.level = level;
 }

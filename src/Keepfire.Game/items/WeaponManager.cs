@@ -10,6 +10,12 @@ public sealed class WeaponManager : ItemsManagerTemplate
 
     public WeaponData GetWeaponData(string id) => (WeaponData)itemMap[id];
 
+    /// <summary>The level-1 damage of the weapon's bullet, from its gun template.</summary>
+    public int GetWeaponDamage(string id) => GetWeaponData(id).prefab?.GetComponent<Actors.GunBase>()?.GetBaseDamage() ?? 0;
+
+    /// <summary>Seconds between the weapon's shots, from its gun template.</summary>
+    public float GetWeaponFireRate(string id) => GetWeaponData(id).prefab?.GetComponent<Actors.GunBase>()?.GetFireRate() ?? 0f;
+
     /// <summary>Makes the catalog's items from the rows of the game's data, in their order.</summary>
     public void UseRows(IEnumerable<WeaponRow> rows)
     {

@@ -56,7 +56,7 @@ internal sealed class EnemyWorld
     public BulletBase Bullet(int damage)
     {
         var bullet = World.CreateEntity("Bullet").AddComponent<BulletBase>();
-        bullet.Damage = damage;
+        bullet.damage = damage;
         return bullet;
     }
 

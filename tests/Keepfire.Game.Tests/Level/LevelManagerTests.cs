@@ -45,7 +45,7 @@ public class LevelManagerTests
         run.Host.StepUntil(() => level.enemies.Count > 0, 600);
         var enemy = level.enemies[0];
         var bullet = run.World.CreateEntity("Bullet").AddComponent<BulletBase>();
-        bullet.Damage = 3;
+        bullet.damage = 3;
         var head = enemy.bulletTargets.Single(z => z.damageMultiplier > 1f);
         var body = enemy.bulletTargets.Single(z => z.damageMultiplier == 1f);
         var hit = run.World.Assets.Load<Engine.Audio.AudioClip>(Keepfire.Game.Content.GameContent.EnemyHitSound);

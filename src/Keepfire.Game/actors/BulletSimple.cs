@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Rendering;
+using Keepfire.Engine.Routines;
+using Keepfire.Game.Fx;
+
+namespace Keepfire.Game.Actors;
+
+/// <summary>
+/// The game's bullet: flies along its forward axis at constant speed while a slowly growing
+/// downward pull bends its path, and finds what it hits by a ray cast over each frame's step, so
+/// nothing thinner than a step is missed. A live hit zone takes the hit and gets blood stuck to it;
+/// anything else gets dust. A bullet that hits nothing ends after <see cref="MaxFlightSeconds"/>.
+/// An ended bullet stays hidden where it stopped for a second, then goes back to the pool.
+/// </summary>
+public sealed class BulletSimple : BulletBase
+{
+    public const float MaxFlightSeconds = 10f;
+    public const string BloodHit = "blood_hit";
+    public const string BloodHitSuper = "blood_hit_super";
+    public const string WallHit = "wall_hit";
+
+    private static readonly WaitForSeconds HiddenPause = new(1f);
+
+    /// <summary>The visible body, stretched along its local Z over each frame's step.</summary>
+    public MeshRenderer? rend;
+    /// <summary>Units per second.</summary>
+    public float speed = 25f;
+    /// <summary>Growth of the downward pull per second.</summary>
+    public float gravity = 0.1f;
+    public float maxGravitySpeed = 5f;
+    public bool canTravel = true;
+    public float gravitySpeed;
+    public float timeAlive;
+
+    public override void Init(int level)
+    {
+        base.Init(level);
+        if (rend is not null)
+        {
+            rend.Visible = true;
+        }
+        gravitySpeed = 0f;
+        timeAlive = 0f;
+        canTravel = true;
+    }
+
+    protected override void Update()
+    {
+        if (!canTravel || timeAlive >= MaxFlightSeconds)
+        {
+            return;
+        }
+        float dt = World.Time.DeltaTime;
+        timeAlive += dt;
+        gravitySpeed = MathF.Min(gravitySpeed + gravity * dt, maxGravitySpeed);
+        var transform = Transform;
+        var origin = transform.Position;
+        var direction = Vector3.Normalize(transform.Forward - new Vector3(0f, gravitySpeed * dt, 0f));
+        float step = speed * dt;
+        var next = origin + direction * step;
+        var scale = transform.LocalScale;
+        transform.LocalScale = new Vector3(scale.X, scale.Y, step);
+        if (step > 0f && World.Physics.Raycast(origin, direction, step, out var hit))
+        {
+            StartRoutine(IHit(hit.Point));
+            Transform? parent = null;
+            string effect = WallHit;
+            var zone = hit.Collider.Entity.GetComponent<BulletTarget>();
+            if (zone is not null && zone.CanBeShot)
+            {
+                zone.Shot(this);
+                effect = zone.damageMultiplier > 1f ? BloodHitSuper : BloodHit;
+                parent = hit.Collider.Transform;
+            }
+            var created = EffectsManager.CreateEffect(effect, hit.Point, hit.Normal);
+            if (created is not null && parent is not null)
+            {
+                created.Transform.SetParent(parent, keepWorld: true);
+            }
+            next = hit.Point;
+        }
+        if (next != origin)
+        {
+            transform.LookAt(next);
+        }
+        transform.Position = next;
+        if (canTravel && timeAlive >= MaxFlightSeconds)
+        {
+            StartRoutine(IHit(next));
+        }
+    }
+
+    /// <summary>Ends the flight: hidden at once, back to the pool a second later.</summary>
+    public IEnumerator IHit(Vector3 hitPosition)
+    {
+        if (rend is not null)
+        {
+            rend.Visible = false;
+        }
+        canTravel = false;
+        yield return HiddenPause;
+        World.Pool.Despawn(Entity);
+    }
+}

@@ -109,6 +109,7 @@ internal sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         ReadKeys();
         UpdateScreenSize();
+        ReadFocus();
         ReadPointer();
         long start = Stopwatch.GetTimestamp();
         world.Step(Raylib.GetFrameTime());
@@ -156,11 +157,29 @@ internal sealed class DesktopHost : IDisposable
         world.Input.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
+    /// <summary>
+    /// Tells the world whether the window has the user's attention. A window that loses it lets go
+    /// of the mouse button: the release happens elsewhere and would never reach the game.
+    /// </summary>
+    private void ReadFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (!focused && world.Application.HasFocus)
+        {
+            world.Input.Release(world.Input.Position);
+        }
+        world.Application.Report(focused);
+    }
+
     private void ReadPointer()
     {
         var mouse = Raylib.GetMousePosition();
         // Raylib measures from the top-left; the game's screen space starts bottom-left.
         var position = new Vector2(mouse.X, world.Input.ScreenSize.Y - mouse.Y);
+        if (!world.Application.HasFocus)
+        {
+            return;
+        }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             world.Input.Press(position);

@@ -6,6 +6,7 @@ using Keepfire.Engine.Audio;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Globalization;
 using Keepfire.Engine.Haptics;
+using Keepfire.Engine.Hosting;
 using Keepfire.Engine.Input;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Physics;
@@ -133,6 +134,9 @@ public sealed class World
 
     /// <summary>The device's language, as the host reports it; English until a host says otherwise.</summary>
     public DeviceLocale Device { get; } = new();
+
+    /// <summary>Whether the window has the user's attention, as the host reports it; focused until it says otherwise.</summary>
+    public ApplicationFocus Application { get; } = new();
 
     /// <summary>
     /// What happens when a callback or routine throws. Unset (the default, used by tests): the

@@ -25,7 +25,11 @@ public sealed class PointerInput
     /// <summary>The primary button came up in this frame.</summary>
     public bool Released { get; private set; }
 
-    public int TouchCount => Held || Released ? 1 : 0;
+    /// <summary>Fingers on the screen: the primary one, and any further ones a touch screen reports (the mouse is one finger).</summary>
+    public int TouchCount => (Held || Released ? 1 : 0) + OtherTouches;
+
+    /// <summary>Fingers beyond the primary one that the host reports; the desktop's mouse has none.</summary>
+    public int OtherTouches { get; set; }
 
     /// <summary>The back action (Esc on the desktop) was asked for in this frame.</summary>
     public bool BackPressed { get; private set; }

@@ -24,6 +24,9 @@ public static class GameContent
 
     public const string EnemyHitSuperSound = "Audio/EnemyHitSuper";
 
+    /// <summary>The gunner's sound for a lost heart.</summary>
+    public const string HeartLostSound = "Audio/HeartLost";
+
     /// <summary>Reads the game's data files, registers every asset and template and adds the scenes to the build.</summary>
     /// <exception cref="Engine.Data.ContentException">A data file is missing or wrong.</exception>
     public static void Install(World world)
@@ -44,6 +47,7 @@ public static class GameContent
         world.Assets.Register(LocManager.AssetPath, LocalizationData.From(data.Localization, world));
         RegisterArt(world, art);
         RegisterSounds(world, sounds);
+        WeaponTemplates.RegisterAssets(world, data.Items.Weapons, art, sounds);
         new ScreenTemplates(world, art, font).RegisterAll();
 
         world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => new SplashSceneBuilder(world).Build()));
@@ -100,5 +104,6 @@ public static class GameContent
         world.Assets.Register("Audio/Music", sounds.Music);
         world.Assets.Register(EnemyHitSound, sounds.EnemyHit);
         world.Assets.Register(EnemyHitSuperSound, sounds.EnemyHitSuper);
+        world.Assets.Register(HeartLostSound, sounds.HeartLost);
     }
 }

@@ -70,15 +70,13 @@ public sealed class LevelSceneBuilder
         }
         var waves = world.CreateEntity("Wave Controller").AddComponent<WaveController>();
         waves.spawners = spawners;
-        var player = world.CreateEntity("Player");
-        player.Transform.Position = new Vector3(0f, 3.2f, 1.8f);
         var templates = EnemyTemplates.Of(world, data.Enemies, data.Animations);
         var manager = world.CreateEntity("Level").AddComponent<LevelManager>();
         manager.LevelNumber = level;
         manager.gameCamera = camera;
         manager.castle = castle;
         manager.waveController = waves;
-        manager.player = player.AddComponent<Player>();
+        manager.player = new GunnerBuilder(world, data.Items.Weapons).Build(camera);
         manager.levelWaves = Waves.From(data.WavesOf(level), id => templates[id]);
         manager.elixirBarPrefab = ElixirBarTemplate();
         manager.enemyHitClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSound);

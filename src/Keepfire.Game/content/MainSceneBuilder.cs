@@ -97,6 +97,12 @@ internal sealed class MainSceneBuilder
 
         var weapons = entity.AddComponent<WeaponManager>();
         weapons.UseRows(data.Items.Weapons);
+        var guns = WeaponTemplates.Of(world, data.Items.Weapons);
+        foreach (var weapon in weapons.trapsData)
+        {
+            weapon.prefab = guns[weapon.id];
+            weapon.icon = guns.IconOf(weapon.id);
+        }
         var traps = entity.AddComponent<TrapManager>();
         traps.UseRows(data.Items.Traps);
 

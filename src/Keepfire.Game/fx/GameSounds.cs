@@ -90,8 +90,70 @@ public sealed class GameSounds
             synth.Noise(b, 0f, 0.05f, 6000f, 2500f, 1f, 0.0005f, 0.015f);
             SoundSynth.Tone(b, W.Square, 0f, 0.1f, 1320f, 880f, 0.35f, 0.001f, 0.05f);
         });
+        // The gunshots: a noise crack and a falling thump for the body of each, told apart by
+        // length, brightness and weight, so each weapon sounds like itself.
+        PistolShot = Make("PistolShot", 0.28f, 0.7f, b =>
+        {
+            synth.Noise(b, 0f, 0.04f, 7000f, 3000f, 1f, 0.0003f, 0.01f);
+            synth.Noise(b, 0f, 0.25f, 2500f, 400f, 0.6f, 0.001f, 0.06f);
+            SoundSynth.Tone(b, W.Sine, 0f, 0.12f, 220f, 80f, 0.8f, 0.001f, 0.04f);
+        });
+        SmgShot = Make("SmgShot", 0.12f, 0.55f, b =>
+        {
+            synth.Noise(b, 0f, 0.03f, 8000f, 3500f, 1f, 0.0002f, 0.008f);
+            synth.Noise(b, 0f, 0.1f, 3000f, 800f, 0.5f, 0.001f, 0.025f);
+            SoundSynth.Tone(b, W.Square, 0f, 0.05f, 300f, 140f, 0.25f, 0.001f, 0.015f);
+        });
+        RifleShot = Make("RifleShot", 0.4f, 0.75f, b =>
+        {
+            synth.Noise(b, 0f, 0.03f, 10000f, 5000f, 1f, 0.0002f, 0.006f);
+            synth.Noise(b, 0.005f, 0.35f, 3500f, 300f, 0.7f, 0.001f, 0.08f);
+            SoundSynth.Tone(b, W.Sine, 0f, 0.2f, 160f, 50f, 1f, 0.001f, 0.06f);
+        });
+        ShotgunShot = Make("ShotgunShot", 0.7f, 0.85f, b =>
+        {
+            synth.Noise(b, 0f, 0.05f, 6000f, 2000f, 1f, 0.0005f, 0.015f);
+            synth.Noise(b, 0f, 0.65f, 1800f, 150f, 1f, 0.002f, 0.16f);
+            SoundSynth.Tone(b, W.Sine, 0f, 0.4f, 110f, 38f, 1f, 0.002f, 0.12f);
+        });
+        MinigunShot = Make("MinigunShot", 0.07f, 0.45f, b =>
+        {
+            synth.Noise(b, 0f, 0.06f, 6500f, 2500f, 1f, 0.0002f, 0.012f);
+            SoundSynth.Tone(b, W.Saw, 0f, 0.05f, 420f, 260f, 0.35f, 0.001f, 0.015f);
+        });
+        // A heart lost: a low, hollow blow and a falling groan.
+        HeartLost = Make("HeartLost", 0.6f, 0.7f, b =>
+        {
+            SoundSynth.Tone(b, W.Sine, 0f, 0.45f, 95f, 45f, 1f, 0.002f, 0.15f);
+            SoundSynth.Tone(b, W.Triangle, 0.02f, 0.5f, 330f, 165f, 0.35f, 0.01f, 0.2f);
+            synth.Noise(b, 0f, 0.12f, 1200f, 200f, 0.5f, 0.001f, 0.04f);
+        });
         Music = MakeMusic();
     }
+
+    public AudioClip PistolShot { get; }
+
+    public AudioClip SmgShot { get; }
+
+    public AudioClip RifleShot { get; }
+
+    public AudioClip ShotgunShot { get; }
+
+    public AudioClip MinigunShot { get; }
+
+    /// <summary>The gunner's cry when an enemy reaches a door.</summary>
+    public AudioClip HeartLost { get; }
+
+    /// <summary>The gunshot a weapon names.</summary>
+    public AudioClip Shot(ShotSound sound) => sound switch
+    {
+        ShotSound.Pistol => PistolShot,
+        ShotSound.Smg => SmgShot,
+        ShotSound.Rifle => RifleShot,
+        ShotSound.Shotgun => ShotgunShot,
+        ShotSound.Minigun => MinigunShot,
+        _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "not a gunshot the game makes"),
+    };
 
     public AudioClip EnemyHit { get; }
 

@@ -27,8 +27,12 @@ public class GameDataTests
 
     /// <summary>A shipped file with one change, and the one message loading must then give.</summary>
     [Theory]
-    [InlineData("items.json", "\"upgradeBasePrice\": 250 }", "\"upgradeBasePrice\": 250, \"fireRate\": 2 }",
-        "items.json: $.weapons[2].fireRate: unknown member 'fireRate' (a WeaponRow has id, name, purchasePrice, upgradeBasePrice)")]
+    [InlineData("items.json", "\"fireRate\": 0.15,", "\"fireRate\": 0.15, \"recoil\": 2,",
+        "items.json: $.weapons[2].recoil: unknown member 'recoil' (a WeaponRow has fireRate, spread, haptic, sound, bullet, look, id, name, purchasePrice, upgradeBasePrice)")]
+    [InlineData("items.json", "\"sound\": \"rifle\"", "\"sound\": \"laser\"",
+        "items.json: $.weapons[2].sound: expected one of pistol, smg, rifle, shotgun, minigun, found the text \"laser\"")]
+    [InlineData("items.json", "\"damage\": 20,", "\"damage\": 0,",
+        "items.json: $.weapons[3].bullet.damage: 0 is out of range: it must be from 1 to 100000")]
     [InlineData("items.json", ", \"elixirCost\": 300", "",
         "items.json: $.traps[1]: missing required member 'elixirCost'")]
     [InlineData("items.json", "\"purchasePrice\": 600", "\"purchasePrice\": \"600\"",
@@ -58,7 +62,7 @@ public class GameDataTests
     [InlineData("items.json", "*", "weapons: pistol",
         "items.json: line 1, column 1: not valid JSON: 'w' is an invalid start of a value")]
     [InlineData("items.json", "\"traps\": [", "\"traps\" [",
-        "items.json: line 9, column 11: not valid JSON: '[' is invalid after a property name. Expected a ':'")]
+        "items.json: line 26, column 11: not valid JSON: '[' is invalid after a property name. Expected a ':'")]
     [InlineData("looks.json", "*", "[{ \"id\": \"summer\" }]",
         "looks.json: $: expected an object {...} (a LevelLooks), found a list")]
     [InlineData("levels.json", "\"endlessWaves\": \"endless\"", "\"endlessWaves\": [\"endless\"]",

@@ -111,6 +111,13 @@ public sealed class GameArt
         });
     }
 
+    /// <summary>A weapon's shop icon, painted from its look the first time it is asked for.</summary>
+    public Picture WeaponIcon(Items.WeaponLookRow look)
+    {
+        string key = "Weapon " + look;
+        return Cached(key, () => WeaponIconPainter.Paint(look, key));
+    }
+
     /// <summary>A flat rounded bar (the back and the fill of progress bars).</summary>
     public Picture Bar(int width, int height, Color top, Color bottom)
     {

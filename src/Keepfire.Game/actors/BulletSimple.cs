@@ -44,6 +44,9 @@ public sealed class BulletSimple : BulletBase
         gravitySpeed = 0f;
         timeAlive = 0f;
         canTravel = true;
+        // The stretch of the last flight would draw a streak back from the muzzle before the first step.
+        var scale = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(scale.X, scale.Y, 0.01f);
     }
 
     protected override void Update()

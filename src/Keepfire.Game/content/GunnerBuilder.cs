@@ -31,6 +31,9 @@ public sealed class GunnerBuilder
     /// <summary>The crosshair's height on the screen, in viewport units: the canvas centre plus 80 of its 1920 units.</summary>
     public const float CrosshairViewportY = 0.5f + 80f / 1920f;
 
+    /// <summary>How much larger than life the gun is drawn.</summary>
+    public const float GunScale = 1.5f;
+
     public const string BodyBone = "RigBody";
     public const string HeadBone = "RigHead";
     public const string ArmsBone = "RigArms";
@@ -68,11 +71,17 @@ public sealed class GunnerBuilder
         renderers.Add(Part(head, "Head", PrimitiveMesh.Sphere, new Vector3(0f, 0.17f, 0f), new Vector3(0.26f, 0.28f, 0.26f), skin));
         renderers.Add(Part(head, "Helmet", PrimitiveMesh.Sphere, new Vector3(0f, 0.24f, -0.01f), new Vector3(0.3f, 0.2f, 0.31f), steel));
         var arms = Bone(pivot, ArmsBone, Vector3.Zero);
-        renderers.Add(Limb(arms, "Arm R", new Vector3(0.24f, -0.02f, 0f), new Vector3(0.1f, -0.14f, 0.4f), cloth));
-        renderers.Add(Limb(arms, "Arm L", new Vector3(-0.24f, -0.02f, 0f), new Vector3(0.02f, -0.08f, 0.58f), cloth));
-        renderers.Add(Part(arms, "Hand R", PrimitiveMesh.Sphere, new Vector3(0.1f, -0.14f, 0.4f), new Vector3(0.09f), skin));
-        renderers.Add(Part(arms, "Hand L", PrimitiveMesh.Sphere, new Vector3(0.02f, -0.08f, 0.58f), new Vector3(0.09f), skin));
-        var gunPivot = Bone(arms, "GunPivot", new Vector3(0.08f, -0.1f, 0.4f));
+        // The gun is held at the right shoulder, beside the head, where the camera behind sees it;
+        // the right hand on the grip, the left under the barrel.
+        var rightHand = new Vector3(0.26f, -0.06f, 0.3f);
+        var leftHand = new Vector3(0.22f, -0.04f, 0.58f);
+        renderers.Add(Limb(arms, "Arm R", new Vector3(0.24f, -0.02f, 0f), rightHand, cloth));
+        renderers.Add(Limb(arms, "Arm L", new Vector3(-0.24f, -0.02f, 0f), leftHand, cloth));
+        renderers.Add(Part(arms, "Hand R", PrimitiveMesh.Sphere, rightHand, new Vector3(0.09f), skin));
+        renderers.Add(Part(arms, "Hand L", PrimitiveMesh.Sphere, leftHand, new Vector3(0.09f), skin));
+        var gunPivot = Bone(arms, "GunPivot", rightHand + new Vector3(0f, 0.04f, 0f));
+        // Guns are drawn a little larger than life, so they read at the camera's distance.
+        gunPivot.LocalScale = new Vector3(GunScale);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller();

@@ -31,6 +31,9 @@ public sealed class WeaponTemplates
     /// <summary>How long the muzzle flash lasts, seconds, and its size over that time.</summary>
     public const float FlashSeconds = 0.07f;
 
+    /// <summary>Length of a tracer's streak, in frames' steps of flight behind the bullet.</summary>
+    public const float TracerSteps = 3f;
+
     private static readonly AnimationCurve FlashCurve = new([new CurveKey(0f, 0.7f), new CurveKey(0.3f, 1.25f), new CurveKey(1f, 0f)], smooth: true);
 
     private readonly FrozenDictionary<string, Template> guns;
@@ -86,8 +89,13 @@ public sealed class WeaponTemplates
             bullet.gravity = row.Bullet.Gravity;
             bullet.maxGravitySpeed = row.Bullet.MaxGravitySpeed;
             float w = row.Bullet.Width;
-            root.Transform.LocalScale = new Vector3(w, w, 0.5f);
-            var rend = root.AddComponent<MeshRenderer>();
+            root.Transform.LocalScale = new Vector3(w, w, 0.01f);
+            // The bullet is stretched over each frame's step; its streak trails behind it over
+            // a few steps, so the eye reads a tracer line rather than a dot.
+            var streak = world.CreateEntity("Tracer", root.Transform);
+            streak.Transform.LocalPosition = new Vector3(0f, 0f, -TracerSteps * 0.5f);
+            streak.Transform.LocalScale = new Vector3(1f, 1f, TracerSteps);
+            var rend = streak.AddComponent<MeshRenderer>();
             rend.Mesh = PrimitiveMesh.Box;
             rend.SharedMaterial = tracer;
             rend.CastShadows = false;

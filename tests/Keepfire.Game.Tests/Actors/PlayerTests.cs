@@ -238,4 +238,43 @@ public class GunnerInLevelTests
             Assert.DoesNotContain(handlers, h => h.Target is Player);
         }
     }
+
+    [Fact]
+    public void AimedAtAWalkingEnemysHeadTheGunnersBulletsLandHeadHits()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("GM.CurrentLevel", 1);
+        var run = GameRun.InMenu(store);
+        run.Manager.OnStartButtonPressed();
+        run.StepUntilLevelShown("Level_1");
+        var level = run.Level;
+        var player = level.player;
+        run.Host.StepUntil(() => level.enemies.Count > 0, 1200);
+        var enemy = level.enemies[0];
+        var head = Array.Find(enemy.bulletTargets, z => z.damageMultiplier > 1f)!;
+        var zone = (Engine.Physics.SphereCollider)head.col!;
+        Vector3 Head() => head.Transform.TransformPoint(zone.Center);
+        // Near enough that a shot's flight is short.
+        run.Host.StepUntil(() => Vector3.Distance(Head(), player.mainPivot.Position) < 14f, 3000);
+        var superHits = 0;
+        enemy.OnHit += (_, _, superHit) => superHits += superHit ? 1 : 0;
+        var bullet = ((GunAutomatic)player.gun!).bulletPrefab!.GetComponent<BulletSimple>()!;
+
+        run.Host.Press(run.World.Input.ScreenSize * 0.5f);
+        var last = Head();
+        for (int frame = 0; frame < 120 && superHits == 0 && !enemy.Dead; frame++)
+        {
+            // The aim follows the head each frame, leading it by its walk over the bullet's flight,
+            // the way a player's finger would.
+            var now = Head();
+            float flight = Vector3.Distance(now, player.mainPivot.Position) / bullet.speed;
+            var to = Vector3.Normalize(now + (now - last) / run.Host.FrameTime * flight - player.mainPivot.Position);
+            last = now;
+            player._OverrideRot(new Vector3(MathF.Asin(-to.Y) * Angles.Rad2Deg, MathF.Atan2(to.X, to.Z) * Angles.Rad2Deg, 0f));
+            run.Host.Step();
+        }
+
+        Assert.True(superHits > 0, "no head hit");
+        Assert.True(run.Manager.postgameData.damageDealt > 0);
+    }
 }

@@ -44,6 +44,7 @@ public static class GameContent
         world.Assets.Register(LocManager.AssetPath, LocalizationData.From(data.Localization, world));
         RegisterArt(world, art);
         RegisterSounds(world, sounds);
+        EffectTemplates.RegisterAll(world, data.Effects);
         new ScreenTemplates(world, art, font).RegisterAll();
 
         world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => new SplashSceneBuilder(world).Build()));

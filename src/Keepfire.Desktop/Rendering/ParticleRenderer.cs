@@ -8,9 +8,10 @@ namespace Keepfire.Desktop.Rendering;
 
 /// <summary>
 /// Draws every live particle of a world as a textured quad, after the opaque meshes and inside
-/// their 3D pass: first all alpha-blended systems, then all additive ones, each blend as one run
-/// of quads through raylib's batch (split only where the picture changes), depth-tested against
-/// the meshes but never writing depth, so particles do not cut holes in each other. Quads face the
+/// their 3D pass: first all alpha-blended systems, farthest system first, then all additive ones,
+/// each blend as one run of quads through raylib's batch (split only where the picture changes),
+/// depth-tested against the meshes but never writing depth, so particles do not cut holes in each
+/// other. Particles within one system are drawn in their own order, not sorted. Quads face the
 /// camera, are drawn out along their velocity, or lie flat, as each system asks. The pictures are
 /// made here once; a frame allocates nothing.
 /// </summary>
@@ -21,6 +22,7 @@ internal sealed class ParticleRenderer : IDisposable
     private static readonly ParticleTexture[] TextureKinds = Enum.GetValues<ParticleTexture>();
 
     private readonly List<ParticleSystem> systems = new(64);
+    private readonly List<Far> sorted = new(64);
     private readonly Texture2D[] textures = new Texture2D[TextureKinds.Length];
 
     public ParticleRenderer()
@@ -52,8 +54,10 @@ internal sealed class ParticleRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var view = new View(camera.Position, camera.Right, camera.Up);
-        DrawBlend(ParticleBlend.Alpha, BlendMode.Alpha, view);
-        DrawBlend(ParticleBlend.Additive, BlendMode.Additive, view);
+        DrawAlpha(view);
+        DrawAdditive(view);
+        // Drawn now, while depth writing is still off: raylib only draws its batch when the state changes.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -70,7 +74,57 @@ internal sealed class ParticleRenderer : IDisposable
         return false;
     }
 
-    private void DrawBlend(ParticleBlend blend, BlendMode mode, in View view)
+    /// <summary>Alpha-blended systems, farthest first, so a nearer effect covers one behind it.</summary>
+    private void DrawAlpha(in View view)
+    {
+        sorted.Clear();
+        foreach (var system in systems)
+        {
+            if (system.Blend == ParticleBlend.Alpha && system.ParticleCount > 0)
+            {
+                sorted.Add(new Far(Vector3.DistanceSquared(system.Transform.Position, view.Position), system));
+            }
+        }
+        if (sorted.Count == 0)
+        {
+            return;
+        }
+        // Insertion sort: a few dozen systems, nearly in last frame's order, and nothing allocated.
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var item = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].Distance < item.Distance)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = item;
+        }
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        var texture = (ParticleTexture)(-1);
+        foreach (var (_, system) in sorted)
+        {
+            if (system.Texture != texture)
+            {
+                if ((int)texture >= 0)
+                {
+                    Rlgl.End();
+                }
+                texture = system.Texture;
+                Rlgl.SetTexture(textures[(int)texture].Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Batches++;
+            }
+            DrawSystem(system, textures[(int)texture].Id, view);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Additive systems, in any order (adding light does not care), one run per picture.</summary>
+    private void DrawAdditive(in View view)
     {
         bool begun = false;
         foreach (var kind in TextureKinds)
@@ -78,13 +132,13 @@ internal sealed class ParticleRenderer : IDisposable
             bool open = false;
             foreach (var system in systems)
             {
-                if (system.Blend != blend || system.Texture != kind || system.ParticleCount == 0)
+                if (system.Blend != ParticleBlend.Additive || system.Texture != kind || system.ParticleCount == 0)
                 {
                     continue;
                 }
                 if (!begun)
                 {
-                    Raylib.BeginBlendMode(mode);
+                    Raylib.BeginBlendMode(BlendMode.Additive);
                     begun = true;
                 }
                 if (!open)
@@ -228,6 +282,9 @@ internal sealed class ParticleRenderer : IDisposable
             Raylib.UnloadTexture(texture);
         }
     }
+
+    /// <summary>An alpha-blended system and its squared distance from the camera.</summary>
+    private readonly record struct Far(float Distance, ParticleSystem System);
 
     /// <summary>The camera's place and screen axes, in the game's world.</summary>
     private readonly record struct View(Vector3 Position, Vector3 Right, Vector3 Up);

@@ -114,6 +114,46 @@ public sealed class ParticleDrawingTests
         Assert.True(wallMiddle.R is > 60 and < 100 && wallMiddle.G is > 60 and < 100, $"the burst behind the wall showed through it: {wallMiddle}");
     }
 
+    [Fact]
+    public void AlphaParticlesDrawnAloneWriteNoDepthEither()
+    {
+        var world = new World(randomSeed: 3);
+        world.Input.ScreenSize = new Vector2(Width, Height);
+        var cameraEntity = world.CreateEntity("camera");
+        cameraEntity.Transform.Position = new Vector3(0f, 1f, -8f);
+        cameraEntity.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        var camera = cameraEntity.AddComponent<Camera>();
+        camera.ClearColor = Color.Black;
+        // The nearer, half-covering disc is drawn first; the one behind it must still show through.
+        var near = System(world, new Vector3(0f, 1f, 0f), s =>
+        {
+            s.Texture = ParticleTexture.Disc;
+            s.StartSize = FloatRange.Constant(1.5f);
+            s.StartColor = ColorRange.Constant(new Color(1f, 0f, 0f, 0.5f));
+            s.Bursts = [new ParticleBurst(0f, 1)];
+        });
+        var far = System(world, new Vector3(0f, 1f, 2f), s =>
+        {
+            s.Texture = ParticleTexture.Disc;
+            s.StartSize = FloatRange.Constant(3f);
+            s.StartColor = ColorRange.Constant(new Color(0f, 0f, 1f));
+            s.Bursts = [new ParticleBurst(0f, 1)];
+        });
+        near.Play();
+        far.Play();
+        world.Step(1f / 60f);
+
+        var pixels = CanvasWindow.Run(Width, Height, "particles", () =>
+        {
+            using var renderer = new WorldRenderer(shadowMapSize: 512);
+            return WorldWindow.Draw(world, renderer, Path.Combine(Path.GetTempPath(), "keepfire-particles", "alpha.png"));
+        });
+
+        var screen = camera.WorldToScreenPoint(new Vector3(0f, 1f, 0f));
+        var middle = pixels[(Height - 1 - (int)screen.Y) * Width + (int)screen.X];
+        Assert.True(middle.R > 100 && middle.B > 100, $"the disc behind did not show through the half-covering one: {middle}");
+    }
+
     private static ParticleSystem System(World world, Vector3 position, Action<ParticleSystem> setup)
     {
         var entity = world.CreateEntity("particles");

@@ -1,19 +1,19 @@
-using System.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Particles;
-using Keepfire.Engine.Routines;
 
 namespace Keepfire.Game.Fx;
 
 /// <summary>
 /// The root of an effect template: each time its copy is switched on (also when the pool hands it
 /// out again) it starts its particles (and those of the systems below them) and, unless told
-/// otherwise, goes back to the pool after <see cref="despawnTime"/> seconds.
+/// otherwise, goes back to the pool <see cref="despawnTime"/> seconds of game time later: on the
+/// first frame at which that much time has passed, as a timed wait would, but checked in its
+/// update, so the many impacts of a wave start no routine and allocate nothing.
 /// <para>
 /// A copy may be stuck to something that moves (a bullet parents blood to the bone it hit). When
-/// that is switched off first (the enemy goes back to its own pool) it takes the copy along, and
-/// the copy's timed return could not run there: so a copy switched off while its return is still
-/// due goes back to the pool at once, instead of riding along until the enemy is used again.
+/// that is switched off first (the enemy goes back to its own pool, or is destroyed) it takes the
+/// copy along, where its return could never come: so a copy switched off while its return is
+/// still due goes back to the pool at once, instead of riding along until the enemy is used again.
 /// </para>
 /// </summary>
 public sealed class EffectObject : Behaviour
@@ -26,7 +26,7 @@ public sealed class EffectObject : Behaviour
     public ParticleSystem? particle;
 
     [NotCopied] private bool returnDue;
-    [NotCopied] private WaitForSeconds? wait;
+    [NotCopied] private double returnAt;
 
     protected override void OnEnable()
     {
@@ -34,7 +34,16 @@ public sealed class EffectObject : Behaviour
         if (autoDespawn)
         {
             returnDue = true;
-            StartRoutine(IDespawn());
+            returnAt = World.Time.Time + despawnTime;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (returnDue && World.Time.HasReached(returnAt))
+        {
+            returnDue = false;
+            GiveBack(destroyUnpooled: true);
         }
     }
 
@@ -43,27 +52,17 @@ public sealed class EffectObject : Behaviour
         if (returnDue)
         {
             returnDue = false;
-            if (World.Pool.Owns(Entity))
-            {
-                World.Pool.Despawn(Entity);
-            }
+            GiveBack(destroyUnpooled: false);
         }
     }
 
-    private IEnumerator IDespawn()
+    private void GiveBack(bool destroyUnpooled)
     {
-        // One wait per copy, made again only when the time was changed.
-        if (wait is null || wait.Seconds != despawnTime)
-        {
-            wait = new WaitForSeconds(despawnTime);
-        }
-        yield return wait;
-        returnDue = false;
         if (World.Pool.Owns(Entity))
         {
             World.Pool.Despawn(Entity);
         }
-        else
+        else if (destroyUnpooled)
         {
             // A copy made without the pool has no pool to go back to: it goes away instead.
             World.Destroy(Entity);

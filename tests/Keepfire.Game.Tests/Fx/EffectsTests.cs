@@ -117,6 +117,34 @@ public class EffectsTests
     }
 
     [Fact]
+    public void ACopyGoesBackOnTheFirstFrameItsTimeIsUpAndImpactsAtASteadyRateAllocateNothing()
+    {
+        var template = Effect("wall_hit", despawnTime: 0.5f);
+        World.Assets.Register("Effects/wall_hit", template);
+        var effect = EffectsManager.CreateEffect("wall_hit", Vector3.Zero, Quaternion.Identity)!;
+        host.Step(9);
+        Assert.True(effect.Entity.ActiveSelf, "back before its time");
+        host.Step();
+        Assert.False(effect.Entity.ActiveSelf, "still out after its time");
+
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (i % 2 == 0)
+                {
+                    EffectsManager.CreateEffect("wall_hit", new Vector3(i % 5, 1f, 0f), Vector3.UnitY);
+                }
+                host.Step();
+            }
+        }
+        Frames(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AnEffectThatDoesNotDespawnStaysUntilSomethingGivesItBack()
     {
         var template = Effect("lasting", despawnTime: 0.5f, autoDespawn: false);

@@ -50,6 +50,7 @@ public sealed class ParticleSystem : Component
     [NotCopied] private float emitCarry;
 
     private int maxParticles = 100;
+    private ImmutableArray<ParticleBurst> bursts = [];
     private float duration = 1f;
 
     /// <summary>Whether the system is emitting (from <see cref="Play"/> until <see cref="Stop"/> or the end of a play that does not loop).</summary>
@@ -122,7 +123,11 @@ public sealed class ParticleSystem : Component
     public float RateOverTime { get; set; }
 
     /// <summary>Particles at given moments of each play.</summary>
-    public ImmutableArray<ParticleBurst> Bursts { get; set; } = [];
+    public ImmutableArray<ParticleBurst> Bursts
+    {
+        get => bursts;
+        set => bursts = value.IsDefault ? [] : value;
+    }
 
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
 
@@ -304,7 +309,6 @@ public sealed class ParticleSystem : Component
             emitCarry -= whole;
             due += whole;
         }
-        var bursts = Bursts;
         for (int b = 0; b < bursts.Length; b++)
         {
             var burst = bursts[b];

@@ -81,14 +81,29 @@ public sealed class ParticleDrawingTests
         }
         world.Step(1f / 60f);
 
-        var (pixels, quads) = CanvasWindow.Run(Width, Height, "particles", () =>
+        var (pixels, quads, allocated) = CanvasWindow.Run(Width, Height, "particles", () =>
         {
             using var renderer = new WorldRenderer(shadowMapSize: 512);
             var image = WorldWindow.Draw(world, renderer, Path.Combine(Path.GetTempPath(), "keepfire-particles", "burst.png"));
-            return (image, renderer.ParticleQuads);
+            int drawn = renderer.ParticleQuads;
+            // Steady frames of drawing the same particles allocate nothing.
+            void Frames(int n)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    Raylib_cs.Raylib.BeginDrawing();
+                    renderer.Render(world);
+                    Raylib_cs.Raylib.EndDrawing();
+                }
+            }
+            Frames(10);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(30);
+            return (image, drawn, GC.GetAllocatedBytesForCurrentThread() - before);
         });
 
         Assert.Equal(63, quads);
+        Assert.Equal(0, allocated);
         Raylib_cs.Color At(Vector3 point)
         {
             var screen = camera.WorldToScreenPoint(point);

@@ -20,12 +20,16 @@ internal sealed class WorldRenderer : IDisposable
     private readonly MeshLibrary meshes = new();
     private readonly LitShader shader = new();
     private readonly ShadowMap shadowMap;
+    private readonly ParticleRenderer particles = new();
     private readonly List<DrawItem> items = new(1024);
 
     public WorldRenderer(int shadowMapSize = 2048)
     {
         shadowMap = new ShadowMap(shadowMapSize);
     }
+
+    /// <summary>Particle quads drawn in the last frame.</summary>
+    public int ParticleQuads => particles.Quads;
 
     /// <summary>Draw calls of the last frame (both passes).</summary>
     public int DrawCalls { get; private set; }
@@ -93,6 +97,7 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.DrawMesh(item.Mesh, material, item.GlWorld);
             DrawCalls++;
         }
+        particles.Render(world, cameraTransform);
         Raylib.EndMode3D();
         if (strength > 0f)
         {
@@ -153,6 +158,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        particles.Dispose();
         shadowMap.Dispose();
         shader.Dispose();
         meshes.Dispose();

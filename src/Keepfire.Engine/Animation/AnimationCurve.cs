@@ -1,3 +1,4 @@
+using Keepfire.Engine.Maths;
 using System.Collections.Immutable;
 
 namespace Keepfire.Engine.Animation;

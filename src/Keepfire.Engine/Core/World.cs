@@ -11,6 +11,7 @@ using Keepfire.Engine.Input;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Physics;
 using Keepfire.Engine.Navigation;
+using Keepfire.Engine.Particles;
 using Keepfire.Engine.Pooling;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
@@ -67,6 +68,8 @@ public sealed class World
         Frame.Register(FramePhase.Input, Ui);
         Animation = new AnimationSystem(this);
         Frame.Register(FramePhase.Animation, Animation);
+        Particles = new ParticleSimulation(this, randomSeed);
+        Frame.Register(FramePhase.Animation, Particles);
         Physics = new PhysicsWorld(this);
         Frame.Register(FramePhase.FixedStep, Physics);
         Navigation = new NavigationSystem(this);
@@ -110,6 +113,9 @@ public sealed class World
 
     /// <summary>The enabled animators, which write their bones' poses in the animation phase.</summary>
     public AnimationSystem Animation { get; }
+    /// <summary>The enabled particle systems, simulated in the animation phase after the animators.</summary>
+    public ParticleSimulation Particles { get; }
+
     /// <summary>Colliders, rigid bodies, ray casts and overlap queries; steps in each fixed step.</summary>
     public PhysicsWorld Physics { get; }
 

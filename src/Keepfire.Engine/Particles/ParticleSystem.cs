@@ -1,26 +1,472 @@
+using System.Collections.Immutable;
+using System.Numerics;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
 
 namespace Keepfire.Engine.Particles;
 
 /// <summary>
 /// A particle effect on an entity: muzzle flashes, blood, dust, explosions. <see cref="Play"/>
-/// starts it (its bursts and its emission over time), <see cref="Stop"/> ends the emission and lets
-/// the living particles finish, <see cref="Emit"/> adds particles at once.
+/// starts it from its beginning (its bursts and its emission over time, for
+/// <see cref="Duration"/> seconds or, when <see cref="Looping"/>, again and again), <see cref="Stop"/>
+/// ends the emission and lets the living particles finish, <see cref="Clear"/> removes them,
+/// <see cref="Emit"/> adds particles at once. Play, stop and clear reach the systems on the
+/// entity's descendants too, so an effect made of several systems starts as one.
+/// <para>
+/// The world simulates every enabled system in the animation phase, at game time: a particle is
+/// born with a lifetime, speed, size and colour drawn from their ranges, from a point of its
+/// <see cref="Shape"/>, then moves by its velocity under <see cref="GravityModifier"/> times the
+/// physics gravity, slows by <see cref="Damping"/>, and takes its size and colour over life from
+/// the curves; it dies when its age reaches its lifetime. A particle counts its age from the first
+/// frame after the one it was born in, so a burst is seen where it starts. Particles live in
+/// preallocated arrays of <see cref="MaxParticles"/> (no object per particle; a system that is
+/// full emits no more) and draws come from the world's particle random source, so a seeded world
+/// plays the same particles every run.
+/// </para>
+/// <para>
+/// A system whose entity is switched off (also given back to the pool) stops and forgets its
+/// particles, so a pooled copy starts clean when it is handed out again. A system told to play
+/// while switched off starts when it is switched on, so the root of a copy may play its
+/// children's systems before their own enable callbacks ran.
+/// </para>
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    /// <summary>Whether the system is emitting.</summary>
+    [NotCopied] internal int slot = -1;
+
+    // The particles, alive at [0, count): the first count entries of each array.
+    [NotCopied] private Vector3[] positions = [];
+    [NotCopied] private Vector3[] velocities = [];
+    [NotCopied] private float[] ages = [];
+    [NotCopied] private float[] lifetimes = [];
+    [NotCopied] private float[] startSizes = [];
+    [NotCopied] private Color[] startColors = [];
+    [NotCopied] private float[] sizes = [];
+    [NotCopied] private Color[] colors = [];
+    [NotCopied] private int[] bornFrames = [];
+    [NotCopied] private int count;
+
+    [NotCopied] private float playTime;
+    [NotCopied] private float emitCarry;
+
+    private int maxParticles = 100;
+    private ImmutableArray<ParticleBurst> bursts = [];
+    private float duration = 1f;
+
+    /// <summary>Whether the system is emitting (from <see cref="Play"/> until <see cref="Stop"/> or the end of a play that does not loop).</summary>
+    [field: NotCopied]
     public bool IsPlaying { get; private set; }
 
-    /// <summary>Starts the system from its beginning.</summary>
-    public void Play() => IsPlaying = true;
+    /// <summary>Whether it emits or still has particles alive.</summary>
+    public bool IsAlive => IsPlaying || count > 0;
 
-    /// <summary>Stops emitting; particles alive go on to the end of their life.</summary>
-    public void Stop() => IsPlaying = false;
+    /// <summary>Particles alive now.</summary>
+    public int ParticleCount => count;
 
-    /// <summary>Adds <paramref name="count"/> particles now.</summary>
+    /// <summary>Seconds into the current play.</summary>
+    public float PlayTime => playTime;
+
+    /// <summary>Start playing each time the entity is switched on.</summary>
+    public bool PlayOnEnable { get; set; }
+
+    /// <summary>Seconds one play lasts; bursts and emission happen within it.</summary>
+    public float Duration
+    {
+        get => duration;
+        set => duration = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(Duration), value, "a particle system plays for a positive number of seconds");
+    }
+
+    /// <summary>Play again from the start each time a play ends, until stopped.</summary>
+    public bool Looping { get; set; }
+
+    /// <summary>The most particles alive at once; the arrays are made this long when first used.</summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value, nameof(MaxParticles));
+            maxParticles = value;
+            if (positions.Length != 0 && positions.Length != value)
+            {
+                Allocate();
+            }
+        }
+    }
+
+    /// <summary>Seconds each particle lives.</summary>
+    public FloatRange StartLifetime { get; set; } = FloatRange.Constant(1f);
+
+    /// <summary>Units per second each particle leaves its shape with.</summary>
+    public FloatRange StartSpeed { get; set; } = FloatRange.Constant(5f);
+
+    /// <summary>Width of each particle's quad, in units.</summary>
+    public FloatRange StartSize { get; set; } = FloatRange.Constant(0.1f);
+
+    public ColorRange StartColor { get; set; } = ColorRange.Constant(Color.White);
+
+    /// <summary>Size over life, as a factor of the start size.</summary>
+    public ParticleCurve SizeOverLifetime { get; set; }
+
+    /// <summary>Colour over life, multiplied with the start colour.</summary>
+    public ParticleGradient ColorOverLifetime { get; set; }
+
+    /// <summary>How much of the physics gravity pulls the particles: 0 none, 1 all, below 0 they rise.</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Share of its speed a particle loses per second (0 none), so a puff slows to a drift.</summary>
+    public float Damping { get; set; }
+
+    public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
+
+    /// <summary>Particles per second while playing.</summary>
+    public float RateOverTime { get; set; }
+
+    /// <summary>Particles at given moments of each play.</summary>
+    public ImmutableArray<ParticleBurst> Bursts
+    {
+        get => bursts;
+        set => bursts = value.IsDefault ? [] : value;
+    }
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+
+    /// <summary>Radius of the sphere, hemisphere or the cone's base, in units.</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>The cone's half-angle about the forward axis, in degrees.</summary>
+    public float ShapeAngle { get; set; } = 25f;
+
+    /// <summary>How the host mixes the particles into the picture.</summary>
+    public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
+
+    public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
+
+    public ParticleTexture Texture { get; set; } = ParticleTexture.Soft;
+
+    /// <summary>For stretched particles: quad length per unit of speed (seconds), added to their size.</summary>
+    public float LengthScale { get; set; } = 0.05f;
+
+    /// <summary>Positions of the particles alive, in the simulation space (see <see cref="ToWorld"/>).</summary>
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, count);
+
+    /// <summary>Velocities of the particles alive, in the simulation space.</summary>
+    public ReadOnlySpan<Vector3> Velocities => velocities.AsSpan(0, count);
+
+    /// <summary>Sizes of the particles alive, after size over life.</summary>
+    public ReadOnlySpan<float> Sizes => sizes.AsSpan(0, count);
+
+    /// <summary>Colours of the particles alive, after colour over life.</summary>
+    public ReadOnlySpan<Color> Colors => colors.AsSpan(0, count);
+
+    /// <summary>Seconds each particle alive has lived.</summary>
+    public ReadOnlySpan<float> Ages => ages.AsSpan(0, count);
+
+    /// <summary>What turns a position of <see cref="Positions"/> into the world: the entity's placement in local space, nothing in world space.</summary>
+    public Matrix4x4 ToWorld => SimulationSpace == ParticleSpace.Local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+
+    /// <summary>Starts this system and those below it from their beginning; particles alive stay.</summary>
+    public void Play()
+    {
+        PlaySelf();
+        ForEachBelow(static system => system.PlaySelf());
+    }
+
+    /// <summary>Stops emitting here and below; particles alive go on to the end of their life.</summary>
+    public void Stop()
+    {
+        IsPlaying = false;
+        ForEachBelow(static system => system.IsPlaying = false);
+    }
+
+    /// <summary>Removes every particle alive here and below, at once.</summary>
+    public void Clear()
+    {
+        count = 0;
+        ForEachBelow(static system => system.count = 0);
+    }
+
+    /// <summary>Adds <paramref name="count"/> particles now (to this system only, whether playing or not).</summary>
     public void Emit(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
+        EnsureArrays();
+        var toWorld = Transform.LocalToWorldMatrix;
+        var turn = Transform.Rotation;
+        // Between frames the next frame is the first one that sees them.
+        int frame = World.Time.FrameCount + (World.IsInFrame ? 0 : 1);
+        var random = World.Particles.Random;
+        for (int i = 0; i < count && this.count < positions.Length; i++)
+        {
+            Spawn(random, toWorld, turn, frame);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        EnsureArrays();
+        World.Particles.Add(this);
+        if (PlayOnEnable)
+        {
+            PlaySelf();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        World.Particles.Remove(this);
+        IsPlaying = false;
+        count = 0;
+    }
+
+    private void PlaySelf()
+    {
+        IsPlaying = true;
+        playTime = 0f;
+        emitCarry = 0f;
+    }
+
+    /// <summary>One frame of <paramref name="deltaTime"/> game seconds: age, move and retire the particles, then emit.</summary>
+    internal void Simulate(float deltaTime, int frame, Vector3 gravity, RandomSource random)
+    {
+        Age(deltaTime, frame, gravity);
+        if (IsPlaying && deltaTime > 0f)
+        {
+            Advance(deltaTime, frame, random);
+        }
+        Shade();
+    }
+
+    private void Age(float deltaTime, int frame, Vector3 gravity)
+    {
+        if (count == 0 || deltaTime <= 0f)
+        {
+            return;
+        }
+        var pull = gravity * GravityModifier * deltaTime;
+        if (SimulationSpace == ParticleSpace.Local && pull != Vector3.Zero)
+        {
+            // Gravity pulls down in the world, whichever way the entity is turned.
+            pull = Vector3.Transform(pull, Quaternion.Inverse(Transform.Rotation));
+        }
+        float keep = Math.Max(0f, 1f - Damping * deltaTime);
+        int i = 0;
+        while (i < count)
+        {
+            if (bornFrames[i] == frame)
+            {
+                i++;
+                continue;
+            }
+            float age = ages[i] + deltaTime;
+            if (age >= lifetimes[i] - 1e-6f)
+            {
+                Retire(i);
+                continue;
+            }
+            ages[i] = age;
+            var velocity = (velocities[i] + pull) * keep;
+            velocities[i] = velocity;
+            positions[i] += velocity * deltaTime;
+            i++;
+        }
+    }
+
+    /// <summary>The emission of the stretch [playTime, playTime + deltaTime) of the play, wrapping round when it loops.</summary>
+    private void Advance(float deltaTime, int frame, RandomSource random)
+    {
+        var toWorld = Transform.LocalToWorldMatrix;
+        var turn = Transform.Rotation;
+        float from = playTime;
+        float to = playTime + deltaTime;
+        while (true)
+        {
+            float end = Math.Min(to, duration);
+            EmitBetween(from, end, random, toWorld, turn, frame);
+            if (to < duration)
+            {
+                playTime = to;
+                return;
+            }
+            if (!Looping)
+            {
+                playTime = duration;
+                IsPlaying = false;
+                return;
+            }
+            to -= duration;
+            from = 0f;
+        }
+    }
+
+    private void EmitBetween(float from, float to, RandomSource random, Matrix4x4 toWorld, Quaternion turn, int frame)
+    {
+        int due = 0;
+        if (RateOverTime > 0f)
+        {
+            emitCarry += RateOverTime * (to - from);
+            int whole = (int)emitCarry;
+            emitCarry -= whole;
+            due += whole;
+        }
+        for (int b = 0; b < bursts.Length; b++)
+        {
+            var burst = bursts[b];
+            for (int k = 0; k < burst.Cycles; k++)
+            {
+                float at = burst.Time + k * burst.Interval;
+                if (at >= from && at < to)
+                {
+                    due += burst.Count;
+                }
+            }
+        }
+        for (int i = 0; i < due && count < positions.Length; i++)
+        {
+            Spawn(random, toWorld, turn, frame);
+        }
+    }
+
+    private void Spawn(RandomSource random, Matrix4x4 toWorld, Quaternion turn, int frame)
+    {
+        var (position, direction) = SampleShape(random);
+        var velocity = direction * StartSpeed.At(random.Value);
+        if (SimulationSpace == ParticleSpace.World)
+        {
+            position = Vector3.Transform(position, toWorld);
+            velocity = Vector3.Transform(velocity, turn);
+        }
+        int i = count++;
+        positions[i] = position;
+        velocities[i] = velocity;
+        ages[i] = 0f;
+        lifetimes[i] = Math.Max(StartLifetime.At(random.Value), 1e-4f);
+        startSizes[i] = StartSize.At(random.Value);
+        startColors[i] = StartColor.At(random.Value);
+        bornFrames[i] = frame;
+        sizes[i] = startSizes[i] * SizeOverLifetime.Evaluate(0f);
+        colors[i] = startColors[i] * ColorOverLifetime.Evaluate(0f);
+    }
+
+    private (Vector3 Position, Vector3 Direction) SampleShape(RandomSource random)
+    {
+        switch (Shape)
+        {
+            case ParticleShape.Point:
+                return (Vector3.Zero, RandomDirection(random));
+            case ParticleShape.Sphere:
+            case ParticleShape.Hemisphere:
+            {
+                var p = random.InsideUnitSphere();
+                if (Shape == ParticleShape.Hemisphere && p.Z < 0f)
+                {
+                    p.Z = -p.Z;
+                }
+                var direction = p.LengthSquared() > 1e-8f ? Vector3.Normalize(p) : Vector3.UnitZ;
+                return (p * ShapeRadius, direction);
+            }
+            default:
+            {
+                // Evenly over the cap of directions within the angle of forward, from a point of the base disc.
+                float cosMax = MathF.Cos(Math.Clamp(ShapeAngle, 0f, 180f) * (MathF.PI / 180f));
+                float z = 1f - random.Value * (1f - cosMax);
+                float r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
+                float phi = random.Value * (2f * MathF.PI);
+                var disc = random.InsideUnitCircle() * ShapeRadius;
+                return (new Vector3(disc.X, disc.Y, 0f), new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z));
+            }
+        }
+    }
+
+    private static Vector3 RandomDirection(RandomSource random)
+    {
+        float z = random.Range(-1f, 1f);
+        float r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
+        float phi = random.Value * (2f * MathF.PI);
+        return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+    }
+
+    /// <summary>Size and colour over life, for the host to draw.</summary>
+    private void Shade()
+    {
+        var sizeCurve = SizeOverLifetime;
+        var gradient = ColorOverLifetime;
+        bool flatSize = sizeCurve.Keys.IsEmpty;
+        bool flatColor = gradient.Keys.IsEmpty;
+        for (int i = 0; i < count; i++)
+        {
+            float t = ages[i] / lifetimes[i];
+            sizes[i] = flatSize ? startSizes[i] : startSizes[i] * sizeCurve.Evaluate(t);
+            colors[i] = flatColor ? startColors[i] : startColors[i] * gradient.Evaluate(t);
+        }
+    }
+
+    /// <summary>The last particle takes the place of the one that died.</summary>
+    private void Retire(int i)
+    {
+        int last = --count;
+        if (i == last)
+        {
+            return;
+        }
+        positions[i] = positions[last];
+        velocities[i] = velocities[last];
+        ages[i] = ages[last];
+        lifetimes[i] = lifetimes[last];
+        startSizes[i] = startSizes[last];
+        startColors[i] = startColors[last];
+        sizes[i] = sizes[last];
+        colors[i] = colors[last];
+        bornFrames[i] = bornFrames[last];
+    }
+
+    private void EnsureArrays()
+    {
+        if (positions.Length != maxParticles)
+        {
+            Allocate();
+        }
+    }
+
+    private void Allocate()
+    {
+        int keep = Math.Min(count, maxParticles);
+        Array.Resize(ref positions, maxParticles);
+        Array.Resize(ref velocities, maxParticles);
+        Array.Resize(ref ages, maxParticles);
+        Array.Resize(ref lifetimes, maxParticles);
+        Array.Resize(ref startSizes, maxParticles);
+        Array.Resize(ref startColors, maxParticles);
+        Array.Resize(ref sizes, maxParticles);
+        Array.Resize(ref colors, maxParticles);
+        Array.Resize(ref bornFrames, maxParticles);
+        count = keep;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on every particle system of the entity's descendants (not its own), allocating nothing.</summary>
+    private void ForEachBelow(Action<ParticleSystem> action)
+    {
+        var children = Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Below(children[i].Entity, action);
+        }
+    }
+
+    private static void Below(Entity entity, Action<ParticleSystem> action)
+    {
+        var components = entity.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleSystem system && !system.IsDestroyed)
+            {
+                action(system);
+            }
+        }
+        var children = entity.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Below(children[i].Entity, action);
+        }
     }
 }

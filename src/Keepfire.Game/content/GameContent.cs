@@ -48,6 +48,7 @@ public static class GameContent
         RegisterArt(world, art);
         RegisterSounds(world, sounds);
         WeaponTemplates.RegisterAssets(world, data.Items.Weapons, art, sounds);
+        EffectTemplates.RegisterAll(world, data.Effects);
         new ScreenTemplates(world, art, font).RegisterAll();
 
         world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => new SplashSceneBuilder(world).Build()));

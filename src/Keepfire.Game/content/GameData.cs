@@ -2,6 +2,7 @@ using System.Collections.Frozen;
 using System.Collections.Immutable;
 using Keepfire.Engine.Data;
 using Keepfire.Game.Actors;
+using Keepfire.Game.Fx;
 using Keepfire.Game.Items;
 using Keepfire.Game.Level;
 using Keepfire.Game.Loc;
@@ -10,7 +11,7 @@ namespace Keepfire.Game.Content;
 
 /// <summary>
 /// The game's authored data, read from the files of its data folder once at start: the item
-/// catalogs, the level looks, the enemy kinds, the wave sets, the level table and the localization table. Immutable, so every world of a
+/// catalogs, the level looks, the enemy kinds, the wave sets, the level table, the particle effects and the localization table. Immutable, so every world of a
 /// process may share one set. Built only when every file loaded and every reference resolved.
 /// </summary>
 public sealed class GameData
@@ -24,15 +25,16 @@ public sealed class GameData
     public const string AnimationsFile = "animations.json";
     public const string WavesFile = "waves.json";
     public const string LevelsFile = "levels.json";
+    public const string EffectsFile = "effects.json";
     public const string LocalizationTableFile = LocalizationFile.FileName;
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, LocalizationTableFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, LocalizationTableFile];
 
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
-    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, LocalizationFile localization)
+    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, LocalizationFile localization)
     {
         Items = items;
         Localization = localization;
@@ -41,6 +43,7 @@ public sealed class GameData
         Animations = animations.Sets;
         WaveSets = waves.Sets;
         Levels = levels.Levels;
+        Effects = effects;
         this.looks = looks.Looks.ToFrozenDictionary(l => l.Id, StringComparer.Ordinal);
         waveSets = waves.Sets.ToFrozenDictionary(s => s.Id, StringComparer.Ordinal);
         EndlessWaves = waveSets[levels.EndlessWaves];
@@ -63,6 +66,9 @@ public sealed class GameData
 
     /// <summary>The tutorial (0) and the levels, in order.</summary>
     public ImmutableArray<LevelRow> Levels { get; }
+
+    /// <summary>The particle effects: impacts, the mine's explosion, the muzzle flash.</summary>
+    public EffectTable Effects { get; }
 
     /// <summary>The set played by every level past the last one.</summary>
     public WaveSetRow EndlessWaves { get; }
@@ -90,8 +96,9 @@ public sealed class GameData
         var enemies = loader.Load<EnemyKinds>(EnemiesFile);
         var waves = loader.Load<WaveSets>(WavesFile);
         var levels = loader.Load<LevelTable>(LevelsFile);
+        var effects = loader.Load<EffectTable>(EffectsFile);
         var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
-        return new GameData(items, looks, animations, enemies, waves, levels, localization);
+        return new GameData(items, looks, animations, enemies, waves, levels, effects, localization);
     }
 }

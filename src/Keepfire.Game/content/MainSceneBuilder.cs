@@ -97,7 +97,7 @@ internal sealed class MainSceneBuilder
 
         var weapons = entity.AddComponent<WeaponManager>();
         weapons.UseRows(data.Items.Weapons);
-        var guns = WeaponTemplates.Of(world, data.Items.Weapons);
+        var guns = WeaponTemplates.Of(world, data.Items.Weapons, data.Effects);
         foreach (var weapon in weapons.trapsData)
         {
             weapon.prefab = guns[weapon.id];

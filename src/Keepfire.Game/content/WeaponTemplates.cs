@@ -39,9 +39,9 @@ public sealed class WeaponTemplates
     private readonly FrozenDictionary<string, Template> guns;
     private readonly FrozenDictionary<string, Picture?> icons;
 
-    private WeaponTemplates(World world, ImmutableArray<WeaponRow> rows)
+    private WeaponTemplates(World world, ImmutableArray<WeaponRow> rows, EffectTable effects)
     {
-        guns = rows.ToFrozenDictionary(r => r.Id, r => BuildGun(world, r, world.Assets.TryLoad<AudioClip>(ShotSoundPath + r.Sound)), StringComparer.Ordinal);
+        guns = rows.ToFrozenDictionary(r => r.Id, r => BuildGun(world, r, world.Assets.TryLoad<AudioClip>(ShotSoundPath + r.Sound), effects), StringComparer.Ordinal);
         icons = rows.ToFrozenDictionary(r => r.Id, r => world.Assets.TryLoad<Picture>(IconPath + r.Id), StringComparer.Ordinal);
     }
 
@@ -66,13 +66,13 @@ public sealed class WeaponTemplates
     }
 
     /// <summary>The world's gun templates, built from the rows the first time.</summary>
-    public static WeaponTemplates Of(World world, ImmutableArray<WeaponRow> rows)
+    public static WeaponTemplates Of(World world, ImmutableArray<WeaponRow> rows, EffectTable effects)
     {
         if (world.Assets.TryLoad<WeaponTemplates>(AssetPath) is { } built)
         {
             return built;
         }
-        var templates = new WeaponTemplates(world, rows);
+        var templates = new WeaponTemplates(world, rows, effects);
         world.Assets.Register(AssetPath, templates);
         return templates;
     }
@@ -105,7 +105,7 @@ public sealed class WeaponTemplates
     }
 
     /// <summary>The gun of a weapon, with its bullet, model, tip and flash.</summary>
-    public static Template BuildGun(World world, WeaponRow row, AudioClip? shot)
+    public static Template BuildGun(World world, WeaponRow row, AudioClip? shot, EffectTable effects)
     {
         var bulletTemplate = BuildBullet(world, row);
         var look = row.Look;
@@ -142,7 +142,7 @@ public sealed class WeaponTemplates
             var tip = world.CreateEntity("Tip", root.Transform);
             tip.Transform.LocalPosition = new Vector3(0f, 0.04f, length + 0.02f);
             gun.gunTip = tip.Transform;
-            gun.muzzleFlash = tip.AddComponent<ParticleSystem>();
+            gun.muzzleFlash = EffectTemplates.AddMuzzleParticles(tip, effects);
 
             var flashEntity = world.CreateEntity("Muzzle Flash", tip.Transform);
             var flash = flashEntity.AddComponent<MuzzleFlash>();

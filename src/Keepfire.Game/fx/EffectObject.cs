@@ -1,14 +1,20 @@
-using System.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Particles;
-using Keepfire.Engine.Routines;
 
 namespace Keepfire.Game.Fx;
 
 /// <summary>
 /// The root of an effect template: each time its copy is switched on (also when the pool hands it
-/// out again) it starts its particles and, unless told otherwise, goes back to the pool after
-/// <see cref="despawnTime"/> seconds.
+/// out again) it starts its particles (and those of the systems below them) and, unless told
+/// otherwise, goes back to the pool <see cref="despawnTime"/> seconds of game time later: on the
+/// first frame at which that much time has passed, as a timed wait would, but checked in its
+/// update, so the many impacts of a wave start no routine and allocate nothing.
+/// <para>
+/// A copy may be stuck to something that moves (a bullet parents blood to the bone it hit). When
+/// that is switched off first (the enemy goes back to its own pool, or is destroyed) it takes the
+/// copy along, where its return could never come: so a copy switched off while its return is
+/// still due goes back to the pool at once, instead of riding along until the enemy is used again.
+/// </para>
 /// </summary>
 public sealed class EffectObject : Behaviour
 {
@@ -16,20 +22,50 @@ public sealed class EffectObject : Behaviour
     public bool autoDespawn = true;
     /// <summary>Seconds from switch-on to the return to the pool.</summary>
     public float despawnTime = 2f;
+    /// <summary>Started (with the systems below it) when the copy is switched on.</summary>
     public ParticleSystem? particle;
+
+    [NotCopied] private bool returnDue;
+    [NotCopied] private double returnAt;
 
     protected override void OnEnable()
     {
         particle?.Play();
         if (autoDespawn)
         {
-            StartRoutine(IDespawn());
+            returnDue = true;
+            returnAt = World.Time.Time + despawnTime;
         }
     }
 
-    private IEnumerator IDespawn()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(despawnTime);
-        World.Pool.Despawn(Entity);
+        if (returnDue && World.Time.HasReached(returnAt))
+        {
+            returnDue = false;
+            GiveBack(destroyUnpooled: true);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (returnDue)
+        {
+            returnDue = false;
+            GiveBack(destroyUnpooled: false);
+        }
+    }
+
+    private void GiveBack(bool destroyUnpooled)
+    {
+        if (World.Pool.Owns(Entity))
+        {
+            World.Pool.Despawn(Entity);
+        }
+        else if (destroyUnpooled)
+        {
+            // A copy made without the pool has no pool to go back to: it goes away instead.
+            World.Destroy(Entity);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Keepfire.Engine.Maths;
 using Keepfire.Engine.Animation;
 
 namespace Keepfire.Engine.Tests.Animation;

@@ -37,6 +37,13 @@ public sealed class Player : Behaviour
         WeaponLevel = weaponLevel;
     }
 
+    /// <summary>True while a trap is being dragged onto the field.</summary>
+    [field: NotCopied]
+    public bool PlacingTrap { get; private set; }
+
+    /// <summary>Switches the placing pose on while a trap is dragged, and off again.</summary>
+    public void SetPlacingTrap(bool placing) => PlacingTrap = placing;
+
     /// <summary>One heart lost; the last one raises <see cref="OnDied"/>, once.</summary>
     public void TakeDamage()
     {

@@ -90,6 +90,12 @@ public sealed class GameSounds
             synth.Noise(b, 0f, 0.05f, 6000f, 2500f, 1f, 0.0005f, 0.015f);
             SoundSynth.Tone(b, W.Square, 0f, 0.1f, 1320f, 880f, 0.35f, 0.001f, 0.05f);
         });
+        // The ground turret's shot: a dry mechanical crack, lower and shorter than a gun's.
+        TurretShot = Make("TurretShot", 0.2f, 0.55f, b =>
+        {
+            synth.Noise(b, 0f, 0.09f, 3500f, 700f, 0.9f, 0.0008f, 0.03f);
+            SoundSynth.Tone(b, W.Square, 0f, 0.06f, 240f, 120f, 0.35f, 0.001f, 0.03f);
+        });
         Music = MakeMusic();
     }
 
@@ -120,6 +126,8 @@ public sealed class GameSounds
     public AudioClip MineTrigger { get; }
 
     public AudioClip Explosion { get; }
+
+    public AudioClip TurretShot { get; }
 
     /// <summary>An eight-second loop of soft chords (A minor, F, C, G) and a plucked line; it loops seamlessly.</summary>
     public AudioClip Music { get; }

@@ -29,8 +29,12 @@ public class GameDataTests
     [Theory]
     [InlineData("items.json", "\"upgradeBasePrice\": 250 }", "\"upgradeBasePrice\": 250, \"fireRate\": 2 }",
         "items.json: $.weapons[2].fireRate: unknown member 'fireRate' (a WeaponRow has id, name, purchasePrice, upgradeBasePrice)")]
-    [InlineData("items.json", ", \"elixirCost\": 300", "",
+    [InlineData("items.json", ", \"elixirCost\": 250,", ",",
         "items.json: $.traps[1]: missing required member 'elixirCost'")]
+    [InlineData("items.json", "\"kind\": \"groundMine\"", "\"kind\": \"fence\"",
+        "items.json: $.traps[2].mine: only a ground mine has mine values")]
+    [InlineData("items.json", "\"kind\": \"groundTurret\"", "\"kind\": \"groundMine\"",
+        "items.json: $.traps[1].turret: only a ground turret has turret values")]
     [InlineData("items.json", "\"purchasePrice\": 600", "\"purchasePrice\": \"600\"",
         "items.json: $.weapons[1].purchasePrice: expected a whole number, found the text \"600\"")]
     [InlineData("waves.json", "{ \"kind\": \"runner\", \"count\": 3 }", "{ \"kind\": \"runner\", \"count\": 3.5 }",

@@ -162,14 +162,26 @@ public sealed class HudUi : BaseScreenUi
             marker.Entity.SetActive(false);
             return;
         }
-        var screen = World.Input.ScreenSize;
         var p = cam.WorldToScreenPoint(worldPos);
-        float x = p.X, y = p.Y;
-        bool onScreen = x > 0f && x < screen.X && y > 0f && y < screen.Y;
-        marker.Entity.SetActive(!onScreen);
-        if (onScreen)
+        bool offScreen = BorderPosition(new Vector2(p.X, p.Y), World.Input.ScreenSize, out var at);
+        marker.Entity.SetActive(offScreen);
+        if (offScreen)
         {
-            return;
+            marker.AnchoredPosition = at / ScaleFactor();
+        }
+    }
+
+    /// <summary>
+    /// Whether a projected point is off a screen of <paramref name="screen"/> pixels (a point on an
+    /// edge is off), and where its marker goes: the point pulled in to 80 pixels from the edges.
+    /// </summary>
+    public static bool BorderPosition(Vector2 projected, Vector2 screen, out Vector2 at)
+    {
+        float x = projected.X, y = projected.Y;
+        at = projected;
+        if (x > 0f && x < screen.X && y > 0f && y < screen.Y)
+        {
+            return false;
         }
         if (x < MarkerInset)
         {
@@ -187,7 +199,8 @@ public sealed class HudUi : BaseScreenUi
         {
             y = screen.Y - MarkerInset;
         }
-        marker.AnchoredPosition = new Vector2(x, y) / ScaleFactor();
+        at = new Vector2(x, y);
+        return true;
     }
 
     /// <summary>The screen pixel position of a marker (the inverse of what <see cref="SetSkullMarkerPosition"/> sets).</summary>

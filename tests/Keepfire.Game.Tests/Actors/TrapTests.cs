@@ -162,22 +162,24 @@ public class TrapTests
     {
         var mine = t.Place<TrapExplosive>(t.Mine, Vector3.Zero);
         var first = t.Enemy(new Vector3(0f, 0f, 3.9f));
+        EnemyBase? next = null;
         var (_, blown) = PlayUntilBlown(mine, time =>
         {
-            // Coming closer by half a metre a second, down to 2 m; killed at a second in.
-            first.Transform.Position = new Vector3(0f, 0f, MathF.Max(2f, 3.9f - 0.5f * time));
-            if (time >= 1f && !first.Dead)
+            // The next one keeps coming closer, but from farther than the dead one was last seen.
+            next?.Transform.Position = new Vector3(MathF.Max(0.5f, 3f - 0.5f * (time - 0.9f)), 0f, 0f);
+            // Coming closer by two metres a second; killed 2.1 m away, still coming.
+            first.Transform.Position = new Vector3(0f, 0f, 3.9f - 2f * time);
+            if (time >= 0.9f && !first.Dead)
             {
                 first.Damage(1000, superHit: false);
                 Assert.Equal(new Color(1f, 0f, 0f, 1f), Glow(mine));
                 Assert.Equal(new Vector3(1.5f), mine.Transform.LocalScale);
-                // Nearer than the trigger radius but farther than the dead one was last seen.
-                t.Enemy(new Vector3(3f, 0f, 0f));
+                next = t.Enemy(new Vector3(3f, 0f, 0f));
             }
         }, limit: 3f);
-        // Dropped at the next tick, the new one found at the one after, and blown for at the third:
-        // it is farther than the last distance measured for the dead one.
-        Assert.InRange(blown, 1.5f + 0.3f, 1.5f + 0.3f + 0.1f + 3f / 60f);
+        // Dropped at the next tick, the new one found at the one after, and blown for at the third,
+        // though it still comes closer: it is farther than the last distance measured for the dead one.
+        Assert.InRange(blown, 0.9f + 0.5f + 0.2f, 0.9f + 0.5f + 0.3f + 0.1f);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ internal sealed class HudLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
 
         screen.backButton = Kit.Button(root, "Back", Art.Button(150, 150, GameArt.Slate), "", 0f, UiKit.TopLeft, new Vector2(110f, -110f), new Vector2(150f, 150f), Art.Back);
 
-        var hearts = Kit.Image(root, "Hearts pill", Art.Bar(240, 100, Pill, Pill), Color.White, UiKit.TopLeft, new Vector2(340f, -110f), new Vector2(240f, 100f));
+        var hearts = Kit.Image(root, "Hearts pill", Art.Bar(240, 100, Pill, Pill), Color.White, UiKit.TopLeft, new Vector2(150f, -260f), new Vector2(240f, 100f));
         screen.heartImage = Kit.Image(hearts.Entity, "Heart", Art.Heart, Color.White, UiKit.Left, new Vector2(55f, 0f), new Vector2(84f, 84f));
         screen.heartCount = Kit.Text(hearts.Entity, "Count", "10", 60f, Color.White, UiKit.Left, new Vector2(160f, 0f), new Vector2(130f, 90f));
 
@@ -50,7 +50,7 @@ internal sealed class HudLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
         screen.elixirImage = Kit.Image(elixir.Entity, "Elixir", Art.Elixir, Color.White, UiKit.Left, new Vector2(55f, 0f), new Vector2(84f, 84f));
         screen.elixirCount = Kit.Text(elixir.Entity, "Count", "150", 60f, Color.White, UiKit.Left, new Vector2(190f, 0f), new Vector2(190f, 90f));
 
-        screen.levelText = Kit.Text(root, "Level", "", 56f, Color.White, UiKit.Top, new Vector2(0f, -235f), new Vector2(600f, 80f));
+        screen.levelText = Kit.Text(root, "Level", "", 72f, Color.White, UiKit.Top, new Vector2(0f, -100f), new Vector2(600f, 100f));
         screen.waveProgress = WaveRow(root);
 
         Kit.Image(root, "Crosshair", Art.Crosshair, Color.White.WithAlpha(0.45f), UiKit.Centre, new Vector2(0f, 80f), new Vector2(110f, 110f));
@@ -64,19 +64,19 @@ internal sealed class HudLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
     /// <summary>"wave n/N" over a bar, a skull per enemy along it.</summary>
     private WaveProgress WaveRow(Entity root)
     {
-        var container = Kit.Node(root, "Wave", UiKit.Top, new Vector2(0f, -345f), new Vector2(760f, 130f));
+        var container = Kit.Node(root, "Wave", UiKit.Top, new Vector2(0f, -290f), new Vector2(540f, 130f));
         var progress = container.AddComponent<WaveProgress>();
         progress.waveText = Kit.Text(container, "Caption", "", 44f, Color.White, UiKit.Centre, new Vector2(0f, 38f), new Vector2(500f, 56f));
-        Kit.Image(container, "Bar back", Art.Bar(720, 36, new Color(0.08f, 0.06f, 0.12f, 0.8f), new Color(0.05f, 0.04f, 0.08f, 0.8f)), Color.White, UiKit.Centre, new Vector2(0f, -28f), new Vector2(720f, 36f));
-        progress.progressBar = Kit.Image(container, "Bar", Art.Bar(720, 36, new Color(0.95f, 0.35f, 0.3f), new Color(0.7f, 0.12f, 0.12f)), Color.White, UiKit.Centre, new Vector2(0f, -28f), new Vector2(720f, 36f));
+        Kit.Image(container, "Bar back", Art.Bar(500, 36, new Color(0.08f, 0.06f, 0.12f, 0.8f), new Color(0.05f, 0.04f, 0.08f, 0.8f)), Color.White, UiKit.Centre, new Vector2(0f, -28f), new Vector2(500f, 36f));
+        progress.progressBar = Kit.Image(container, "Bar", Art.Bar(500, 36, new Color(0.95f, 0.35f, 0.3f), new Color(0.7f, 0.12f, 0.12f)), Color.White, UiKit.Centre, new Vector2(0f, -28f), new Vector2(500f, 36f));
         progress.progressBar.FillAmount = 0f;
-        progress.leftAnchor = (RectTransform)Kit.Node(container, "Left end", UiKit.Centre, new Vector2(-340f, -28f), Vector2.Zero).Transform;
-        progress.rightAnchor = (RectTransform)Kit.Node(container, "Right end", UiKit.Centre, new Vector2(340f, -28f), Vector2.Zero).Transform;
+        progress.leftAnchor = (RectTransform)Kit.Node(container, "Left end", UiKit.Centre, new Vector2(-230f, -28f), Vector2.Zero).Transform;
+        progress.rightAnchor = (RectTransform)Kit.Node(container, "Right end", UiKit.Centre, new Vector2(230f, -28f), Vector2.Zero).Transform;
         progress.skullsAnchor = (RectTransform)Kit.Stretch(container, "Skulls").Transform;
         progress.skullProgressIconPrefab = root.World.CreateTemplate("Skull Icon", skull =>
         {
             var rect = (RectTransform)skull.Transform;
-            rect.SizeDelta = new Vector2(54f, 54f);
+            rect.SizeDelta = new Vector2(50f, 50f);
             var image = skull.AddComponent<Image>();
             image.Picture = Art.Skull;
             image.RaycastTarget = false;

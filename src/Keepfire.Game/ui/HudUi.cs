@@ -77,7 +77,6 @@ public sealed class HudUi : BaseScreenUi
         waveTextTitle.Entity.SetActive(false);
         tapButtonsArea.Alpha = 1f;
         trapCancelArea.SetActive(false);
-        ShowWaveContainer(false);
     }
 
     /// <summary>Shows or hides the wave's progress row.</summary>

@@ -26,6 +26,8 @@ public class TrapBase : Behaviour
     public int health;
     public int maxHealth;
     public int level = 1;
+    /// <summary>The manager of the level the trap was placed in.</summary>
+    [NotCopied] public LevelManager? levelManager;
     [NotCopied] public Healthbar? healthBar;
 
     public event d_OnTrapRemoved? OnTrapRemoved;
@@ -35,6 +37,7 @@ public class TrapBase : Behaviour
     /// <summary>Starts a placed trap's life at a level: full leveled health, no bar.</summary>
     public virtual void Init(int level)
     {
+        levelManager = World.Singletons.Find<LevelManager>();
         this.level = level;
         health = maxHealth = GameFlow.GameManager.GetLeveledValue(level, baseHealth);
         healthBar = null;
@@ -51,7 +54,7 @@ public class TrapBase : Behaviour
         if (healthBar is null && healthBarPrefab is not null)
         {
             healthBar = World.Pool.Spawn<Healthbar>(healthBarPrefab);
-            var camera = World.Singletons.Find<LevelManager>()?.gameCamera?.Transform;
+            var camera = (levelManager ?? World.Singletons.Find<LevelManager>())?.gameCamera?.Transform;
             healthBar.Init(level, Transform, camera, healthBarHeight, isGreen: false);
         }
         healthBar?.UpdateT(health / (float)maxHealth);

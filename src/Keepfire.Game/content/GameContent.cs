@@ -82,6 +82,9 @@ public static class GameContent
         world.Assets.Register("Art/Gear", art.Gear);
         world.Assets.Register("Art/Back", art.Back);
         world.Assets.Register("Art/Check", art.Check);
+        world.Assets.Register(TrapTemplates.FenceIconPath, art.FenceIcon);
+        world.Assets.Register(TrapTemplates.TurretIconPath, art.TurretIcon);
+        world.Assets.Register(TrapTemplates.MineIconPath, art.MineIcon);
         world.Assets.Register("Art/SplashBackground", art.Gradient(16, 192, new Color(0.1f, 0.12f, 0.24f), new Color(0.02f, 0.02f, 0.06f)));
         // The display texts write <sprite=0> for the coin and <sprite=1> for the elixir.
         world.Ui.InlineSprites.Register("coin", 0, art.Coin);

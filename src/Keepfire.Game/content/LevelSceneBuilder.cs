@@ -78,21 +78,9 @@ public sealed class LevelSceneBuilder
         manager.waveController = waves;
         manager.player = new GunnerBuilder(world, data.Items.Weapons).Build(camera);
         manager.levelWaves = Waves.From(data.WavesOf(level), id => templates[id]);
-        manager.elixirBarPrefab = ElixirBarTemplate();
         manager.enemyHitClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSound);
         manager.enemyHitClipSuper = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSuperSound);
-    }
-
-    private Template ElixirBarTemplate()
-    {
-        const string Path = "Level/ElixirBar";
-        if (world.Assets.TryLoad<Template>(Path) is { } made)
-        {
-            return made;
-        }
-        var template = world.CreateTemplate("Elixir Bar", root => root.AddComponent<ElixirBar>());
-        world.Assets.Register(Path, template);
-        return template;
+        new LevelTrapParts(world).Build(manager);
     }
 
     /// <summary>

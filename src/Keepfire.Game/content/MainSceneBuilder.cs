@@ -112,6 +112,7 @@ internal sealed class MainSceneBuilder
         manager.trapManager = traps;
         manager.TotalLevels = data.TotalLevels;
         var enemies = EnemyTemplates.Of(world, data.Enemies, data.Animations);
+        new TrapTemplates(world, enemies.Healthbar, sounds.TurretShot, data.Effects).Apply(traps.trapsData);
         var waves = new Waves[data.Levels.Length];
         for (int level = 0; level < waves.Length; level++)
         {

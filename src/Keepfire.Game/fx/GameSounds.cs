@@ -128,6 +128,12 @@ public sealed class GameSounds
             SoundSynth.Tone(b, W.Triangle, 0.02f, 0.5f, 330f, 165f, 0.35f, 0.01f, 0.2f);
             synth.Noise(b, 0f, 0.12f, 1200f, 200f, 0.5f, 0.001f, 0.04f);
         });
+        // The ground turret's shot: a dry mechanical crack, lower and shorter than a gun's.
+        TurretShot = Make("TurretShot", 0.2f, 0.55f, b =>
+        {
+            synth.Noise(b, 0f, 0.09f, 3500f, 700f, 0.9f, 0.0008f, 0.03f);
+            SoundSynth.Tone(b, W.Square, 0f, 0.06f, 240f, 120f, 0.35f, 0.001f, 0.03f);
+        });
         Music = MakeMusic();
     }
 
@@ -182,6 +188,8 @@ public sealed class GameSounds
     public AudioClip MineTrigger { get; }
 
     public AudioClip Explosion { get; }
+
+    public AudioClip TurretShot { get; }
 
     /// <summary>An eight-second loop of soft chords (A minor, F, C, G) and a plucked line; it loops seamlessly.</summary>
     public AudioClip Music { get; }

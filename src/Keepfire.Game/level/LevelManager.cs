@@ -122,10 +122,21 @@ public sealed class LevelManager : Behaviour, ILevelScene
             waveController.Init(LevelNumber, waves);
         }
         waveController.AttemptStartCurrentWave();
+        Hud?.PopulateTrapButtons([pregameData.trap1Id, pregameData.trap2Id, pregameData.trap3Id]);
         Hud?.UpdateHearts(player.Health);
         Hud?.UpdateElixir(elixirCount);
+        Hud?.ShowTrapCancelArea(false);
         gameStarted = true;
         World.Analytics.LevelStarted(LevelNumber.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Once the level runs: the off-screen markers follow the wave groups.</summary>
+    protected override void Update()
+    {
+        if (gameStarted)
+        {
+            Hud?.UpdateMarkers(waveGroups);
+        }
     }
 
     public void OnEnemySpawned(EnemySpawner spawner, EnemyBase enemy)
@@ -167,7 +178,7 @@ public sealed class LevelManager : Behaviour, ILevelScene
         }
     }
 
-    /// <summary>Takes a living enemy out of the list and its wave group; an emptied group's key goes too.</summary>
+    /// <summary>Takes a living enemy out of the list and its wave group (an emptied group's key goes too), and a skull off the wave's row.</summary>
     public void OnEnemyRemoved(EnemyBase enemy)
     {
         enemies.Remove(enemy);
@@ -179,6 +190,7 @@ public sealed class LevelManager : Behaviour, ILevelScene
                 waveGroups.Remove(enemy.WaveGroupId);
             }
         }
+        Hud?.waveProgress.RemoveSkull();
     }
 
     public void OnEnemyHit(EnemyBase enemy, int damage, bool superHit)
@@ -198,6 +210,7 @@ public sealed class LevelManager : Behaviour, ILevelScene
                 audio.PlayOneShot(enemyHitClipSuper);
             }
         }
+        Hud?.DOHitAnimation(superHit);
     }
 
     public void OnPlayerDied(Player p) => GameOver();
@@ -206,8 +219,13 @@ public sealed class LevelManager : Behaviour, ILevelScene
     {
         int n = waveController.CurrentWaveIndex + 1;
         int total = waveController.waves?.waves.Count ?? 0;
-        Hud?.ShowWaveContainer(true);
-        Hud?.UpdateWaveText(n, total);
+        if (Hud is { } hud)
+        {
+            hud.ShowWaveContainer(true);
+            hud.ShowWaveIntro(n, total);
+            hud.waveProgress.UpdateWaveText(n, total);
+            hud.waveProgress.PopulateEnemyCount(wave.CalculateTotalEnemies());
+        }
         if (Post is { } post)
         {
             post.totalWaves = total;

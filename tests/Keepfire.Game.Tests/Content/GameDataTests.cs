@@ -33,8 +33,12 @@ public class GameDataTests
         "items.json: $.weapons[2].sound: expected one of pistol, smg, rifle, shotgun, minigun, found the text \"laser\"")]
     [InlineData("items.json", "\"damage\": 20,", "\"damage\": 0,",
         "items.json: $.weapons[3].bullet.damage: 0 is out of range: it must be from 1 to 100000")]
-    [InlineData("items.json", ", \"elixirCost\": 300", "",
+    [InlineData("items.json", ", \"elixirCost\": 250,", ",",
         "items.json: $.traps[1]: missing required member 'elixirCost'")]
+    [InlineData("items.json", "\"kind\": \"groundMine\"", "\"kind\": \"fence\"",
+        "items.json: $.traps[2].mine: only a ground mine has mine values")]
+    [InlineData("items.json", "\"kind\": \"groundTurret\"", "\"kind\": \"groundMine\"",
+        "items.json: $.traps[1].turret: only a ground turret has turret values")]
     [InlineData("items.json", "\"purchasePrice\": 600", "\"purchasePrice\": \"600\"",
         "items.json: $.weapons[1].purchasePrice: expected a whole number, found the text \"600\"")]
     [InlineData("waves.json", "{ \"kind\": \"runner\", \"count\": 3 }", "{ \"kind\": \"runner\", \"count\": 3.5 }",

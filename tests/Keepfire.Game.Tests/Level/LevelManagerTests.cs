@@ -65,9 +65,9 @@ public class LevelManagerTests
     {
         var (run, level) = StartLevel(2, 3);
         var hud = run.Ui.hudUi;
-        Assert.Equal("<sprite=1> 150", hud.elixirText.Text);
-        Assert.Equal("wave 1/2", hud.waveText.Text);
-        Assert.True(hud.waveText.Entity.ActiveSelf);
+        Assert.Equal("150", hud.elixirCount.Text);
+        Assert.Equal("wave 1/2", hud.waveProgress.waveText.Text);
+        Assert.True(hud.waveProgress.Entity.ActiveSelf);
         Assert.Equal((1, 2), (run.Manager.postgameData.topWave, run.Manager.postgameData.totalWaves));
 
         int waveEndedFrame = -1, wonFrame = -1;
@@ -99,7 +99,7 @@ public class LevelManagerTests
         // The blow on a body already down reaches nobody: the manager let go of it at its death.
         Assert.Equal((2, 2, 5, 5 * 60), (post.topWave, post.totalWaves, post.enemiesKilled, post.damageDealt));
         Assert.Equal(150 + 5 * 10, level.elixirCount);
-        Assert.Equal("<sprite=1> 200", hud.elixirText.Text);
+        Assert.Equal("200", hud.elixirCount.Text);
         var end = run.Analytics.Events.Single(e => e.Name == "level_end");
         Assert.Equal((true, 300, "1"), (end.Properties["won"], end.Properties["score"], end.Properties["level"]));
         Assert.Empty(level.WaveGroups);
@@ -110,7 +110,7 @@ public class LevelManagerTests
     public void TheTenthArrivalLosesTheLevelAndLaterOnesCostNothingAndStartNoWave()
     {
         var (run, level) = StartLevel(12, 1);
-        var hearts = run.Ui.hudUi.hearts;
+        var hearts = run.Ui.hudUi.heartCount;
         var arrived = new List<EnemyBase>();
         run.Host.StepUntil(() => level.enemies.Count == 12, 1200);
         Assert.Equal(10, level.player.Health);
@@ -120,8 +120,8 @@ public class LevelManagerTests
             // Reported a second time: it is counted once.
             enemy.OnGateTargetReached();
             arrived.Add(enemy);
-            int lit = hearts.Count(h => h.Color == Engine.Maths.Color.White);
-            Assert.Equal((Math.Max(0, 10 - arrived.Count), Math.Max(0, 10 - arrived.Count)), (level.player.Health, lit));
+            int left = Math.Max(0, 10 - arrived.Count);
+            Assert.Equal((left, left.ToString(System.Globalization.CultureInfo.InvariantCulture)), (level.player.Health, hearts.Text));
             bool over = run.Analytics.Events.Any(e => e.Name == "level_end");
             Assert.Equal(arrived.Count >= 10, over);
         }
@@ -163,7 +163,7 @@ public class LevelManagerTests
         var trap = run.World.Pool.Spawn<TrapBase>(template);
         trap.Init(1);
         level.OnTrapPlaced("fence", trap);
-        Assert.Equal((50, "<sprite=1> 50"), (level.elixirCount, run.Ui.hudUi.elixirText.Text));
+        Assert.Equal((150 - 75, "75"), (level.elixirCount, run.Ui.hudUi.elixirCount.Text));
         Assert.Same(trap, Assert.Single(level.traps));
 
         trap.Damage(trap.maxHealth);
@@ -209,7 +209,7 @@ public class LevelManagerTests
         Assert.Equal(6, arrivals.Count);
         Assert.All(arrivals, a => Assert.True(doors.Min(d => Vector3.Distance(a, d)) <= 1.05f, $"arrived at {a}, away from the doors"));
         Assert.True(closest > 0.45f, $"two enemies came within {closest} m of each other");
-        Assert.Equal("<sprite=1> 150", run.Ui.hudUi.elixirText.Text);
-        Assert.Equal(4, run.Ui.hudUi.hearts.Count(h => h.Color == Engine.Maths.Color.White));
+        Assert.Equal("150", run.Ui.hudUi.elixirCount.Text);
+        Assert.Equal("4", run.Ui.hudUi.heartCount.Text);
     }
 }

@@ -25,6 +25,11 @@ public sealed class GameArt
         Back = PaintBack();
         Check = PaintCheck();
         Vignette = PaintVignette();
+        HitMarker = HudPictures.HitMarker();
+        Cross = HudPictures.Cross();
+        FenceIcon = HudPictures.Fence();
+        TurretIcon = HudPictures.Turret();
+        MineIcon = HudPictures.Mine();
     }
 
     public Picture Coin { get; }
@@ -45,6 +50,19 @@ public sealed class GameArt
 
     /// <summary>A soft dark edge laid over the whole screen behind result panels.</summary>
     public Picture Vignette { get; }
+
+    /// <summary>The marker flashed over the crosshair when a shot lands.</summary>
+    public Picture HitMarker { get; }
+
+    /// <summary>The X of the trap cancel area.</summary>
+    public Picture Cross { get; }
+
+    /// <summary>The trap icons, one per kind.</summary>
+    public Picture FenceIcon { get; }
+
+    public Picture TurretIcon { get; }
+
+    public Picture MineIcon { get; }
 
     public static readonly Color Green = new(0.36f, 0.82f, 0.29f);
     public static readonly Color Blue = new(0.25f, 0.58f, 0.98f);

@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Numerics;
+using Keepfire.Engine.Audio;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
+using Keepfire.Engine.Particles;
+using Keepfire.Engine.Routines;
+using Keepfire.Engine.Tweening;
+using Keepfire.Game.Fx;
+using Keepfire.Game.Level;
+
+namespace Keepfire.Game.Actors;
+
+/// <summary>
+/// The ground turret: its head sweeps slowly round while nothing is in reach, turns onto the
+/// middle of the closest enemy within reach, and fires a pooled bullet from its nozzle every
+/// <see cref="shootDelay"/> seconds (plus the frame it takes to look again) while that enemy stays
+/// in reach. Each shot kicks the head back, and it springs home.
+/// </summary>
+public sealed class TrapTurret : TrapBase
+{
+    /// <summary>Degrees a second of the idle sweep.</summary>
+    public const float SweepSpeed = 30f;
+    /// <summary>How quickly the head follows the sweep (per second, as a blend factor).</summary>
+    public const float SweepFollow = 25f;
+    public const float RecoilDistance = 0.3f;
+    public const float RecoilReturn = 0.2f;
+
+    public AudioClip? shootClip;
+    /// <summary>Where bullets appear; its rotation is theirs.</summary>
+    public Transform? nozzle;
+    public ParticleSystem? muzzleFlash;
+    /// <summary>A bullet template carrying a <see cref="BulletBase"/>.</summary>
+    public Template? bulletPrefab;
+    /// <summary>The head: it turns to aim and kicks back on a shot.</summary>
+    public Transform? lookPivot;
+    /// <summary>Seconds waited after each shot.</summary>
+    public float shootDelay = 1f;
+    public float yRot;
+    [NotCopied] public EnemyBase? targetEnemy;
+    [NotCopied] public Vector3 startingLookPivotLocalPos;
+
+    [NotCopied] private bool started;
+    [NotCopied] private LevelManager.d_EnemyComparison? closest;
+
+    public override void Init(int level)
+    {
+        base.Init(level);
+        if (started && lookPivot is not null)
+        {
+            // A copy from the pool may have gone back mid-recoil.
+            lookPivot.LocalPosition = startingLookPivotLocalPos;
+        }
+        targetEnemy = null;
+        yRot = 0f;
+        closest = levelManager is null ? null : levelManager.ClosestEnemyComparison;
+        StartRoutine(IScanAndShoot());
+    }
+
+    protected override void Start()
+    {
+        started = true;
+        if (lookPivot is not null)
+        {
+            startingLookPivotLocalPos = lookPivot.LocalPosition;
+        }
+    }
+
+    /// <summary>True while the chosen enemy is there and within reach.</summary>
+    public bool EnemyInSight() =>
+        targetEnemy is not null && targetEnemy.Entity.ActiveInHierarchy
+        && Vector3.Distance(targetEnemy.Transform.Position, Transform.Position) <= attackSearchRadius;
+
+    protected override void Update()
+    {
+        if (lookPivot is null)
+        {
+            return;
+        }
+        if (EnemyInSight())
+        {
+            lookPivot.LookAt(targetEnemy!.MidPosition);
+            return;
+        }
+        float dt = World.Time.DeltaTime;
+        yRot += SweepSpeed * dt;
+        var sweep = Angles.FromEuler(0f, yRot, 0f);
+        lookPivot.Rotation = Quaternion.Lerp(lookPivot.Rotation, sweep, MathF.Min(SweepFollow * dt, 1f));
+    }
+
+    /// <summary>Looks for the closest enemy in reach, and fires at it while it stays in sight.</summary>
+    public IEnumerator IScanAndShoot()
+    {
+        var wait = new WaitForSeconds(shootDelay);
+        while (true)
+        {
+            targetEnemy = closest is null ? null : levelManager!.GetEnemyToAttack(Transform.Position, attackSearchRadius, closest);
+            yield return null;
+            if (EnemyInSight())
+            {
+                ShootBullet();
+                yield return wait;
+            }
+        }
+    }
+
+    /// <summary>One shot: the sound, a bullet at the nozzle, the muzzle flash and the recoil.</summary>
+    public void ShootBullet()
+    {
+        if (shootClip is not null)
+        {
+            AudioManager.Instance?.PlayOneShot(shootClip);
+        }
+        if (bulletPrefab is not null)
+        {
+            var from = nozzle ?? Transform;
+            World.Pool.Spawn<BulletBase>(bulletPrefab, from.Position, from.Rotation).Init(level);
+        }
+        muzzleFlash?.Play();
+        if (lookPivot is not null)
+        {
+            lookPivot.LocalPosition = startingLookPivotLocalPos - RecoilDistance * lookPivot.Forward;
+            lookPivot.TweenLocalPosition(startingLookPivotLocalPos, RecoilReturn);
+        }
+    }
+
+    /// <summary>The level-1 damage of the bullet it fires.</summary>
+    public override int GetBaseDamage() => bulletPrefab?.GetComponent<BulletBase>()?.damage ?? 0;
+}

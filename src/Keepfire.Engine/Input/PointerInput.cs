@@ -13,6 +13,7 @@ public sealed class PointerInput
     private bool pressedQueued;
     private bool releasedQueued;
     private bool backQueued;
+    private float scrollQueued;
 
     public Vector2 Position { get; private set; }
 
@@ -26,6 +27,9 @@ public sealed class PointerInput
     public bool Released { get; private set; }
 
     public int TouchCount => Held || Released ? 1 : 0;
+
+    /// <summary>How far the wheel turned in this frame, in notches: positive away from the user (scrolling up), negative toward.</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>The back action (Esc on the desktop) was asked for in this frame.</summary>
     public bool BackPressed { get; private set; }
@@ -58,6 +62,15 @@ public sealed class PointerInput
 
     public void RequestBack() => backQueued = true;
 
+    /// <summary>Reports a turn of the wheel, in notches; turns within one frame add up.</summary>
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            scrollQueued += notches;
+        }
+    }
+
     /// <summary>Start of a frame: what was reported since the last frame becomes this frame's state.</summary>
     internal void BeginFrame()
     {
@@ -65,6 +78,8 @@ public sealed class PointerInput
         Released = releasedQueued;
         Held = held || (pressedQueued && releasedQueued);
         BackPressed = backQueued;
+        ScrollDelta = scrollQueued;
+        scrollQueued = 0f;
         pressedQueued = false;
         releasedQueued = false;
         backQueued = false;

@@ -44,7 +44,7 @@ public static class GameContent
         world.Assets.Register(LocManager.AssetPath, LocalizationData.From(data.Localization, world));
         RegisterArt(world, art);
         RegisterSounds(world, sounds);
-        new ScreenTemplates(world, art, font).RegisterAll();
+        new ScreenTemplates(world, art, font, data.Items).RegisterAll();
 
         world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => new SplashSceneBuilder(world).Build()));
         world.Scenes.AddToBuild(SceneDefinition.Of(GameFlow.GameManager.MenuSceneName, _ => new MainSceneBuilder(world, sounds, data).Build()));
@@ -77,6 +77,7 @@ public static class GameContent
         world.Assets.Register("Art/Gear", art.Gear);
         world.Assets.Register("Art/Back", art.Back);
         world.Assets.Register("Art/Check", art.Check);
+        world.Assets.Register("Art/Emblem", art.Emblem);
         world.Assets.Register("Art/SplashBackground", art.Gradient(16, 192, new Color(0.1f, 0.12f, 0.24f), new Color(0.02f, 0.02f, 0.06f)));
         // The display texts write <sprite=0> for the coin and <sprite=1> for the elixir.
         world.Ui.InlineSprites.Register("coin", 0, art.Coin);

@@ -37,6 +37,11 @@ public sealed class ItemSelectButton : Behaviour
     public Button purchaseButton = null!;
     public TextUi purchasePrice = null!;
     public Button selectButton = null!;
+    /// <summary>The top faces of the two price buttons: in their colour when the balance pays, a dull slate when not.</summary>
+    public Image purchaseFace = null!;
+    public Image upgradeFace = null!;
+    public Color purchaseColour = Color.White;
+    public Color upgradeColour = Color.White;
     /// <summary>Shown for an item whose catalog row has no icon yet.</summary>
     public Picture? placeholderIcon;
 
@@ -46,7 +51,8 @@ public sealed class ItemSelectButton : Behaviour
 
     private const string PricePattern = "#,##";
     private static readonly Color Affordable = Color.White;
-    private static readonly Color TooDear = new(1f, 0.35f, 0.32f);
+    private static readonly Color TooDear = new(1f, 0.4f, 0.38f);
+    private static readonly Color DullFace = new(0.3f, 0.33f, 0.43f);
 
     protected override void Awake()
     {
@@ -143,6 +149,7 @@ public sealed class ItemSelectButton : Behaviour
         purchaseButton.Entity.SetActive(true);
         purchasePrice.Text = "<sprite=0> " + Grouped(price);
         purchasePrice.Color = canAfford ? Affordable : TooDear;
+        Paint(purchaseButton, purchaseFace, canAfford ? purchaseColour : DullFace);
         purchaseButton.Interactable = canAfford;
     }
 
@@ -151,7 +158,18 @@ public sealed class ItemSelectButton : Behaviour
         upgradeButton.Entity.SetActive(true);
         upgradePrice.Text = string.Format(CultureInfo.CurrentCulture, LocManager.Get("shop_upgrade"), Grouped(price));
         upgradePrice.Color = canAfford ? Affordable : TooDear;
+        Paint(upgradeButton, upgradeFace, canAfford ? upgradeColour : DullFace);
         upgradeButton.Interactable = canAfford;
+    }
+
+    /// <summary>Colours a price button's top face, and its lip below in a darker shade of the same colour.</summary>
+    private static void Paint(Button button, Image face, Color colour)
+    {
+        face.Color = colour;
+        if (button.GetComponent<CustomButton>()?.bottom.Entity.GetComponent<Image>() is { } lip)
+        {
+            lip.Color = new Color(colour.R * 0.55f, colour.G * 0.55f, colour.B * 0.55f, colour.A);
+        }
     }
 
     /// <summary>The number with the culture's thousands separator, as the pattern "#,##" writes it.</summary>

@@ -18,13 +18,14 @@ namespace Keepfire.Game.UI.Layouts;
 internal sealed class MainMenuLayout(UiKit kit, GameArt art, IReadOnlyList<string> weaponIds, IReadOnlyList<string> trapIds) : ScreenLayout(kit, art)
 {
     /// <summary>Heights of the parts, from the bottom edge up.</summary>
-    public const float BottomBarHeight = 360f;
-    public const float ListHeight = 620f;
-    public const float TabBarHeight = 170f;
+    public const float BottomBarHeight = 330f;
+    public const float ListHeight = 540f;
+    public const float TabBarHeight = 150f;
 
     private const float ColumnWidth = 1000f;
     private const float CardWidth = 960f;
-    private const float CardHeight = 160f;
+    // No taller than the tab bar, so what of a card sticks out above the list stays under the bar.
+    private const float CardHeight = 150f;
     private const float CardGap = 14f;
     private const float HeaderHeight = 90f;
 
@@ -104,24 +105,31 @@ internal sealed class MainMenuLayout(UiKit kit, GameArt art, IReadOnlyList<strin
         entry.itemId = id;
         entry.placeholderIcon = Art.ItemPlaceholder;
 
-        var frame = Kit.Image(card, "Icon frame", Art.Bar(136, 136, new Color(0.05f, 0.07f, 0.14f), new Color(0.1f, 0.13f, 0.24f)), Color.White, UiKit.Left, new Vector2(88f, 0f), new Vector2(136f, 136f));
-        entry.icon = Kit.Image(frame.Entity, "Icon", Art.ItemPlaceholder, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(116f, 116f));
+        var frame = Kit.Image(card, "Icon frame", Art.Bar(128, 128, new Color(0.05f, 0.07f, 0.14f), new Color(0.1f, 0.13f, 0.24f)), Color.White, UiKit.Left, new Vector2(84f, 0f), new Vector2(128f, 128f));
+        entry.icon = Kit.Image(frame.Entity, "Icon", Art.ItemPlaceholder, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(110f, 110f));
         entry.icon.PreserveAspect = true;
-        var check = Kit.Image(card, "Equipped", Art.Bar(56, 56, GameArt.Green, new Color(0.2f, 0.55f, 0.16f)), Color.White, UiKit.Left, new Vector2(146f, 46f), new Vector2(56f, 56f));
+        var check = Kit.Image(card, "Equipped", Art.Bar(56, 56, GameArt.Green, new Color(0.2f, 0.55f, 0.16f)), Color.White, UiKit.Left, new Vector2(140f, 44f), new Vector2(54f, 54f));
         Kit.Image(check.Entity, "Check", Art.Check, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(48f, 48f));
         entry.checkMark = check.Entity;
 
         const float textLeft = 176f, textWidth = 318f;
-        entry.title = Kit.Text(card, "Title", "", 44f, Color.White, UiKit.Left, new Vector2(textLeft + textWidth * 0.5f, 36f), new Vector2(textWidth, 60f), TextAlignment.MiddleLeft);
+        entry.title = Kit.Text(card, "Title", "", 44f, Color.White, UiKit.Left, new Vector2(textLeft + textWidth * 0.5f, 34f), new Vector2(textWidth, 58f), TextAlignment.MiddleLeft);
         entry.descriptionLeft = Kit.Text(card, "Left", "", 30f, new Color(0.8f, 0.86f, 1f), UiKit.Left, new Vector2(textLeft + textWidth * 0.25f, -30f), new Vector2(textWidth * 0.5f - 6f, 80f), TextAlignment.TopLeft);
+        entry.descriptionLeft.WordWrap = false;
         entry.descriptionRight = Kit.Text(card, "Right", "", 30f, new Color(0.8f, 0.86f, 1f), UiKit.Left, new Vector2(textLeft + textWidth * 0.75f, -30f), new Vector2(textWidth * 0.5f - 6f, 80f), TextAlignment.TopLeft);
+        entry.descriptionRight.WordWrap = false;
 
-        var price = new Vector2(250f, 124f);
-        entry.purchaseButton = Kit.Button(card, "Buy", Art.ButtonFace(250, 111, GameArt.Orange), " ", 44f, UiKit.Right, new Vector2(-20f - price.X * 0.5f, 0f), price);
+        var price = new Vector2(250f, 118f);
+        var light = Art.ButtonFace(250, 106, new Color(0.92f, 0.92f, 0.92f));
+        entry.purchaseButton = Kit.Button(card, "Buy", light, " ", 44f, UiKit.Right, new Vector2(-18f - price.X * 0.5f, 0f), price);
         entry.purchasePrice = UiKit.Label(entry.purchaseButton);
-        entry.upgradeButton = Kit.Button(card, "Upgrade", Art.ButtonFace(250, 111, GameArt.Green), " ", 36f, UiKit.Right, new Vector2(-20f - price.X * 0.5f, 0f), price);
+        entry.purchaseFace = UiKit.TopFace(entry.purchaseButton).Entity.GetComponent<Image>()!;
+        entry.purchaseColour = GameArt.Orange;
+        entry.upgradeButton = Kit.Button(card, "Upgrade", light, " ", 36f, UiKit.Right, new Vector2(-18f - price.X * 0.5f, 0f), price);
         entry.upgradePrice = UiKit.Label(entry.upgradeButton);
-        entry.selectButton = Kit.LocButton(card, "Equip", Art.ButtonFace(170, 111, GameArt.Blue), "shop_equip", 40f, UiKit.Right, new Vector2(-20f - price.X - 12f - 85f, 0f), new Vector2(170f, 124f));
+        entry.upgradeFace = UiKit.TopFace(entry.upgradeButton).Entity.GetComponent<Image>()!;
+        entry.upgradeColour = GameArt.Green;
+        entry.selectButton = Kit.LocButton(card, "Equip", Art.ButtonFace(170, 106, GameArt.Blue), "shop_equip", 40f, UiKit.Right, new Vector2(-18f - price.X - 12f - 85f, 0f), new Vector2(170f, 118f));
         return group;
     }
 
@@ -137,7 +145,7 @@ internal sealed class MainMenuLayout(UiKit kit, GameArt art, IReadOnlyList<strin
     {
         var bar = Kit.Image(root, "Bottom bar", Art.Gradient(16, 32, BarColour, new Color(0.03f, 0.04f, 0.1f)), Color.White, UiKit.Bottom, new Vector2(0f, BottomBarHeight * 0.5f), new Vector2(1080f, BottomBarHeight), blocksTouches: true);
         SpanWidth(bar);
-        screen.levelText = Kit.Text(bar.Entity, "Level", "", 64f, GameTitle.Gold, UiKit.Top, new Vector2(0f, -52f), new Vector2(700f, 84f));
-        screen.playButton = Kit.LocButton(bar.Entity, "Play", Art.ButtonFace(600, 180, GameArt.Green), "menu_play", 110f, UiKit.Bottom, new Vector2(0f, 130f), new Vector2(600f, 200f));
+        screen.levelText = Kit.Text(bar.Entity, "Level", "", 62f, GameTitle.Gold, UiKit.Top, new Vector2(0f, -48f), new Vector2(700f, 80f));
+        screen.playButton = Kit.LocButton(bar.Entity, "Play", Art.ButtonFace(580, 166, GameArt.Green), "menu_play", 104f, UiKit.Bottom, new Vector2(0f, 120f), new Vector2(580f, 184f));
     }
 }

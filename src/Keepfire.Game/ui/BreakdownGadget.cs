@@ -56,32 +56,24 @@ public sealed class BreakdownGadget : Behaviour
     {
         // The record is read once: what the level wrote by the time the breakdown starts.
         var data = World.Singletons.Find<GameManager>()?.postgameData ?? new PostGameData();
-        int topWave = data.topWave, totalWaves = data.totalWaves, killed = data.enemiesKilled, damage = data.damageDealt, reward = data.coinReward;
+        // Each line: what comes before it, its label's text in the table, its number and (for the
+        // waves) the total written after the number.
+        var lines = new (string Separator, string LocId, int Value, int Total)[]
+        {
+            ("", "result_waves_completed", data.topWave, data.totalWaves),
+            ("\n", "result_enemies_killed", data.enemiesKilled, 0),
+            ("\n", "result_damage_dealt", data.damageDealt, 0),
+            ("\n\n", "result_reward", data.coinReward, 0),
+        };
         LocManager.UpdateText(text);
-
-        Append("", "result_waves_completed");
-        yield return step;
-        CountUp(topWave, totalWaves);
-        yield return step;
-        yield return step;
-
-        Append("\n", "result_enemies_killed");
-        yield return step;
-        CountUp(killed, 0);
-        yield return step;
-        yield return step;
-
-        Append("\n", "result_damage_dealt");
-        yield return step;
-        CountUp(damage, 0);
-        yield return step;
-        yield return step;
-
-        Append("\n\n", "result_reward");
-        yield return step;
-        CountUp(reward, 0);
-        yield return step;
-        yield return step;
+        foreach (var line in lines)
+        {
+            Append(line.Separator, line.LocId);
+            yield return step;
+            CountUp(line.Value, line.Total);
+            yield return step;
+            yield return step;
+        }
 
         running = null;
         callback?.Invoke();

@@ -189,6 +189,11 @@ internal sealed class DesktopHost : IDisposable
             world.Input.Release(position);
         }
         world.Input.MoveTo(position);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            world.Input.Scroll(wheel);
+        }
     }
 
     public void Dispose()

@@ -13,6 +13,7 @@ public sealed class PointerInput
     private bool pressedQueued;
     private bool releasedQueued;
     private bool backQueued;
+    private float scrollQueued;
 
     public Vector2 Position { get; private set; }
 
@@ -30,6 +31,9 @@ public sealed class PointerInput
 
     /// <summary>Fingers beyond the primary one that the host reports; the desktop's mouse has none.</summary>
     public int OtherTouches { get; set; }
+
+    /// <summary>How far the wheel turned in this frame, in notches: positive away from the user (scrolling up), negative toward.</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>The back action (Esc on the desktop) was asked for in this frame.</summary>
     public bool BackPressed { get; private set; }
@@ -62,6 +66,15 @@ public sealed class PointerInput
 
     public void RequestBack() => backQueued = true;
 
+    /// <summary>Reports a turn of the wheel, in notches; turns within one frame add up.</summary>
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            scrollQueued += notches;
+        }
+    }
+
     /// <summary>Start of a frame: what was reported since the last frame becomes this frame's state.</summary>
     internal void BeginFrame()
     {
@@ -69,6 +82,8 @@ public sealed class PointerInput
         Released = releasedQueued;
         Held = held || (pressedQueued && releasedQueued);
         BackPressed = backQueued;
+        ScrollDelta = scrollQueued;
+        scrollQueued = 0f;
         pressedQueued = false;
         releasedQueued = false;
         backQueued = false;

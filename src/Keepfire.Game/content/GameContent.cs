@@ -49,7 +49,7 @@ public static class GameContent
         RegisterSounds(world, sounds);
         WeaponTemplates.RegisterAssets(world, data.Items.Weapons, art, sounds);
         EffectTemplates.RegisterAll(world, data.Effects);
-        new ScreenTemplates(world, art, font).RegisterAll();
+        new ScreenTemplates(world, art, font, data.Items).RegisterAll();
 
         world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => new SplashSceneBuilder(world).Build()));
         world.Scenes.AddToBuild(SceneDefinition.Of(GameFlow.GameManager.MenuSceneName, _ => new MainSceneBuilder(world, sounds, data).Build()));
@@ -85,6 +85,7 @@ public static class GameContent
         world.Assets.Register(TrapTemplates.FenceIconPath, art.FenceIcon);
         world.Assets.Register(TrapTemplates.TurretIconPath, art.TurretIcon);
         world.Assets.Register(TrapTemplates.MineIconPath, art.MineIcon);
+        world.Assets.Register("Art/Emblem", art.Emblem);
         world.Assets.Register("Art/SplashBackground", art.Gradient(16, 192, new Color(0.1f, 0.12f, 0.24f), new Color(0.02f, 0.02f, 0.06f)));
         // The display texts write <sprite=0> for the coin and <sprite=1> for the elixir.
         world.Ui.InlineSprites.Register("coin", 0, art.Coin);

@@ -43,11 +43,13 @@ internal sealed class MainSceneBuilder
 
     private void BuildBackdrop()
     {
-        // The menu looks out over the field of level 1.
+        // The menu looks out over the field of level 1. The camera stands well back and looks a
+        // little below the castle, so the whole castle sits in the open band the menu leaves
+        // between its title and its shop.
         new LevelSceneBuilder(world, data, 1).BuildScenery();
         var entity = world.CreateEntity("Menu Camera");
-        entity.Transform.Position = new Vector3(7f, 7f, 24f);
-        entity.Transform.LookAt(new Vector3(0f, 2.5f, 2f));
+        entity.Transform.Position = new Vector3(13f, 14f, 61f);
+        entity.Transform.LookAt(new Vector3(0f, -4.2f, 0f));
         var camera = entity.AddComponent<Camera>();
         camera.ClearColor = data.LookOf(1).Sky;
         camera.FieldOfView = 55f;

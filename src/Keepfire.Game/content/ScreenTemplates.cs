@@ -1,5 +1,6 @@
 using Keepfire.Engine.Core;
 using Keepfire.Engine.UI;
+using Keepfire.Game.Items;
 using Keepfire.Game.UI;
 using Keepfire.Game.UI.Art;
 using Keepfire.Game.UI.Layouts;
@@ -16,13 +17,13 @@ internal sealed class ScreenTemplates
     private readonly World world;
     private readonly ScreenLayout[] layouts;
 
-    public ScreenTemplates(World world, GameArt art, FontAsset font)
+    public ScreenTemplates(World world, GameArt art, FontAsset font, ItemCatalogs items)
     {
         this.world = world;
         var kit = new UiKit(world, font);
         layouts =
         [
-            new MainMenuLayout(kit, art),
+            new MainMenuLayout(kit, art, items.Weapons.Select(w => w.Id).ToArray(), items.Traps.Select(t => t.Id).ToArray()),
             new CoinCounterLayout(kit, art),
             new HudLayout(kit, art),
             new LevelCompleteLayout(kit, art),

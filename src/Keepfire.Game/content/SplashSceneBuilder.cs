@@ -18,10 +18,9 @@ internal sealed class SplashSceneBuilder(World world)
         var root = world.CreateUiEntity("Splash");
         root.AddComponent<Canvas>();
         var group = root.AddComponent<CanvasGroup>();
-        var gold = new Color(1f, 0.84f, 0.3f);
         kit.Backdrop(root, "Background", world.Assets.Load<Picture>("Art/SplashBackground"), Color.White);
-        kit.Image(root, "Crest", world.Assets.Load<Picture>("Art/Heart"), Color.White, UiKit.Centre, new Vector2(0f, 230f), new Vector2(220f, 220f));
-        kit.Text(root, "Name", "Keepfire", 180f, gold, UiKit.Centre, new Vector2(0f, 0f), new Vector2(1000f, 240f));
+        kit.Image(root, "Crest", world.Assets.Load<Picture>("Art/Emblem"), Color.White, UiKit.Centre, new Vector2(0f, 270f), new Vector2(300f, 300f));
+        GameTitle.Add(kit, root, UiKit.Centre, Vector2.Zero, 170f);
         kit.LocText(root, "Line", "splash_tagline", 56f, new Color(0.85f, 0.9f, 1f), UiKit.Centre, new Vector2(0f, -150f), new Vector2(1000f, 90f));
         var card = root.AddComponent<SplashCard>();
         card.group = group;

@@ -9,36 +9,40 @@ using Keepfire.Game.Loc;
 namespace Keepfire.Game.UI;
 
 /// <summary>
-/// Shown when the gunner has no hearts left: how far the user got, the statistics and the reward
-/// (paid when the screen opens), and the continue button once the statistics are up.
+/// Shown when the gunner has no hearts left: how far the user got, then after a second the
+/// statistics counted up line by line, and once they are all up the continue button and a third
+/// of the reward flying into the counter. The reward is paid when the screen opens.
 /// </summary>
 public sealed class GameOverUi : BaseScreenUi
 {
-    private readonly WaitForSeconds breakdownDelay = new(1f);
+    private readonly WaitForSeconds breakdownDelay = new(LevelCompleteUi.BreakdownDelaySeconds);
 
     public TextUi title = null!;
     public Entity button = null!;
-    public TextUi breakdown = null!;
+    public BreakdownGadget breakdown = null!;
     public int oldCoins;
     public int newCoins;
+
+    [NotCopied] private Routine? delay;
 
     public override int DrawOrder => 30;
 
     protected override void Awake() => button.GetComponent<Button>()!.OnClick += _OnContinuePressed;
 
-    /// <summary>Titles the screen with the wave reached, pays the reward and starts the statistics.</summary>
+    /// <summary>Titles the screen with the wave reached, pays the reward and starts the statistics after a second.</summary>
     public override void OnOpen()
     {
         var manager = Manager!;
         var data = manager.postgameData;
-        breakdown.Text = "";
+        breakdown.Clear();
         button.SetActive(false);
         LocManager.UpdateText(title);
         title.Text = string.Format(CultureInfo.CurrentCulture, LocManager.Get("result_reached_wave"), data.topWave, data.totalWaves);
         oldCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
         manager.ChangeCurrencyBalance(CurrencyType.Coins, data.coinReward);
         newCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
-        StartRoutine(IDelay());
+        StopRoutine(delay);
+        delay = StartRoutine(IDelay());
     }
 
     public void _OnContinuePressed() => Manager?.OnContinueButtonPressed();
@@ -55,15 +59,13 @@ public sealed class GameOverUi : BaseScreenUi
     private IEnumerator IDelay()
     {
         yield return breakdownDelay;
-        BreakdownFinished();
+        breakdown.StartBreakdown(BreakdownFinished);
     }
 
     private void BreakdownFinished()
     {
-        var manager = Manager!;
-        LocManager.UpdateText(breakdown);
-        breakdown.Text = ResultBreakdown.Text(manager.postgameData);
         button.SetActive(true);
-        gameUi?.coinContainerUi.SetAmount(newCoins, true);
+        var from = ((RectTransform)breakdown.text.Transform).CanvasRect.Center;
+        gameUi?.coinContainerUi.AnimateAmount(from, oldCoins, newCoins, true, 0.2f, 0.25f);
     }
 }

@@ -10,18 +10,25 @@ using Keepfire.Game.Loc;
 namespace Keepfire.Game.UI;
 
 /// <summary>
-/// Shown when the last wave is over: the title, the level's statistics and reward, and the
-/// continue button, which appears once the statistics are up. The reward is paid in <see cref="Init"/>.
+/// Shown when the last wave is over: the title, confetti and applause, then after a second the
+/// level's statistics counted up line by line; when they are all up the continue button appears
+/// and a third of the reward flies as coins into the counter. The reward is paid in <see cref="Init"/>.
 /// </summary>
 public sealed class LevelCompleteUi : BaseScreenUi
 {
-    private readonly WaitForSeconds breakdownDelay = new(1f);
+    /// <summary>From the opening to the start of the breakdown.</summary>
+    public const float BreakdownDelaySeconds = 1f;
+
+    private readonly WaitForSeconds breakdownDelay = new(BreakdownDelaySeconds);
 
     public TextUi levelText = null!;
     public Entity continueButton = null!;
-    public TextUi breakdown = null!;
+    public ConfettiUi confetti = null!;
+    public BreakdownGadget breakdown = null!;
     public int oldCoins;
     public int newCoins;
+
+    [NotCopied] private Routine? opening;
 
     public override int DrawOrder => 30;
 
@@ -38,11 +45,15 @@ public sealed class LevelCompleteUi : BaseScreenUi
         oldCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
         manager.ChangeCurrencyBalance(CurrencyType.Coins, manager.postgameData.coinReward);
         newCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
-        breakdown.Text = "";
+        breakdown.Clear();
         continueButton.SetActive(false);
     }
 
-    public override void OnOpen() => StartRoutine(IDelayBreakdown());
+    public override void OnOpen()
+    {
+        StopRoutine(opening);
+        opening = StartRoutine(DelayBreakdown());
+    }
 
     public void _OnContinuePressed() => Manager?.OnContinueButtonPressed();
 
@@ -55,20 +66,19 @@ public sealed class LevelCompleteUi : BaseScreenUi
         return true;
     }
 
-    private IEnumerator IDelayBreakdown()
+    private IEnumerator DelayBreakdown()
     {
+        confetti.Play();
         AudioManager.PlayHandClap();
         AudioManager.PlayLevelComplete();
         yield return breakdownDelay;
-        PostBreakdown();
+        breakdown.StartBreakdown(PostBreakdown);
     }
 
     private void PostBreakdown()
     {
-        var manager = Manager!;
-        LocManager.UpdateText(breakdown);
-        breakdown.Text = ResultBreakdown.Text(manager.postgameData);
         continueButton.SetActive(true);
-        gameUi?.coinContainerUi.SetAmount(newCoins, true);
+        var from = ((RectTransform)breakdown.text.Transform).CanvasRect.Center;
+        gameUi?.coinContainerUi.AnimateAmount(from, oldCoins, newCoins, true, 0.2f, 0.25f);
     }
 }

@@ -1,18 +1,32 @@
 using System.Globalization;
+using Keepfire.Engine.Core;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
+using Keepfire.Game.Items;
 using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
-/// <summary>The screen between levels: the level the user is at, the play button and the settings button.</summary>
+/// <summary>
+/// The screen between levels: the level the user is at, the play button, the settings button, and
+/// the shop with its list of weapons and its list of traps. Every opening redraws both lists.
+/// </summary>
 public sealed class MainMenuUi : BaseScreenUi
 {
     private const float FadeSeconds = 0.2f;
 
     public TextUi levelText = null!;
+    public ConfettiUi confetti = null!;
+    public List<ItemSelectButton> weaponButtons = new();
+    public List<ItemSelectButton> trapButtons = new();
     public Button playButton = null!;
     public Button settingsButton = null!;
+    public ShopScrollView shop = null!;
+    public Button weaponsTab = null!;
+    public Button trapsTab = null!;
+    /// <summary>Where the two lists begin in the shop, from its top.</summary>
+    public float weaponsOffset;
+    public float trapsOffset;
 
     public override int DrawOrder => 10;
 
@@ -20,6 +34,8 @@ public sealed class MainMenuUi : BaseScreenUi
     {
         playButton.OnClick += _OnPlayPressed;
         settingsButton.OnClick += _OnSettingsPressed;
+        weaponsTab.OnClick += () => shop.ScrollTo(weaponsOffset);
+        trapsTab.OnClick += () => shop.ScrollTo(trapsOffset);
     }
 
     /// <summary>Writes the level number on the menu.</summary>
@@ -29,11 +45,60 @@ public sealed class MainMenuUi : BaseScreenUi
         levelText.Text = string.Format(CultureInfo.CurrentCulture, LocManager.Get("menu_level"), level.ToString(CultureInfo.InvariantCulture));
     }
 
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        RefreshWeapons();
+        RefreshTraps();
+    }
+
     public void _OnPlayPressed() => Manager?.OnStartButtonPressed();
 
     public void _OnSettingsPressed()
     {
         AudioManager.PlayButtonClick();
         gameUi?.settingsUi.Show(true, true, FadeSeconds);
+    }
+
+    public void RefreshWeapons()
+    {
+        foreach (var button in weaponButtons)
+        {
+            button.Refresh();
+        }
+    }
+
+    public void RefreshTraps()
+    {
+        foreach (var button in trapButtons)
+        {
+            button.Refresh();
+        }
+    }
+
+    public void RefreshAllButtons()
+    {
+        RefreshWeapons();
+        RefreshTraps();
+    }
+
+    /// <summary>The purchase cue and a shower of confetti.</summary>
+    public void PlayConfetti()
+    {
+        AudioManager.PlayPurchase();
+        confetti.Play();
+    }
+
+    /// <summary>Collects every shop entry under the screen in tree order, weapons into one list and every other type into the other.</summary>
+    public void AutoPopulateButtons()
+    {
+        var all = new List<ItemSelectButton>();
+        Entity.GetComponentsInChildren(all, includeInactive: true);
+        weaponButtons = new List<ItemSelectButton>();
+        trapButtons = new List<ItemSelectButton>();
+        foreach (var button in all)
+        {
+            (button.itemType == ItemSelectButton.ItemType.WEAPON ? weaponButtons : trapButtons).Add(button);
+        }
     }
 }

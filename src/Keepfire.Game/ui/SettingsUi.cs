@@ -6,7 +6,8 @@ using Keepfire.Game.Loc;
 namespace Keepfire.Game.UI;
 
 /// <summary>
-/// Music, sound and vibration toggles, each showing "ON" or "OFF", and a close button. It keeps no
+/// Music, sound and vibration toggles, each a switch that shows "ON" or "OFF" (green with the
+/// knob right when on, grey with the knob left when off), and a close button. It keeps no
 /// state: every refresh reads the volumes from the store and vibration from the haptics switch.
 /// </summary>
 public sealed class SettingsUi : BaseScreenUi
@@ -22,6 +23,9 @@ public sealed class SettingsUi : BaseScreenUi
     public Button sfxButton = null!;
     public Button vibrationButton = null!;
     public Button closeButton = null!;
+    public ToggleSwitch musicSwitch = null!;
+    public ToggleSwitch sfxSwitch = null!;
+    public ToggleSwitch vibrationSwitch = null!;
     public string onString = "ON";
     public string offString = "OFF";
 
@@ -56,11 +60,20 @@ public sealed class SettingsUi : BaseScreenUi
 
     public void UpdateAudioText()
     {
-        musicText.Text = MusicVolume > OnThreshold ? onString : offString;
-        sfxText.Text = SfxVolume > OnThreshold ? onString : offString;
+        bool music = MusicVolume > OnThreshold;
+        bool sfx = SfxVolume > OnThreshold;
+        musicSwitch.Show(music, music ? onString : offString);
+        sfxSwitch.Show(sfx, sfx ? onString : offString);
+        musicText.Text = music ? onString : offString;
+        sfxText.Text = sfx ? onString : offString;
     }
 
-    public void UpdateVibrationText() => vibrationText.Text = World.Haptics.Enabled ? onString : offString;
+    public void UpdateVibrationText()
+    {
+        bool on = World.Haptics.Enabled;
+        vibrationSwitch.Show(on, on ? onString : offString);
+        vibrationText.Text = on ? onString : offString;
+    }
 
     public void _OnMusicToggle()
     {

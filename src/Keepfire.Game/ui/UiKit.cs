@@ -35,6 +35,9 @@ internal sealed class UiKit(World world, FontAsset font)
         return entity;
     }
 
+    /// <summary>A stored UI tree (a pooled coin, say), built by <paramref name="build"/> on its root.</summary>
+    public Template Template(string name, Action<Entity> build) => world.CreateTemplate(name, build, ui: true);
+
     public Entity Stretch(Entity parent, string name)
     {
         var entity = world.CreateUiEntity(name, parent.Transform);
@@ -99,27 +102,38 @@ internal sealed class UiKit(World world, FontAsset font)
     }
 
     /// <summary>The label text of a button made here.</summary>
-    public static TextUi Label(Button button) => button.Entity.Transform.Find("Label")!.Entity.GetComponent<TextUi>()!;
+    public static TextUi Label(Button button) => button.Entity.Transform.Find("Top/Label")!.Entity.GetComponent<TextUi>()!;
 
-    /// <summary>A raised button with a centred label and an optional icon left of it.</summary>
+    /// <summary>The top face of a button made here: what sinks while it is held, and what holds its label and icon.</summary>
+    public static RectTransform TopFace(Button button) => (RectTransform)button.Entity.Transform.Find("Top")!;
+
+    /// <summary>
+    /// A pressable button: a top face (the picture, with the centred label and an optional icon
+    /// left of it) over a darker bottom face of the same shape, lower by the button's lip. While
+    /// held, the top face sinks onto the bottom one (<see cref="CustomButton"/>).
+    /// </summary>
     public Button Button(Entity parent, string name, Picture face, string label, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Picture? icon = null)
     {
         var entity = Node(parent, name, anchor, position, size);
-        var image = entity.AddComponent<Image>();
-        image.Picture = face;
-        image.Color = Color.White;
         var button = entity.AddComponent<Button>();
-        float lip = MathF.Max(6f, size.Y * 0.09f);
+        float lip = MathF.Max(8f, size.Y * 0.1f);
+        var faceSize = new Vector2(size.X, size.Y - lip);
+        var bottom = Image(entity, "Bottom", face, new Color(0.42f, 0.42f, 0.48f), Centre, new Vector2(0f, -lip * 0.5f), faceSize);
+        var top = Image(entity, "Top", face, Color.White, Centre, new Vector2(0f, lip * 0.5f), faceSize);
+        button.TargetGraphic = top;
         if (icon is not null)
         {
-            float iconSize = size.Y * 0.62f;
+            float iconSize = faceSize.Y * 0.68f;
             float x = label.Length == 0 ? 0f : -size.X * 0.5f + iconSize * 0.5f + 30f;
-            Image(entity, "Icon", icon, Color.White, Centre, new Vector2(x, lip * 0.5f), new Vector2(iconSize, iconSize)).RaycastTarget = false;
+            Image(top.Entity, "Icon", icon, Color.White, Centre, new Vector2(x, 0f), new Vector2(iconSize, iconSize));
         }
         if (label.Length > 0)
         {
-            Text(entity, "Label", label, fontSize, Color.White, Centre, new Vector2(icon is null ? 0f : size.Y * 0.3f, lip * 0.5f), size - new Vector2(20f, lip));
+            Text(top.Entity, "Label", label, fontSize, Color.White, Centre, new Vector2(icon is null ? 0f : faceSize.Y * 0.3f, 0f), faceSize - new Vector2(28f, 12f));
         }
+        var sink = entity.AddComponent<CustomButton>();
+        sink.top = top.RectTransform;
+        sink.bottom = bottom.RectTransform;
         return button;
     }
 }

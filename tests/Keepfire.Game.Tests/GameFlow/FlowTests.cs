@@ -130,10 +130,12 @@ public class FlowTests
         Assert.Equal((false, true, false, true, false), run.Screens());
         Assert.Equal(1f, run.Ui.levelCompleteUi.canvasGroup.Alpha);
 
+        // A second's pause and six of breakdown before the button; the counter is done 1.65 s later.
+        run.Host.StepSeconds(6.65f);
         Assert.False(run.Ui.levelCompleteUi.continueButton.ActiveSelf);
-        run.Host.StepSeconds(1f);
+        run.Host.StepSeconds(0.2f);
         Assert.True(run.Ui.levelCompleteUi.continueButton.ActiveSelf);
-        run.Host.StepSeconds(0.6f);
+        run.Host.StepSeconds(1.7f);
         Assert.Equal("175", run.Ui.coinContainerUi.coinText.Text);
 
         run.Click(run.Ui.levelCompleteUi.continueButton.GetComponent<Button>()!);

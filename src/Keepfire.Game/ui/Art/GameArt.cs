@@ -169,6 +169,91 @@ public sealed class GameArt
         });
     }
 
+    /// <summary>The top face of a pressable button: a rounded face of a colour with a gloss and a light rim; its lip is a darker copy below it.</summary>
+    public Picture ButtonFace(int width, int height, Color colour)
+    {
+        string key = $"Button face {width}x{height} {colour}";
+        return Cached(key, () =>
+        {
+            var painter = new PicturePainter(width, height);
+            float radius = MathF.Min(height * 0.42f, 56f);
+            var centre = painter.Centre;
+            var half = new Vector2(width * 0.5f - 3f, height * 0.5f - 3f);
+            float Face(Vector2 p) => Sdf.RoundedBox(p, centre, half, radius);
+            painter.Fill(Face, PicturePainter.Vertical(Tint(colour, 0.22f), colour, centre.Y - half.Y, centre.Y + half.Y));
+            painter.Fill(p => Sdf.Intersect(Face(p), Sdf.RoundedBox(p, centre - new Vector2(0f, half.Y * 0.55f), new Vector2(half.X - radius * 0.35f, half.Y * 0.38f), radius * 0.6f)),
+                new Color(1f, 1f, 1f, 0.18f), 2f);
+            painter.Fill(p => MathF.Abs(Face(p) + 1.5f) - 1.5f, Tint(colour, 0.4f).WithAlpha(0.55f));
+            return painter.ToPicture(key);
+        });
+    }
+
+    /// <summary>The knob of a settings switch: a white disc with a soft shadow.</summary>
+    public Picture Knob => Cached("Knob", () =>
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        var c = painter.Centre;
+        float Shape(Vector2 p) => Sdf.Circle(p, c, 54f);
+        painter.Shadow(Shape, new Vector2(0f, 5f), 5f, 0.4f);
+        painter.Fill(Shape, PicturePainter.Vertical(Color.White, new Color(0.86f, 0.88f, 0.92f), 10f, 118f));
+        painter.Fill(p => MathF.Abs(Shape(p) + 1.5f) - 1.5f, new Color(0f, 0f, 0f, 0.12f));
+        return painter.ToPicture("Knob");
+    });
+
+    /// <summary>The shop's picture for an item that has none of its own yet: a plain crate.</summary>
+    public Picture ItemPlaceholder => Cached("Item placeholder", () =>
+    {
+        var painter = new PicturePainter(IconSize, IconSize);
+        var c = painter.Centre;
+        float Box(Vector2 p) => Sdf.RoundedBox(p, c, new Vector2(46f, 46f), 8f);
+        painter.Shadow(Box, new Vector2(0f, 4f), 4f, 0.35f);
+        painter.Fill(Box, PicturePainter.Vertical(new Color(0.78f, 0.58f, 0.36f), new Color(0.55f, 0.38f, 0.2f), 18f, 110f));
+        painter.Fill(p => Sdf.Union(
+                Sdf.Intersect(Box(p), Sdf.Segment(p, new Vector2(22f, 22f), new Vector2(106f, 106f), 6f)),
+                Sdf.Intersect(Box(p), Sdf.Segment(p, new Vector2(106f, 22f), new Vector2(22f, 106f), 6f))),
+            new Color(0.42f, 0.28f, 0.14f, 0.9f));
+        painter.Fill(p => MathF.Abs(Box(p) + 5f) - 4f, new Color(0.42f, 0.28f, 0.14f, 0.9f));
+        return painter.ToPicture("Item placeholder");
+    });
+
+    /// <summary>The game's emblem for its opening card: a shield with a fire burning on a battlement.</summary>
+    public Picture Emblem => Cached("Emblem", () =>
+    {
+        const int size = 256;
+        var painter = new PicturePainter(size, size);
+        static float Shield(Vector2 p)
+        {
+            // A flat top with rounded shoulders, narrowing to a point at the bottom.
+            float top = Sdf.RoundedBox(p, new Vector2(128f, 100f), new Vector2(96f, 74f), 22f);
+            float point = Sdf.Triangle(p, new Vector2(32f, 140f), new Vector2(224f, 140f), new Vector2(128f, 244f));
+            return Sdf.SmoothUnion(top, point, 18f);
+        }
+        static float Battlement(Vector2 p)
+        {
+            float wall = Sdf.RoundedBox(p, new Vector2(128f, 176f), new Vector2(58f, 26f), 3f);
+            for (int i = 0; i < 3; i++)
+            {
+                wall = Sdf.Union(wall, Sdf.RoundedBox(p, new Vector2(86f + i * 42f, 142f), new Vector2(13f, 12f), 2f));
+            }
+            return Sdf.Subtract(wall, Sdf.RoundedBox(p, new Vector2(128f, 192f), new Vector2(12f, 14f), 10f));
+        }
+        static float Flame(Vector2 p, float scale)
+        {
+            var c = new Vector2(128f, 96f);
+            float body = Sdf.Circle(p, c + new Vector2(0f, 14f) * scale, 30f * scale);
+            float tip = Sdf.Triangle(p, c + new Vector2(-26f, 8f) * scale, c + new Vector2(26f, 8f) * scale, c + new Vector2(6f, -66f) * scale);
+            return Sdf.SmoothUnion(body, tip, 12f * scale);
+        }
+        painter.Shadow(Shield, new Vector2(0f, 8f), 8f, 0.45f);
+        painter.Fill(p => Shield(p) - 6f, new Color(0.42f, 0.24f, 0.05f));
+        painter.Fill(Shield, PicturePainter.Radial(new Color(0.22f, 0.32f, 0.62f), new Color(0.07f, 0.1f, 0.24f), new Vector2(100f, 70f), 220f));
+        painter.Fill(p => MathF.Abs(Shield(p) + 9f) - 3f, new Color(1f, 0.84f, 0.3f));
+        painter.Fill(Battlement, PicturePainter.Vertical(new Color(0.82f, 0.8f, 0.76f), new Color(0.55f, 0.52f, 0.5f), 130f, 202f));
+        painter.Fill(p => Flame(p, 1f), PicturePainter.Vertical(new Color(1f, 0.85f, 0.25f), new Color(0.95f, 0.32f, 0.08f), 30f, 140f));
+        painter.Fill(p => Flame(p - new Vector2(0f, 14f), 0.55f), PicturePainter.Vertical(new Color(1f, 1f, 0.85f), new Color(1f, 0.8f, 0.3f), 60f, 130f));
+        return painter.ToPicture("Emblem");
+    });
+
     private static Picture PaintCoin()
     {
         var painter = new PicturePainter(IconSize, IconSize);

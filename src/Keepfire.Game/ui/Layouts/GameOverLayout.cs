@@ -17,9 +17,9 @@ internal sealed class GameOverLayout(UiKit kit, GameArt art) : ScreenLayout(kit,
         screen.canvasGroup = group;
         var panel = ResultPanel(root);
         Kit.Image(panel, "Skull", Art.Skull, Color.White, UiKit.Top, new Vector2(0f, -40f), new Vector2(190f, 190f));
-        Kit.LocText(panel, "Defeat", "result_defeat", 110f, GameArt.Red, UiKit.Top, new Vector2(0f, -230f), new Vector2(860f, 140f));
-        screen.title = Kit.Text(panel, "Title", "", 72f, Color.White, UiKit.Top, new Vector2(0f, -350f), new Vector2(860f, 110f));
-        screen.breakdown = Kit.Text(panel, "Breakdown", "", 58f, Color.White, UiKit.Centre, new Vector2(0f, -70f), new Vector2(800f, 420f));
-        screen.button = Kit.LocButton(panel, "Continue", Art.Button(560, 190, GameArt.Green), "result_continue", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
+        Kit.LocText(panel, "Defeat", "result_defeat", 110f, GameArt.Red, UiKit.Top, new Vector2(0f, -230f), new Vector2(820f, 140f));
+        screen.title = Kit.Text(panel, "Title", "", 72f, Color.White, UiKit.Top, new Vector2(0f, -350f), new Vector2(820f, 110f));
+        screen.breakdown = Breakdown(panel, new Vector2(0f, -70f));
+        screen.button = Kit.LocButton(panel, "Continue", Art.ButtonFace(560, 170, GameArt.Green), "result_continue", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
     }
 }

@@ -6,7 +6,7 @@ using Keepfire.Game.UI.Art;
 
 namespace Keepfire.Game.UI.Layouts;
 
-/// <summary>The level-complete screen: stars, the title, the breakdown and the continue button on the result panel.</summary>
+/// <summary>The level-complete screen: stars, the title, the breakdown and the continue button on the result panel, confetti over it all.</summary>
 internal sealed class LevelCompleteLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
 {
     public override string Name => "LevelCompleteUi";
@@ -21,8 +21,9 @@ internal sealed class LevelCompleteLayout(UiKit kit, GameArt art) : ScreenLayout
             float size = i == 0 ? 170f : 130f;
             Kit.Image(panel, "Star", Art.Coin, Color.White, UiKit.Top, new Vector2(i * 190f, i == 0 ? -40f : -70f), new Vector2(size, size));
         }
-        screen.levelText = Kit.Text(panel, "Title", "", 100f, Gold, UiKit.Top, new Vector2(0f, -270f), new Vector2(860f, 260f));
-        screen.breakdown = Kit.Text(panel, "Breakdown", "", 58f, Color.White, UiKit.Centre, new Vector2(0f, -40f), new Vector2(800f, 420f));
-        screen.continueButton = Kit.LocButton(panel, "Continue", Art.Button(560, 190, GameArt.Green), "result_continue", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
+        screen.levelText = Kit.Text(panel, "Title", "", 100f, Gold, UiKit.Top, new Vector2(0f, -270f), new Vector2(820f, 260f));
+        screen.breakdown = Breakdown(panel, new Vector2(0f, -40f));
+        screen.continueButton = Kit.LocButton(panel, "Continue", Art.ButtonFace(560, 170, GameArt.Green), "result_continue", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
+        screen.confetti = Confetti(root);
     }
 }

@@ -34,6 +34,38 @@ internal abstract class ScreenLayout(UiKit kit, GameArt art)
         rect.SizeDelta = rect.SizeDelta with { X = 0f };
     }
 
+    /// <summary>A layer of confetti over the whole screen, drawn above what came before it.</summary>
+    protected ConfettiUi Confetti(Entity root, int count = 90)
+    {
+        var layer = Kit.Stretch(root, "Confetti");
+        var confetti = layer.AddComponent<ConfettiUi>();
+        confetti.area = (RectTransform)layer.Transform;
+        var pieces = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            var colour = ConfettiColours[i % ConfettiColours.Length];
+            float w = 18f + (i * 7 % 5) * 4f;
+            var piece = Kit.Image(layer, "Piece", null, colour, Vector2.Zero, Vector2.Zero, new Vector2(w, w * 0.6f));
+            pieces[i] = piece;
+        }
+        confetti.pieces = pieces;
+        return confetti;
+    }
+
+    private static readonly Color[] ConfettiColours =
+    [
+        new(1f, 0.84f, 0.3f), new(0.36f, 0.82f, 0.29f), new(0.25f, 0.58f, 0.98f), new(0.93f, 0.27f, 0.27f), new(0.86f, 0.44f, 0.96f), new(1f, 0.62f, 0.14f),
+    ];
+
+    /// <summary>The statistics text of a result panel, left-aligned in a box with the panel's margins, growing downward line by line.</summary>
+    protected BreakdownGadget Breakdown(Entity panel, Vector2 position)
+    {
+        var text = Kit.Text(panel, "Breakdown", "", 58f, Color.White, UiKit.Centre, position, new Vector2(760f, 420f), TextAlignment.TopLeft);
+        var gadget = text.Entity.AddComponent<BreakdownGadget>();
+        gadget.text = text;
+        return gadget;
+    }
+
     /// <summary>The dimmed backdrop and the large panel the two result screens share; returns the panel.</summary>
     protected Entity ResultPanel(Entity root)
     {

@@ -262,6 +262,19 @@ public sealed class Player : Behaviour
         }
     }
 
+    /// <summary>
+    /// Where the gun points: what the main pivot's forward ray meets within the gun's aim distance,
+    /// or the point at that distance, as a shot without spread would go.
+    /// </summary>
+    public Vector3 AimPoint()
+    {
+        var origin = mainPivot.Position;
+        var forward = mainPivot.Forward;
+        return World.Physics.Raycast(origin, forward, GunBase.AimDistance, out var hit)
+            ? hit.Point
+            : origin + forward * GunBase.AimDistance;
+    }
+
     /// <summary>Replaces the aim angles; the pivot takes them at the next aim step.</summary>
     public void _OverrideRot(Vector3 rot) => this.rot = rot;
 

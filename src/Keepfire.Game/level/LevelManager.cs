@@ -130,12 +130,13 @@ public sealed class LevelManager : Behaviour, ILevelScene
         World.Analytics.LevelStarted(LevelNumber.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Once the level runs: the off-screen markers follow the wave groups.</summary>
+    /// <summary>Once the level runs: the off-screen markers follow the wave groups, the crosshair the gun's aim.</summary>
     protected override void Update()
     {
         if (gameStarted)
         {
             Hud?.UpdateMarkers(waveGroups);
+            Hud?.SetAimPoint(player.AimPoint());
         }
     }
 

@@ -33,6 +33,8 @@ public sealed class HudUi : BaseScreenUi
     public Button backButton = null!;
     public TextUi levelText = null!;
     public Image crosshairHit = null!;
+    /// <summary>Holds the crosshair and the hit marker; follows the gun's aim point on the screen.</summary>
+    public RectTransform aim = null!;
     public Color normalCrosshairHitColor = Color.White;
     public Color superCrosshairHitColor = new(0.95f, 0.76f, 0.25f, 1f);
     /// <summary>The off-screen marker icon.</summary>
@@ -146,6 +148,27 @@ public sealed class HudUi : BaseScreenUi
     /// Puts a marker at the screen position of <paramref name="worldPos"/>, pulled in to 80 pixels
     /// from the edges; hidden while the point is on screen or behind the camera.
     /// </summary>
+    /// <summary>
+    /// Moves the crosshair (and the hit marker with it) over <paramref name="worldPos"/>, the point
+    /// the gun aims at, as the level camera sees it; a point behind the camera leaves it where it is.
+    /// </summary>
+    public void SetAimPoint(Vector3 worldPos)
+    {
+        var cam = gameUi?.cam;
+        if (cam is null)
+        {
+            return;
+        }
+        var camera = cam.Transform;
+        if (Vector3.Dot(worldPos - camera.Position, camera.Forward) <= 0f)
+        {
+            return;
+        }
+        var p = cam.WorldToScreenPoint(worldPos);
+        var screen = World.Input.ScreenSize;
+        aim.AnchoredPosition = (new Vector2(p.X, p.Y) - screen * 0.5f) / ScaleFactor();
+    }
+
     public void SetSkullMarkerPosition(RectTransform marker, Vector3 worldPos)
     {
         var cam = gameUi?.cam;

@@ -115,6 +115,26 @@ public class HudTests
     }
 
     [Fact]
+    public void TheCrosshairSitsWhereTheGunPointsAndFollowsItWhenItTurns()
+    {
+        var (run, level, hud) = TrapPlacementTests.StartLevel();
+        run.World.Input.ScreenSize = Portrait;
+        var cam = level.gameCamera.cam;
+        Vector2 Crosshair() => hud.MarkerScreenPosition(hud.aim) + Portrait * 0.5f;
+        Vector2 Seen(Vector3 p) { var v = cam.WorldToScreenPoint(p); return new Vector2(v.X, v.Y); }
+
+        run.Host.Step();
+        Assert.True(Vector2.Distance(Seen(level.player.AimPoint()), Crosshair()) < 1f);
+        var before = Crosshair();
+
+        level.player._OverrideRot(new Vector3(5f, 20f, 0f));
+        level.player.InputUpdate();
+        run.Host.Step();
+        Assert.True(Vector2.Distance(Seen(level.player.AimPoint()), Crosshair()) < 1f);
+        Assert.True(Crosshair().X > before.X + 50f, $"turned right, the crosshair went from {before} to {Crosshair()}");
+    }
+
+    [Fact]
     public void ALevelStartsWithItsHeartsElixirWaveIntroAndTrapButtons()
     {
         var (_, level, hud) = TrapPlacementTests.StartLevel();

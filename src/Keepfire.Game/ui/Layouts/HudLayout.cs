@@ -53,8 +53,11 @@ internal sealed class HudLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
         screen.levelText = Kit.Text(root, "Level", "", 72f, Color.White, UiKit.Top, new Vector2(0f, -100f), new Vector2(600f, 100f));
         screen.waveProgress = WaveRow(root);
 
-        Kit.Image(root, "Crosshair", Art.Crosshair, Color.White.WithAlpha(0.45f), UiKit.Centre, new Vector2(0f, 80f), new Vector2(110f, 110f));
-        screen.crosshairHit = Kit.Image(root, "Hit marker", Art.HitMarker, Color.White, UiKit.Centre, new Vector2(0f, 80f), new Vector2(120f, 120f));
+        // The crosshair and its hit marker move together to where the gun points.
+        var aim = Kit.Node(root, "Aim", UiKit.Centre, new Vector2(0f, 80f), Vector2.Zero);
+        screen.aim = (RectTransform)aim.Transform;
+        Kit.Image(aim, "Crosshair", Art.Crosshair, Color.White.WithAlpha(0.45f), UiKit.Centre, Vector2.Zero, new Vector2(110f, 110f));
+        screen.crosshairHit = Kit.Image(aim, "Hit marker", Art.HitMarker, Color.White, UiKit.Centre, Vector2.Zero, new Vector2(120f, 120f));
         screen.waveTextTitle = Kit.Text(root, "Wave title", "", 150f, Color.White, UiKit.Centre, new Vector2(0f, 420f), new Vector2(1000f, 220f));
 
         TrapButtons(root, screen);

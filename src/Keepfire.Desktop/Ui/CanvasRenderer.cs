@@ -60,7 +60,16 @@ internal sealed class CanvasRenderer : IDisposable
                     (1f - uv.Y - uv.Height) * picture.Height,
                     uv.Width * picture.Width,
                     uv.Height * picture.Height);
-                Raylib.DrawTexturePro(texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RaylibColors.ToRaylib(item.Color));
+                if (item.Rotation == 0f)
+                {
+                    Raylib.DrawTexturePro(texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RaylibColors.ToRaylib(item.Color));
+                }
+                else
+                {
+                    // Turned about its middle; raylib's rows run down, so its angles run clockwise.
+                    var half = new Vector2(box.Width * 0.5f, box.Height * 0.5f);
+                    Raylib.DrawTexturePro(texture, source, new Rectangle(box.X + half.X, box.Y + half.Y, box.Width, box.Height), half, -item.Rotation, RaylibColors.ToRaylib(item.Color));
+                }
             }
             else if (item.Graphic is Image or RawImage)
             {

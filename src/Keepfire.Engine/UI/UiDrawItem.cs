@@ -12,6 +12,8 @@ namespace Keepfire.Engine.UI;
 /// <see cref="Color"/> is the graphic's colour with the groups' opacity in its alpha;
 /// <see cref="GroupAlpha"/> is that opacity alone, for text runs that carry colours of their own.
 /// <see cref="PixelsPerUnit"/> turns canvas units (a text's font size) into pixels at this element.
+/// <see cref="Rotation"/> is the element's turn about the screen's normal, degrees counter-clockwise,
+/// about the middle of <see cref="ScreenRect"/> (pictures only; 0 for an element that is not turned).
 /// The host switches on the type of <see cref="Graphic"/> for the rest (text, alignment, font).
 /// </summary>
 public readonly record struct UiDrawItem(
@@ -22,4 +24,5 @@ public readonly record struct UiDrawItem(
     Picture? Picture,
     Color Color,
     float GroupAlpha,
-    float PixelsPerUnit);
+    float PixelsPerUnit,
+    float Rotation = 0f);

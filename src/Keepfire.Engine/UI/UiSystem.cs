@@ -338,7 +338,8 @@ public sealed class UiSystem : IFrameSystem
             }
             var screenRect = new Rect(area.X * scale, area.Y * scale, area.Width * scale, area.Height * scale);
             float pixelsPerUnit = scale * MathF.Abs(rect.LayoutScale.Y);
-            into.Add(new UiDrawItem(graphic, canvas, screenRect, uv, picture, color, groupAlpha, pixelsPerUnit));
+            float rotation = rect.Rotation == Quaternion.Identity ? 0f : Maths.Angles.ToEuler(rect.Rotation).Z;
+            into.Add(new UiDrawItem(graphic, canvas, screenRect, uv, picture, color, groupAlpha, pixelsPerUnit, rotation));
         }
         var children = rect.children;
         for (int i = 0; i < children.Count; i++)

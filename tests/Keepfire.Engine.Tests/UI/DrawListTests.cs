@@ -39,6 +39,25 @@ public class DrawListTests : UiFixture
     }
 
     [Fact]
+    public void AnElementTurnedAboutTheScreenNormalIsListedWithItsTurnAndItsChildrenWithTheSum()
+    {
+        var canvas = MakeCanvas();
+        var skull = Place(canvas.Transform, "skull", 100f, 100f, 50f, 50f);
+        skull.Entity.AddComponent<Image>();
+        skull.LocalRotation = Angles.FromEuler(0f, 0f, 15f);
+        var badge = Place(skull, "badge", 0f, 0f, 10f, 10f);
+        badge.Entity.AddComponent<Image>();
+        badge.LocalRotation = Angles.FromEuler(0f, 0f, -5f);
+        Place(canvas.Transform, "straight", 0f, 0f, 10f, 10f).Entity.AddComponent<Image>();
+
+        var items = DrawList();
+
+        Assert.Equal(15f, items[0].Rotation, 3);
+        Assert.Equal(10f, items[1].Rotation, 3);
+        Assert.Equal(0f, items[2].Rotation);
+    }
+
+    [Fact]
     public void OpacityMultipliesDownTheTreeOfGroups()
     {
         var canvas = MakeCanvas();

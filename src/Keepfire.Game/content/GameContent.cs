@@ -24,6 +24,9 @@ public static class GameContent
 
     public const string EnemyHitSuperSound = "Audio/EnemyHitSuper";
 
+    /// <summary>Played when an enemy is killed.</summary>
+    public const string EnemyKillSound = "Audio/EnemyKill";
+
     /// <summary>The gunner's sound for a lost heart.</summary>
     public const string HeartLostSound = "Audio/HeartLost";
 
@@ -109,6 +112,7 @@ public static class GameContent
         world.Assets.Register("Audio/Music", sounds.Music);
         world.Assets.Register(EnemyHitSound, sounds.EnemyHit);
         world.Assets.Register(EnemyHitSuperSound, sounds.EnemyHitSuper);
+        world.Assets.Register(EnemyKillSound, sounds.EnemyKill);
         world.Assets.Register(HeartLostSound, sounds.HeartLost);
     }
 }

@@ -80,6 +80,7 @@ public sealed class LevelSceneBuilder
         manager.levelWaves = Waves.From(data.WavesOf(level), id => templates[id]);
         manager.enemyHitClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSound);
         manager.enemyHitClipSuper = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSuperSound);
+        manager.enemyKillClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyKillSound);
         new LevelTrapParts(world).Build(manager);
     }
 

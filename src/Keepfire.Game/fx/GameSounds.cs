@@ -90,6 +90,13 @@ public sealed class GameSounds
             synth.Noise(b, 0f, 0.05f, 6000f, 2500f, 1f, 0.0005f, 0.015f);
             SoundSynth.Tone(b, W.Square, 0f, 0.1f, 1320f, 880f, 0.35f, 0.001f, 0.05f);
         });
+        // A kill: a dull body blow and a short falling grunt under it, heavier than a hit.
+        EnemyKill = Make("EnemyKill", 0.45f, 0.65f, b =>
+        {
+            synth.Noise(b, 0f, 0.08f, 1800f, 300f, 0.9f, 0.001f, 0.03f);
+            SoundSynth.Tone(b, W.Triangle, 0.01f, 0.35f, 240f, 90f, 0.6f, 0.005f, 0.12f);
+            SoundSynth.Tone(b, W.Sine, 0f, 0.2f, 120f, 50f, 0.8f, 0.001f, 0.06f);
+        });
         // The gunshots: a noise crack and a falling thump for the body of each, told apart by
         // length, brightness and weight, so each weapon sounds like itself.
         PistolShot = Make("PistolShot", 0.28f, 0.7f, b =>
@@ -164,6 +171,9 @@ public sealed class GameSounds
     public AudioClip EnemyHit { get; }
 
     public AudioClip EnemyHitSuper { get; }
+
+    /// <summary>An enemy killed.</summary>
+    public AudioClip EnemyKill { get; }
 
     public AudioClip Click { get; }
 

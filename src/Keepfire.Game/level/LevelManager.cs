@@ -32,6 +32,8 @@ public sealed class LevelManager : Behaviour, ILevelScene
     public GameCamera gameCamera = null!;
     public AudioClip? enemyHitClip;
     public AudioClip? enemyHitClipSuper;
+    /// <summary>Played on every kill, so a kill is heard apart from a hit.</summary>
+    public AudioClip? enemyKillClip;
     public Template? elixirBarPrefab;
     /// <summary>The level's own wave set, played when the game manager hands over none.</summary>
     public Waves? levelWaves;
@@ -159,6 +161,10 @@ public sealed class LevelManager : Behaviour, ILevelScene
         elixirCount += enemy.ElixirReward;
         Hud?.UpdateElixir(elixirCount);
         CreateElixirBar(enemy.TopPosition, enemy.ElixirReward);
+        if (enemyKillClip is not null)
+        {
+            AudioManager.Instance?.PlayOneShot(enemyKillClip);
+        }
         Unsubscribe(enemy);
         OnEnemyRemoved(enemy);
         if (Post is { } post)

@@ -147,6 +147,7 @@ public class LevelManagerTests
         enemy.Damage(1000, superHit: true);
         var bar = run.World.FindFirst<ElixirBar>()!;
         Assert.Equal(("10", top + Vector3.UnitY), (bar.text, bar.Transform.Position));
+        Assert.Contains(run.Audio.Played, p => p.Clip == level.enemyKillClip);
         run.Host.StepSeconds(0.5f);
         Assert.Equal(top.Y + 2f, bar.Transform.Position.Y, 0.05f);
         run.Host.StepSeconds(0.5f);

@@ -92,6 +92,7 @@ public sealed class NavMeshAgent : Behaviour
             path.Clear();
             return true;
         }
+        ReserveCorners(mesh);
         if (!mesh.CalculatePath(Transform.Position, target, path))
         {
             return false;
@@ -143,6 +144,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Computes the path again from where the agent stands; with no path possible it stands.</summary>
     internal void Repath(NavMesh mesh)
     {
+        ReserveCorners(mesh);
         if (mesh.CalculatePath(Transform.Position, destination, path))
         {
             StartPath(mesh);
@@ -154,6 +156,12 @@ public sealed class NavMeshAgent : Behaviour
             remaining = 0f;
         }
     }
+
+    /// <summary>
+    /// Room for the longest path the mesh can give (a corner per polygon crossed, with the start and
+    /// the end), taken once per mesh, so re-pathing in play never grows the path.
+    /// </summary>
+    private void ReserveCorners(NavMesh mesh) => path.Reserve(mesh.PolygonCount + 2);
 
     protected internal override void OnEnable() => World.Navigation.Add(this);
 

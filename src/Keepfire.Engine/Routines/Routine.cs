@@ -38,6 +38,9 @@ public sealed class Routine
 
     internal int Slot { get; set; } = -1;
 
+    /// <summary>Counts the starts of this routine object, so a step that restarted it is told from one that ended it.</summary>
+    internal int Starts { get; set; }
+
     internal enum WaitKind
     {
         NextFrame,

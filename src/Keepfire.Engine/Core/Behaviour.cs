@@ -113,8 +113,9 @@ public abstract class Behaviour : Component
     /// <summary>
     /// Starts one of this behaviour's routines again from its beginning, reusing the routine object
     /// and its steps (stopping it first if it still runs), so a routine needed again and again
-    /// allocates nothing. Its steps must support <see cref="IEnumerator.Reset"/>, as
-    /// <see cref="RoutineSteps"/> does (compiler-made iterators do not).
+    /// allocates nothing; it also starts the routine of a <see cref="RoutineSteps"/> the first time.
+    /// Its steps must support <see cref="IEnumerator.Reset"/>, as <see cref="RoutineSteps"/> does
+    /// (compiler-made iterators do not).
     /// </summary>
     public void RestartRoutine(Routine routine)
     {

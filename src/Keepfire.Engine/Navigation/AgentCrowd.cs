@@ -31,6 +31,7 @@ internal sealed class AgentCrowd
     private float[] radius = new float[16];
     private float[] height = new float[16];
     private int[] next = new int[16];
+    private bool[] blocked = new bool[16];
     private int[] bucketHead = [];
     private int bucketsX;
     private int bucketsZ;
@@ -57,7 +58,7 @@ internal sealed class AgentCrowd
         }
         for (int i = 0; i < count; i++)
         {
-            Finish(i, deltaTime);
+            Finish(mesh, i, deltaTime);
         }
     }
 
@@ -188,6 +189,8 @@ internal sealed class AgentCrowd
         var from = new Vector3(position[i].X, height[i], position[i].Y);
         var to = from + new Vector3(v.X, 0f, v.Y) * dt;
         var reached = mesh.MoveAlong(from, to);
+        // The mesh's edge took part of the step: the agent may have been pushed off its straight walk.
+        blocked[i] = Vector3.DistanceSquared(reached, to) > 1e-8f;
         moved[i] = new Vector2(reached.X, reached.Z);
         height[i] = reached.Y;
         // Kept apart from the velocities of the last frame, which the others steer by.
@@ -300,7 +303,7 @@ internal sealed class AgentCrowd
         return new Vector2(reached.X, reached.Z);
     }
 
-    private void Finish(int i, float dt)
+    private void Finish(NavMesh mesh, int i, float dt)
     {
         var agent = members[i];
         var transform = agent.Transform;
@@ -324,6 +327,12 @@ internal sealed class AgentCrowd
 
         if (agent.HasPath)
         {
+            // Pushed (by the crowd) against an edge from where its corner is out of sight, it would
+            // press into the edge for ever: it finds its way again from where it stands.
+            if (blocked[i] && !mesh.IsClearLine(at, agent.path[agent.corner]))
+            {
+                agent.Repath(mesh);
+            }
             // Remaining distance from where the agent now stands.
             Wanted(agent, moved[i], dt);
         }
@@ -369,5 +378,6 @@ internal sealed class AgentCrowd
         Array.Resize(ref radius, n);
         Array.Resize(ref height, n);
         Array.Resize(ref next, n);
+        Array.Resize(ref blocked, n);
     }
 }

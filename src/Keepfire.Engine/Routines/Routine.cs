@@ -12,16 +12,17 @@ namespace Keepfire.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    internal Routine(Behaviour owner, IEnumerator iterator)
+    internal Routine(Behaviour owner, IEnumerator iterator, bool running = true)
     {
         Owner = owner;
         Iterator = iterator;
+        IsRunning = running;
     }
 
     public Behaviour Owner { get; }
 
     /// <summary>False once the routine has finished or was stopped.</summary>
-    public bool IsRunning { get; internal set; } = true;
+    public bool IsRunning { get; internal set; }
 
     internal IEnumerator Iterator { get; }
 

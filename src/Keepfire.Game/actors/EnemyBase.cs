@@ -81,7 +81,6 @@ public class EnemyBase : Behaviour
     [NotCopied] private BulletTarget.d_OnShot? onShot;
     [NotCopied] private WaitForSeconds? deathPause;
     [NotCopied] private RoutineSteps? deathSequence;
-    [NotCopied] private Routine? deathRoutine;
     [NotCopied] private double shrinkStart;
 
     public event d_OnDeath? OnDeath;
@@ -120,7 +119,7 @@ public class EnemyBase : Behaviour
         setFlash = SetFlash;
         endFlash = EndFlash;
         deathPause = new WaitForSeconds(DeathPause);
-        deathSequence = new RoutineSteps(IOnDead);
+        deathSequence = new RoutineSteps(this, IOnDead);
     }
 
     /// <summary>Starts a new life: level, group, leveled health and damage, full scale, the door to walk to, zones on.</summary>
@@ -174,14 +173,7 @@ public class EnemyBase : Behaviour
         if (Entity.ActiveInHierarchy)
         {
             // The sequence is kept and started again at every death, so dying allocates nothing.
-            if (deathRoutine is null)
-            {
-                deathRoutine = StartRoutine(deathSequence!);
-            }
-            else
-            {
-                RestartRoutine(deathRoutine);
-            }
+            RestartRoutine(deathSequence!.Routine);
         }
         OnDeath?.Invoke(this);
     }

@@ -43,10 +43,6 @@ public class EnemyWalker : EnemyBase
     [NotCopied] private RoutineSteps? checkForTrapsToAttack;
     [NotCopied] private RoutineSteps? attackTrap;
     [NotCopied] private RoutineSteps? onDead;
-    [NotCopied] private Routine? checkFinishWalkingRoutine;
-    [NotCopied] private Routine? checkForTrapsToAttackRoutine;
-    [NotCopied] private Routine? attackTrapRoutine;
-    [NotCopied] private Routine? onDeadRoutine;
 
     protected override void Awake()
     {
@@ -55,10 +51,10 @@ public class EnemyWalker : EnemyBase
         agentOff = new WaitForSeconds(AgentOffDelay);
         onTrapRemoved = OnTrapRemoved;
         trapCheck = _TrapCheck;
-        checkFinishWalking = new RoutineSteps(ICheckFinishWalking);
-        checkForTrapsToAttack = new RoutineSteps(ICheckForTrapsToAttack);
-        attackTrap = new RoutineSteps(IAttackTrap);
-        onDead = new RoutineSteps(IOnDead);
+        checkFinishWalking = new RoutineSteps(this, ICheckFinishWalking);
+        checkForTrapsToAttack = new RoutineSteps(this, ICheckForTrapsToAttack);
+        attackTrap = new RoutineSteps(this, IAttackTrap);
+        onDead = new RoutineSteps(this, IOnDead);
     }
 
     public override void Init(int level, Transform? walkTarget, string waveGroupId)
@@ -101,7 +97,7 @@ public class EnemyWalker : EnemyBase
         // One that already went back to the pool (it reached its door) has no agent to let go of.
         if (Entity.ActiveInHierarchy)
         {
-            Run(ref onDeadRoutine, onDead!);
+            RestartRoutine(onDead!.Routine);
         }
         if (trapToAttack is not null)
         {
@@ -136,22 +132,10 @@ public class EnemyWalker : EnemyBase
         }
         PlayFromRandomPoint("Walk");
         StopAllRoutines();
-        Run(ref checkFinishWalkingRoutine, checkFinishWalking!);
-        Run(ref checkForTrapsToAttackRoutine, checkForTrapsToAttack!);
+        RestartRoutine(checkFinishWalking!.Routine);
+        RestartRoutine(checkForTrapsToAttack!.Routine);
     }
 
-    /// <summary>Starts a kept routine: the first time as a new routine, later again from its first step.</summary>
-    private void Run(ref Routine? routine, RoutineSteps steps)
-    {
-        if (routine is null)
-        {
-            routine = StartRoutine(steps);
-        }
-        else
-        {
-            RestartRoutine(routine);
-        }
-    }
 
     private void PlayFromRandomPoint(string state) => animator?.Play(state, 0, World.Random.Value);
 
@@ -199,7 +183,7 @@ public class EnemyWalker : EnemyBase
     {
         if (trapToAttack is not null && trapToAttack.IsAlive)
         {
-            Run(ref attackTrapRoutine, attackTrap!);
+            RestartRoutine(attackTrap!.Routine);
         }
         else
         {

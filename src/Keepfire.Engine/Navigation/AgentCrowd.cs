@@ -21,6 +21,11 @@ internal sealed class AgentCrowd
     private const float QueueGap = 0.35f;
     private const float CornerReached = 0.01f;
     private const float LookPastCornerWithin = 2f;
+    private const float SettledWithin = 0.05f;
+    private const float BackShare = 1f;
+    private const float StuckAfter = 0.5f;
+    private const float LeftOverlapping = 0.05f;
+    private const float Progress = 0.1f;
 
     private NavMeshAgent[] members = new NavMeshAgent[16];
     private Vector2[] position = new Vector2[16];
@@ -32,6 +37,12 @@ internal sealed class AgentCrowd
     private float[] height = new float[16];
     private int[] next = new int[16];
     private bool[] blocked = new bool[16];
+    private Vector3[] goal = new Vector3[16];
+    private float[] toGo = new float[16];
+    private bool[] going = new bool[16];
+    private bool[] walking = new bool[16];
+    private bool[] stuck = new bool[16];
+    private bool[] awaited = new bool[16];
     private int[] bucketHead = [];
     private int bucketsX;
     private int bucketsZ;
@@ -54,8 +65,11 @@ internal sealed class AgentCrowd
         }
         for (int pass = 0; pass < 2; pass++)
         {
-            Separate(mesh);
+            Separate(mesh, inTurn: true);
         }
+        // What the order of the crowd left overlapping by more than a little (one pinned against an
+        // edge, or squeezed in a press) parts evenly.
+        Separate(mesh, inTurn: false);
         for (int i = 0; i < count; i++)
         {
             Finish(mesh, i, deltaTime);
@@ -102,6 +116,25 @@ internal sealed class AgentCrowd
                 FollowCorners(mesh, agent, at);
             }
             wanted[i] = Wanted(agent, position[i], deltaTime);
+            going[i] = agent.hasDestination;
+            goal[i] = agent.destination;
+            toGo[i] = agent.HasPath ? agent.remaining : 0f;
+            // An agent that has come to its place stays there, for the order of the crowd, until
+            // it is pressed off by more than its radius: it walks back, but does not take the way
+            // from others for that.
+            float beyond = toGo[i] - MathF.Max(agent.StoppingDistance, 0f);
+            if (!going[i] || beyond > radius[i])
+            {
+                agent.settled = false;
+            }
+            else if (beyond <= SettledWithin)
+            {
+                agent.settled = true;
+            }
+            walking[i] = going[i] && !agent.settled;
+            stuck[i] = walking[i] && agent.stuckFor >= StuckAfter;
+            awaited[i] = agent.awaited;
+            agent.awaited = false;
         }
     }
 
@@ -224,6 +257,11 @@ internal sealed class AgentCrowd
                     {
                         continue;
                     }
+                    if (GoesFirst(i, j))
+                    {
+                        // Behind this one: it is the other's turn to give way.
+                        continue;
+                    }
                     // Where the other will be, relative to this one, when they are nearest.
                     var closing = want - velocity[j];
                     float closingSquared = closing.LengthSquared();
@@ -247,6 +285,10 @@ internal sealed class AgentCrowd
                     // Do not press into an agent just ahead: queue behind it.
                     if (distance < together + QueueGap && distance > 1e-5f)
                     {
+                        if (going[j] && SameGoal(i, j))
+                        {
+                            members[j].awaited = true;
+                        }
                         var n = d / distance;
                         float into = Vector2.Dot(steer, n);
                         if (into > 0f)
@@ -262,8 +304,39 @@ internal sealed class AgentCrowd
         return length > wantSpeed && length > 0f ? steer * (wantSpeed / length) : steer;
     }
 
-    /// <summary>Pushes apart agents whose steps left them overlapping, half each, within the mesh.</summary>
-    private void Separate(NavMesh mesh)
+    /// <summary>
+    /// Whether <paramref name="i"/> has the way over <paramref name="j"/>, which then gives way to
+    /// it (steers round it, queues behind it, and is pushed aside by it). The agent with less of its
+    /// way left goes first (the earlier one on a tie), so a crowd drains toward its goals instead of
+    /// pressing evenly into itself. Two bound for places they cannot both stand on (a door a crowd
+    /// walks to) keep that order to the end: one standing there keeps its place. Otherwise an agent
+    /// that has arrived has no way over others and gives way like any (half each), so the ones that
+    /// still have to pass it can.
+    /// </summary>
+    private bool GoesFirst(int i, int j)
+    {
+        if (!going[i] || !going[j])
+        {
+            return false;
+        }
+        if ((stuck[i] && !walking[j] && !awaited[j] || stuck[j] && !walking[i] && !awaited[i]) && !SameGoal(i, j))
+        {
+            // One that cannot get past another standing at a place of its own, which no one else
+            // waits for, has the way over it.
+            return stuck[i];
+        }
+        return toGo[i] < toGo[j] || (toGo[i] == toGo[j] && i < j);
+    }
+
+    private bool SameGoal(int i, int j) =>
+        Vector2.DistanceSquared(Ground(goal[i]), Ground(goal[j])) < (radius[i] + radius[j]) * (radius[i] + radius[j]);
+
+    /// <summary>
+    /// Pushes apart agents whose steps left them overlapping, within the mesh: half each, except that
+    /// of two going to the same place the one behind gives way (the one ahead moves only by what
+    /// the mesh kept the other from taking).
+    /// </summary>
+    private void Separate(NavMesh mesh, bool inTurn)
     {
         for (int i = 0; i < count; i++)
         {
@@ -281,13 +354,30 @@ internal sealed class AgentCrowd
                         var d = moved[j] - moved[i];
                         float distance = d.Length();
                         float together = radius[i] + radius[j];
-                        if (distance >= together)
+                        if (distance >= together - (inTurn ? 0f : LeftOverlapping))
                         {
                             continue;
                         }
                         // Two at the same point part along a fixed direction chosen by their order.
                         var n = distance > 1e-5f ? d / distance : new Vector2(MathF.Cos(i * 2.4f), MathF.Sin(i * 2.4f));
-                        var push = n * ((together - distance) * 0.5f);
+                        float overlap = together - distance;
+                        bool iFirst = inTurn && GoesFirst(i, j);
+                        if (iFirst || (inTurn && GoesFirst(j, i)))
+                        {
+                            // n points from i to j: the one behind is pushed away from the one ahead.
+                            int back = iFirst ? j : i;
+                            int front = back == i ? j : i;
+                            var away = back == i ? -n : n;
+                            var before = moved[back];
+                            moved[back] = Slide(mesh, back, before + away * (overlap * BackShare));
+                            float left = overlap - Vector2.Dot(moved[back] - before, away);
+                            if (left > 1e-5f)
+                            {
+                                moved[front] = Slide(mesh, front, moved[front] - away * left);
+                            }
+                            continue;
+                        }
+                        var push = n * (overlap * 0.5f);
                         moved[i] = Slide(mesh, i, moved[i] - push);
                         moved[j] = Slide(mesh, j, moved[j] + push);
                     }
@@ -311,6 +401,16 @@ internal sealed class AgentCrowd
         var at = new Vector3(moved[i].X, height[i], moved[i].Y);
         transform.Position = at;
         agent.velocity = new Vector3(step.X / dt, 0f, step.Y / dt);
+        // One that wants to walk and has come no nearer its goal for a while counts as stuck.
+        if (!walking[i] || agent.IsStopped || agent.Speed <= 0f || toGo[i] < agent.nearest - Progress)
+        {
+            agent.nearest = toGo[i];
+            agent.stuckFor = 0f;
+        }
+        else
+        {
+            agent.stuckFor += dt;
+        }
 
         // Turn toward the heading the agent steers along, at the angular speed.
         var heading = stepVelocity[i];
@@ -379,5 +479,11 @@ internal sealed class AgentCrowd
         Array.Resize(ref height, n);
         Array.Resize(ref next, n);
         Array.Resize(ref blocked, n);
+        Array.Resize(ref goal, n);
+        Array.Resize(ref toGo, n);
+        Array.Resize(ref going, n);
+        Array.Resize(ref walking, n);
+        Array.Resize(ref stuck, n);
+        Array.Resize(ref awaited, n);
     }
 }

@@ -28,6 +28,10 @@ public sealed class NavMeshAgent : Behaviour
     [NotCopied] internal Vector3 destination;
     [NotCopied] internal NavMesh? pathMesh;
     [NotCopied] internal float remaining;
+    [NotCopied] internal bool settled;
+    [NotCopied] internal float stuckFor;
+    [NotCopied] internal float nearest = float.PositiveInfinity;
+    [NotCopied] internal bool awaited;
 
     /// <summary>Top speed, metres per second.</summary>
     public float Speed { get; set; } = 3.5f;

@@ -139,7 +139,10 @@ internal sealed class PathSearch
     {
         var polygons = mesh.Polygons;
         int portals = 0;
-        var start2 = new Vector2(start.X, start.Z);
+        // Funnelled from a hair inside its polygon: a start on the polygon's side lies in line
+        // with that side's corners, and the funnel would turn there for nothing.
+        ref readonly var first = ref polygons[corridor[0]];
+        var start2 = new Vector2(Inward(start.X, first.MinX, first.MaxX), Inward(start.Z, first.MinZ, first.MaxZ));
         lefts[portals] = start2;
         rights[portals] = start2;
         heights[portals++] = start.Y;
@@ -214,6 +217,9 @@ internal sealed class PathSearch
         }
         AddCorner(path, goal2, goal.Y);
     }
+
+    private static float Inward(float value, float min, float max) =>
+        max - min > 4f * OnEdge ? Math.Clamp(value, min + OnEdge, max - OnEdge) : value;
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {

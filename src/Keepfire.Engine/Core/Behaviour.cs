@@ -133,7 +133,14 @@ public abstract class Behaviour : Component
         {
             throw new EngineUsageException($"{GetType().Name}.{call}", this, "the entity is inactive, so the routine could never run");
         }
-        World.Routines.Restart(routine);
+        try
+        {
+            World.Routines.Restart(routine);
+        }
+        catch (NotSupportedException)
+        {
+            throw new EngineUsageException($"{GetType().Name}.{call}", this, "the routine's steps cannot start again (an iterator method's cannot); write them as RoutineSteps");
+        }
     }
 
     /// <summary>Stops one routine of this behaviour; stopping a finished routine is harmless.</summary>

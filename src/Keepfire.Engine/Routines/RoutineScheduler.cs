@@ -37,8 +37,9 @@ public sealed class RoutineScheduler
     /// <summary>Runs a routine again from its beginning, reusing its object: stopped first if it still runs, its iterator reset.</summary>
     internal void Restart(Routine routine)
     {
-        Stop(routine);
+        // First, so that steps which cannot start again fail before anything has changed.
         routine.Iterator.Reset();
+        Stop(routine);
         routine.IsRunning = true;
         routine.Starts++;
         (routine.Owner.routines ??= new List<Routine>(2)).Add(routine);

@@ -10,7 +10,9 @@ namespace Keepfire.Engine.Navigation;
 /// found through a grid of buckets: it steers aside from those it would meet within a second
 /// (to its right when they come head on, so two agents crossing pass each other) and does not
 /// press into one just ahead of it (so a crowd at a door queues and goes through in turn). The
-/// velocity changes toward that at the agent's acceleration; the step slides along the mesh's
+/// crowd has an order (<see cref="GoesFirst"/>): the one with less of its way left goes first and
+/// the others give way to it, so a thick crowd bound for a few doors drains instead of jamming.
+/// The velocity changes toward that at the agent's acceleration; the step slides along the mesh's
 /// edges, and agents that still overlap are pushed apart. Every buffer is kept and reused.
 /// </summary>
 internal sealed class AgentCrowd
@@ -22,7 +24,6 @@ internal sealed class AgentCrowd
     private const float CornerReached = 0.01f;
     private const float LookPastCornerWithin = 2f;
     private const float SettledWithin = 0.05f;
-    private const float BackShare = 1f;
     private const float StuckAfter = 0.5f;
     private const float LeftOverlapping = 0.05f;
     private const float Progress = 0.1f;
@@ -306,12 +307,12 @@ internal sealed class AgentCrowd
 
     /// <summary>
     /// Whether <paramref name="i"/> has the way over <paramref name="j"/>, which then gives way to
-    /// it (steers round it, queues behind it, and is pushed aside by it). The agent with less of its
-    /// way left goes first (the earlier one on a tie), so a crowd drains toward its goals instead of
-    /// pressing evenly into itself. Two bound for places they cannot both stand on (a door a crowd
-    /// walks to) keep that order to the end: one standing there keeps its place. Otherwise an agent
-    /// that has arrived has no way over others and gives way like any (half each), so the ones that
-    /// still have to pass it can.
+    /// it (it neither steers round nor queues behind the one behind it, and the one behind takes
+    /// the push when they overlap). The agent with less of its way left goes first (the earlier one
+    /// on a tie), so a crowd drains toward its goals instead of pressing evenly into itself, and one
+    /// standing at a door keeps its spot against those still coming. One exception: an agent that
+    /// has made no headway for a while has the way over one standing at a place of its own that no
+    /// one else waits for, so agents that have arrived cannot wall it in.
     /// </summary>
     private bool GoesFirst(int i, int j)
     {
@@ -328,13 +329,14 @@ internal sealed class AgentCrowd
         return toGo[i] < toGo[j] || (toGo[i] == toGo[j] && i < j);
     }
 
+    /// <summary>True when two agents are headed for places they cannot both stand on (a door a crowd walks to).</summary>
     private bool SameGoal(int i, int j) =>
         Vector2.DistanceSquared(Ground(goal[i]), Ground(goal[j])) < (radius[i] + radius[j]) * (radius[i] + radius[j]);
 
     /// <summary>
-    /// Pushes apart agents whose steps left them overlapping, within the mesh: half each, except that
-    /// of two going to the same place the one behind gives way (the one ahead moves only by what
-    /// the mesh kept the other from taking).
+    /// Pushes apart agents whose steps left them overlapping, within the mesh. In turn, the one
+    /// that gives way takes the whole push (the other moves only by what the mesh kept it from
+    /// taking); otherwise, and for what is still left over, half each.
     /// </summary>
     private void Separate(NavMesh mesh, bool inTurn)
     {
@@ -369,7 +371,7 @@ internal sealed class AgentCrowd
                             int front = back == i ? j : i;
                             var away = back == i ? -n : n;
                             var before = moved[back];
-                            moved[back] = Slide(mesh, back, before + away * (overlap * BackShare));
+                            moved[back] = Slide(mesh, back, before + away * overlap);
                             float left = overlap - Vector2.Dot(moved[back] - before, away);
                             if (left > 1e-5f)
                             {

@@ -90,6 +90,7 @@ public sealed class NavMeshAgent : Behaviour
         {
             // No mesh yet, or the agent is not in play yet (its entity is still being activated,
             // or inactive): the path is computed in the first frame that has both.
+            ForgetProgress();
             destination = target;
             hasDestination = true;
             pathPending = true;
@@ -101,6 +102,10 @@ public sealed class NavMeshAgent : Behaviour
         {
             return false;
         }
+        if (!hasDestination || target != destination)
+        {
+            ForgetProgress();
+        }
         destination = target;
         hasDestination = true;
         StartPath(mesh);
@@ -110,6 +115,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Forgets the destination and path; the agent brakes to a stop.</summary>
     public void ResetPath()
     {
+        ForgetProgress();
         hasDestination = false;
         pathPending = false;
         path.Clear();
@@ -159,6 +165,15 @@ public sealed class NavMeshAgent : Behaviour
             pathMesh = mesh;
             remaining = 0f;
         }
+    }
+
+    /// <summary>What the crowd knew of the way to the last destination: whether it stood there, how near it came.</summary>
+    private void ForgetProgress()
+    {
+        settled = false;
+        stuckFor = 0f;
+        nearest = float.PositiveInfinity;
+        awaited = false;
     }
 
     /// <summary>

@@ -136,7 +136,6 @@ public class EnemyWalker : EnemyBase
         RestartRoutine(checkForTrapsToAttack!.Routine);
     }
 
-
     private void PlayFromRandomPoint(string state) => animator?.Play(state, 0, World.Random.Value);
 
     /// <summary>Every 0.2 s, the first time 0.2 s after the start: the walk ends once the agent is within its stopping distance.</summary>

@@ -15,8 +15,11 @@ namespace Keepfire.Benchmarks;
 /// The game's own load on a real level: the shipped content installed into a headless world, one
 /// level's scene built as the game builds it (its field baked by its walkway), and 300 enemies of the
 /// shipped kinds spawned by the level's spawners over its camps, each sent to a door. Every enemy sets
-/// its destination again once a second (staggered over the frames); one that reaches its door goes
-/// back to the pool and a new one comes out of a camp, as in a running wave. Each frame casts 500 rays
+/// its destination again once a second (staggered over the frames). An enemy arrives by its own rule
+/// (its arrival check finds it within its stopping distance of the door) and goes back to the pool;
+/// every third of a second one dies where it walks and lies until its death sequence ends. Each one
+/// that arrives or dies is followed by a new one of its kind out of a camp, as in a running wave.
+/// Reports the rate of arrivals, so a crowd jammed at the gates shows. Each frame casts 500 rays
 /// from the level camera above the castle toward the field, half aimed at enemies' heads. Measures
 /// whole frames (the world's step, then the rays), the level's bake, and one path query from a camp to
 /// a door on that level's mesh.
@@ -26,7 +29,7 @@ internal static class LevelBenchmark
     private const int Level = 5;
     private const int Enemies = 300;
     private const int Rays = 500;
-    private const float Arrived = 4f;
+    private const int KillEvery = 20;
 
     public static void Run(int frames)
     {
@@ -82,25 +85,40 @@ internal static class LevelBenchmark
         var enemies = new EnemyWalker[Enemies];
         int spawned = 0;
         int arrivals = 0;
+        int deaths = 0;
         EnemyBase.d_OnReachedTarget? onArrived = null;
-        EnemyWalker SpawnOne()
+        EnemyBase.d_OnDeath? onDied = null;
+        // Each place of the crowd keeps its enemy kind, so an enemy that arrives or dies is followed
+        // by one of its kind, out of the pool, from the next camp in turn.
+        EnemyWalker SpawnOne(int place)
         {
             int n = spawned++;
-            var enemy = (EnemyWalker)spawners[n % spawners.Count].Spawn(kinds[n % kinds.Length], "bench");
+            var enemy = (EnemyWalker)spawners[n % spawners.Count].Spawn(kinds[place % kinds.Length], "bench");
             enemy.OnReachedTarget += onArrived;
+            enemy.OnDeath += onDied;
             return enemy;
+        }
+        void Replace(EnemyBase e)
+        {
+            e.OnReachedTarget -= onArrived;
+            e.OnDeath -= onDied;
+            int i = Array.IndexOf(enemies, e);
+            enemies[i] = SpawnOne(i);
         }
         onArrived = e =>
         {
             arrivals++;
-            e.OnReachedTarget -= onArrived;
-            int i = Array.IndexOf(enemies, e);
-            enemies[i] = SpawnOne();
+            Replace(e);
+        };
+        onDied = e =>
+        {
+            deaths++;
+            Replace(e);
         };
         // Released a few a frame, as waves release them, so they spread along the ways to the doors.
         for (int i = 0; i < Enemies; i++)
         {
-            enemies[i] = SpawnOne();
+            enemies[i] = SpawnOne(i);
             if (i % 5 == 4)
             {
                 host.Step();
@@ -127,19 +145,16 @@ internal static class LevelBenchmark
             for (int i = f % 60; i < Enemies; i += 60)
             {
                 var enemy = enemies[i];
-                if (enemy.walkTarget is not { } door)
+                if (enemy.walkTarget is { } door)
                 {
-                    continue;
+                    enemy.agent!.SetDestination(door.Position);
                 }
-                // 300 at three gates crowd in front of them, where only the first reach the door
-                // and the rest push; one that has got this near counts as arrived, so the crowd
-                // keeps flowing from the camps as in a running wave.
-                if (Vector3.DistanceSquared(enemy.Transform.Position, door.Position) < Arrived * Arrived)
-                {
-                    enemy.OnGateTargetReached();
-                    continue;
-                }
-                enemy.agent!.SetDestination(door.Position);
+            }
+            // Now and then one dies (the gunner's shot itself is not part of this load).
+            if (f % KillEvery == 0)
+            {
+                var victim = enemies[f / KillEvery * 7 % Enemies];
+                victim.OnDead();
             }
             world.Step(1f / 60f);
             int offset = f % 4 * Rays;
@@ -165,27 +180,44 @@ internal static class LevelBenchmark
         {
             Frame();
         }
+        deaths = 0;
         arrivals = 0;
         zoneHits = 0;
         headHits = 0;
         var whole = FrameStats.Measure(Frame, warmup: 60, runs: frames);
         int measured = frames + 60;
-        // What one arrival costs: the enemy goes back to the pool and a new one comes out of a camp.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        enemies[0].OnGateTargetReached();
-        long perArrival = GC.GetAllocatedBytesForCurrentThread() - before;
         int moving = 0;
+        int atGates = 0;
         foreach (var e in enemies)
         {
             moving += e.agent!.Velocity.LengthSquared() > 0.01f ? 1 : 0;
+            atGates += e.walkTarget is { } door && Vector3.Distance(e.Transform.Position, door.Position) < 5f ? 1 : 0;
         }
+        // What one arrival and one hit cost on their own. A hit is not part of the frames above: a
+        // first hit takes a bar from the pool and starts the flash and the bar's tweens.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        enemies[0].OnGateTargetReached();
+        long perArrival = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var e in enemies)
+        {
+            e.OnReachedTarget -= onArrived;
+            e.OnDeath -= onDied;
+        }
+        enemies[1].Damage(1, false);
+        enemies[1].Damage(enemies[1].health, false);
+        host.Step(120);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        enemies[2].Damage(1, false);
+        long perHit = GC.GetAllocatedBytesForCurrentThread() - before;
+        float seconds = measured / 60f;
 
         Console.WriteLine($"Level: Level_{Level} of the shipped game, {mesh.PolygonCount} polygons, {Enemies} enemies of {kinds.Length} kinds over {spawners.Count} camps, {layout.Doors.Length} doors, {physics.ColliderCount} colliders, {Rays} rays a frame ({frames} frames, {Environment.ProcessorCount} cores)");
         Console.WriteLine($"  bake          median {bake.MedianMs:0.000} ms  p95 {bake.P95Ms:0.000} ms");
         Console.WriteLine($"  path query    median {paths.MedianMs * 1000:0.0} us  p95 {paths.P95Ms * 1000:0.0} us  {paths.BytesPerRun:0} bytes a query  ({complete} of {query} complete, camp to door)");
-        Console.WriteLine($"  frame         median {whole.MedianMs:0.000} ms  p95 {whole.P95Ms:0.000} ms  {whole.BytesPerRun:0} bytes/frame");
-        Console.WriteLine($"                ({moving} moving at the end; {arrivals} arrivals at a door and new enemies in {measured} frames; {zoneHits / measured} rays a frame hit a zone, {headHits / measured} a head)");
-        Console.WriteLine($"  one arrival and a new enemy from the pool  {perArrival} bytes");
+        Console.WriteLine($"  frame         median {whole.MedianMs:0.000} ms  p95 {whole.P95Ms:0.000} ms  {whole.BytesPerRun:0.##} bytes/frame ({whole.BytesPerRun * frames:0} bytes in {frames} frames)");
+        Console.WriteLine($"  arrivals      {arrivals / seconds:0.0} a second at the doors ({arrivals} in {seconds:0} s of game time, each by the enemy's own arrival check), {deaths} deaths, every one followed by a new enemy from the pool");
+        Console.WriteLine($"                ({moving} moving and {atGates} within 5 m of their door at the end; {zoneHits / measured} rays a frame hit a zone, {headHits / measured} a head)");
+        Console.WriteLine($"  on its own    one arrival and a new enemy {perArrival} bytes; one hit (a bar from the pool, the flash and the bar's tweens) {perHit} bytes");
     }
 
     private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);

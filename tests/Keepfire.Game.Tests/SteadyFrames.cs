@@ -16,10 +16,28 @@ internal static class SteadyFrames
         return allocated == 0 ? 0 : Over(host, frames);
     }
 
+    /// <summary>The same, with <paramref name="beforeFrame"/> run before each frame (given the frame's number in the window), counted with it.</summary>
+    public static long Allocated(HeadlessHost host, int frames, Action<int> beforeFrame)
+    {
+        long allocated = Over(host, frames, beforeFrame);
+        return allocated == 0 ? 0 : Over(host, frames, beforeFrame);
+    }
+
     private static long Over(HeadlessHost host, int frames)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static long Over(HeadlessHost host, int frames, Action<int> beforeFrame)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            beforeFrame(i);
+            host.Step();
+        }
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

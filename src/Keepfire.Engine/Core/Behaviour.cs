@@ -110,6 +110,39 @@ public abstract class Behaviour : Component
         return World.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts one of this behaviour's routines again from its beginning, reusing the routine object
+    /// and its steps (stopping it first if it still runs), so a routine needed again and again
+    /// allocates nothing; it also starts the routine of a <see cref="RoutineSteps"/> the first time.
+    /// Its steps must support <see cref="IEnumerator.Reset"/>, as <see cref="RoutineSteps"/> does
+    /// (compiler-made iterators do not).
+    /// </summary>
+    public void RestartRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        const string call = "RestartRoutine";
+        if (routine.Owner != this)
+        {
+            throw new EngineUsageException($"{GetType().Name}.{call}", this, "the routine belongs to another behaviour");
+        }
+        if (IsDestroyed)
+        {
+            throw new EngineUsageException($"{GetType().Name}.{call}", this, "the behaviour has been destroyed");
+        }
+        if (!Entity.ActiveInHierarchy)
+        {
+            throw new EngineUsageException($"{GetType().Name}.{call}", this, "the entity is inactive, so the routine could never run");
+        }
+        try
+        {
+            World.Routines.Restart(routine);
+        }
+        catch (NotSupportedException)
+        {
+            throw new EngineUsageException($"{GetType().Name}.{call}", this, "the routine's steps cannot start again (an iterator method's cannot); write them as RoutineSteps");
+        }
+    }
+
     /// <summary>Stops one routine of this behaviour; stopping a finished routine is harmless.</summary>
     public void StopRoutine(Routine? routine)
     {

@@ -10,7 +10,9 @@ namespace Keepfire.Engine.Navigation;
 /// found through a grid of buckets: it steers aside from those it would meet within a second
 /// (to its right when they come head on, so two agents crossing pass each other) and does not
 /// press into one just ahead of it (so a crowd at a door queues and goes through in turn). The
-/// velocity changes toward that at the agent's acceleration; the step slides along the mesh's
+/// crowd has an order (<see cref="GoesFirst"/>): the one with less of its way left goes first and
+/// the others give way to it, so a thick crowd bound for a few doors drains instead of jamming.
+/// The velocity changes toward that at the agent's acceleration; the step slides along the mesh's
 /// edges, and agents that still overlap are pushed apart. Every buffer is kept and reused.
 /// </summary>
 internal sealed class AgentCrowd
@@ -21,6 +23,10 @@ internal sealed class AgentCrowd
     private const float QueueGap = 0.35f;
     private const float CornerReached = 0.01f;
     private const float LookPastCornerWithin = 2f;
+    private const float SettledWithin = 0.05f;
+    private const float StuckAfter = 0.5f;
+    private const float LeftOverlapping = 0.05f;
+    private const float Progress = 0.1f;
 
     private NavMeshAgent[] members = new NavMeshAgent[16];
     private Vector2[] position = new Vector2[16];
@@ -31,6 +37,13 @@ internal sealed class AgentCrowd
     private float[] radius = new float[16];
     private float[] height = new float[16];
     private int[] next = new int[16];
+    private bool[] blocked = new bool[16];
+    private Vector3[] goal = new Vector3[16];
+    private float[] toGo = new float[16];
+    private bool[] going = new bool[16];
+    private bool[] walking = new bool[16];
+    private bool[] stuck = new bool[16];
+    private bool[] awaited = new bool[16];
     private int[] bucketHead = [];
     private int bucketsX;
     private int bucketsZ;
@@ -53,11 +66,14 @@ internal sealed class AgentCrowd
         }
         for (int pass = 0; pass < 2; pass++)
         {
-            Separate(mesh);
+            Separate(mesh, inTurn: true);
         }
+        // What the order of the crowd left overlapping by more than a little (one pinned against an
+        // edge, or squeezed in a press) parts evenly.
+        Separate(mesh, inTurn: false);
         for (int i = 0; i < count; i++)
         {
-            Finish(i, deltaTime);
+            Finish(mesh, i, deltaTime);
         }
     }
 
@@ -101,6 +117,25 @@ internal sealed class AgentCrowd
                 FollowCorners(mesh, agent, at);
             }
             wanted[i] = Wanted(agent, position[i], deltaTime);
+            going[i] = agent.hasDestination;
+            goal[i] = agent.destination;
+            toGo[i] = agent.HasPath ? agent.remaining : 0f;
+            // An agent that has come to its place stays there, for the order of the crowd, until
+            // it is pressed off by more than its radius: it walks back, but does not take the way
+            // from others for that.
+            float beyond = toGo[i] - MathF.Max(agent.StoppingDistance, 0f);
+            if (!going[i] || beyond > radius[i])
+            {
+                agent.settled = false;
+            }
+            else if (beyond <= SettledWithin)
+            {
+                agent.settled = true;
+            }
+            walking[i] = going[i] && !agent.settled;
+            stuck[i] = walking[i] && agent.stuckFor >= StuckAfter;
+            awaited[i] = agent.awaited;
+            agent.awaited = false;
         }
     }
 
@@ -188,6 +223,8 @@ internal sealed class AgentCrowd
         var from = new Vector3(position[i].X, height[i], position[i].Y);
         var to = from + new Vector3(v.X, 0f, v.Y) * dt;
         var reached = mesh.MoveAlong(from, to);
+        // The mesh's edge took part of the step: the agent may have been pushed off its straight walk.
+        blocked[i] = Vector3.DistanceSquared(reached, to) > 1e-8f;
         moved[i] = new Vector2(reached.X, reached.Z);
         height[i] = reached.Y;
         // Kept apart from the velocities of the last frame, which the others steer by.
@@ -221,6 +258,11 @@ internal sealed class AgentCrowd
                     {
                         continue;
                     }
+                    if (GoesFirst(i, j))
+                    {
+                        // Behind this one: it is the other's turn to give way.
+                        continue;
+                    }
                     // Where the other will be, relative to this one, when they are nearest.
                     var closing = want - velocity[j];
                     float closingSquared = closing.LengthSquared();
@@ -244,6 +286,10 @@ internal sealed class AgentCrowd
                     // Do not press into an agent just ahead: queue behind it.
                     if (distance < together + QueueGap && distance > 1e-5f)
                     {
+                        if (going[j] && SameGoal(i, j))
+                        {
+                            members[j].awaited = true;
+                        }
                         var n = d / distance;
                         float into = Vector2.Dot(steer, n);
                         if (into > 0f)
@@ -259,8 +305,40 @@ internal sealed class AgentCrowd
         return length > wantSpeed && length > 0f ? steer * (wantSpeed / length) : steer;
     }
 
-    /// <summary>Pushes apart agents whose steps left them overlapping, half each, within the mesh.</summary>
-    private void Separate(NavMesh mesh)
+    /// <summary>
+    /// Whether <paramref name="i"/> has the way over <paramref name="j"/>, which then gives way to
+    /// it (it neither steers round nor queues behind the one behind it, and the one behind takes
+    /// the push when they overlap). The agent with less of its way left goes first (the earlier one
+    /// on a tie), so a crowd drains toward its goals instead of pressing evenly into itself, and one
+    /// standing at a door keeps its spot against those still coming. One exception: an agent that
+    /// has made no headway for a while has the way over one standing at a place of its own that no
+    /// one else waits for, so agents that have arrived cannot wall it in.
+    /// </summary>
+    private bool GoesFirst(int i, int j)
+    {
+        if (!going[i] || !going[j])
+        {
+            return false;
+        }
+        if ((stuck[i] && !walking[j] && !awaited[j] || stuck[j] && !walking[i] && !awaited[i]) && !SameGoal(i, j))
+        {
+            // One that cannot get past another standing at a place of its own, which no one else
+            // waits for, has the way over it.
+            return stuck[i];
+        }
+        return toGo[i] < toGo[j] || (toGo[i] == toGo[j] && i < j);
+    }
+
+    /// <summary>True when two agents are headed for places they cannot both stand on (a door a crowd walks to).</summary>
+    private bool SameGoal(int i, int j) =>
+        Vector2.DistanceSquared(Ground(goal[i]), Ground(goal[j])) < (radius[i] + radius[j]) * (radius[i] + radius[j]);
+
+    /// <summary>
+    /// Pushes apart agents whose steps left them overlapping, within the mesh. In turn, the one
+    /// that gives way takes the whole push (the other moves only by what the mesh kept it from
+    /// taking); otherwise, and for what is still left over, half each.
+    /// </summary>
+    private void Separate(NavMesh mesh, bool inTurn)
     {
         for (int i = 0; i < count; i++)
         {
@@ -278,13 +356,30 @@ internal sealed class AgentCrowd
                         var d = moved[j] - moved[i];
                         float distance = d.Length();
                         float together = radius[i] + radius[j];
-                        if (distance >= together)
+                        if (distance >= together - (inTurn ? 0f : LeftOverlapping))
                         {
                             continue;
                         }
                         // Two at the same point part along a fixed direction chosen by their order.
                         var n = distance > 1e-5f ? d / distance : new Vector2(MathF.Cos(i * 2.4f), MathF.Sin(i * 2.4f));
-                        var push = n * ((together - distance) * 0.5f);
+                        float overlap = together - distance;
+                        bool iFirst = inTurn && GoesFirst(i, j);
+                        if (iFirst || (inTurn && GoesFirst(j, i)))
+                        {
+                            // n points from i to j: the one behind is pushed away from the one ahead.
+                            int back = iFirst ? j : i;
+                            int front = back == i ? j : i;
+                            var away = back == i ? -n : n;
+                            var before = moved[back];
+                            moved[back] = Slide(mesh, back, before + away * overlap);
+                            float left = overlap - Vector2.Dot(moved[back] - before, away);
+                            if (left > 1e-5f)
+                            {
+                                moved[front] = Slide(mesh, front, moved[front] - away * left);
+                            }
+                            continue;
+                        }
+                        var push = n * (overlap * 0.5f);
                         moved[i] = Slide(mesh, i, moved[i] - push);
                         moved[j] = Slide(mesh, j, moved[j] + push);
                     }
@@ -300,7 +395,7 @@ internal sealed class AgentCrowd
         return new Vector2(reached.X, reached.Z);
     }
 
-    private void Finish(int i, float dt)
+    private void Finish(NavMesh mesh, int i, float dt)
     {
         var agent = members[i];
         var transform = agent.Transform;
@@ -308,6 +403,16 @@ internal sealed class AgentCrowd
         var at = new Vector3(moved[i].X, height[i], moved[i].Y);
         transform.Position = at;
         agent.velocity = new Vector3(step.X / dt, 0f, step.Y / dt);
+        // One that wants to walk and has come no nearer its goal for a while counts as stuck.
+        if (!walking[i] || agent.IsStopped || agent.Speed <= 0f || toGo[i] < agent.nearest - Progress)
+        {
+            agent.nearest = toGo[i];
+            agent.stuckFor = 0f;
+        }
+        else
+        {
+            agent.stuckFor += dt;
+        }
 
         // Turn toward the heading the agent steers along, at the angular speed.
         var heading = stepVelocity[i];
@@ -324,6 +429,12 @@ internal sealed class AgentCrowd
 
         if (agent.HasPath)
         {
+            // Pushed (by the crowd) against an edge from where its corner is out of sight, it would
+            // press into the edge for ever: it finds its way again from where it stands.
+            if (blocked[i] && !mesh.IsClearLine(at, agent.path[agent.corner]))
+            {
+                agent.Repath(mesh);
+            }
             // Remaining distance from where the agent now stands.
             Wanted(agent, moved[i], dt);
         }
@@ -369,5 +480,12 @@ internal sealed class AgentCrowd
         Array.Resize(ref radius, n);
         Array.Resize(ref height, n);
         Array.Resize(ref next, n);
+        Array.Resize(ref blocked, n);
+        Array.Resize(ref goal, n);
+        Array.Resize(ref toGo, n);
+        Array.Resize(ref going, n);
+        Array.Resize(ref walking, n);
+        Array.Resize(ref stuck, n);
+        Array.Resize(ref awaited, n);
     }
 }

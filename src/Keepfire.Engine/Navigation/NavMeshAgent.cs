@@ -28,6 +28,10 @@ public sealed class NavMeshAgent : Behaviour
     [NotCopied] internal Vector3 destination;
     [NotCopied] internal NavMesh? pathMesh;
     [NotCopied] internal float remaining;
+    [NotCopied] internal bool settled;
+    [NotCopied] internal float stuckFor;
+    [NotCopied] internal float nearest = float.PositiveInfinity;
+    [NotCopied] internal bool awaited;
 
     /// <summary>Top speed, metres per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -86,15 +90,21 @@ public sealed class NavMeshAgent : Behaviour
         {
             // No mesh yet, or the agent is not in play yet (its entity is still being activated,
             // or inactive): the path is computed in the first frame that has both.
+            ForgetProgress();
             destination = target;
             hasDestination = true;
             pathPending = true;
             path.Clear();
             return true;
         }
+        ReserveCorners(mesh);
         if (!mesh.CalculatePath(Transform.Position, target, path))
         {
             return false;
+        }
+        if (!hasDestination || target != destination)
+        {
+            ForgetProgress();
         }
         destination = target;
         hasDestination = true;
@@ -105,6 +115,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Forgets the destination and path; the agent brakes to a stop.</summary>
     public void ResetPath()
     {
+        ForgetProgress();
         hasDestination = false;
         pathPending = false;
         path.Clear();
@@ -143,6 +154,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Computes the path again from where the agent stands; with no path possible it stands.</summary>
     internal void Repath(NavMesh mesh)
     {
+        ReserveCorners(mesh);
         if (mesh.CalculatePath(Transform.Position, destination, path))
         {
             StartPath(mesh);
@@ -154,6 +166,21 @@ public sealed class NavMeshAgent : Behaviour
             remaining = 0f;
         }
     }
+
+    /// <summary>What the crowd knew of the way to the last destination: whether it stood there, how near it came.</summary>
+    private void ForgetProgress()
+    {
+        settled = false;
+        stuckFor = 0f;
+        nearest = float.PositiveInfinity;
+        awaited = false;
+    }
+
+    /// <summary>
+    /// Room for the longest path the mesh can give (a corner per polygon crossed, with the start and
+    /// the end), taken once per mesh, so re-pathing in play never grows the path.
+    /// </summary>
+    private void ReserveCorners(NavMesh mesh) => path.Reserve(mesh.PolygonCount + 2);
 
     protected internal override void OnEnable() => World.Navigation.Add(this);
 

@@ -39,6 +39,15 @@ public sealed class NavMeshPath
         Status = NavMeshPathStatus.Invalid;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> corners, so paths up to that long are written without growing.</summary>
+    internal void Reserve(int count)
+    {
+        if (corners.Length < count)
+        {
+            Array.Resize(ref corners, count);
+        }
+    }
+
     internal void Add(Vector3 corner)
     {
         if (CornerCount == corners.Length)

@@ -10,6 +10,8 @@ namespace Keepfire.Engine.Navigation;
 /// </summary>
 internal sealed class PathSearch
 {
+    private const float OnEdge = 1e-3f;
+
     private readonly NavMesh mesh;
     private readonly float[] cost;
     private readonly int[] parent;
@@ -137,13 +139,24 @@ internal sealed class PathSearch
     {
         var polygons = mesh.Polygons;
         int portals = 0;
-        var start2 = new Vector2(start.X, start.Z);
+        // Funnelled from a hair inside its polygon: a start on the polygon's side lies in line
+        // with that side's corners, and the funnel would turn there for nothing.
+        ref readonly var first = ref polygons[corridor[0]];
+        var start2 = new Vector2(Inward(start.X, first.MinX, first.MaxX), Inward(start.Z, first.MinZ, first.MaxZ));
         lefts[portals] = start2;
         rights[portals] = start2;
         heights[portals++] = start.Y;
+        bool leaving = true;
         for (int i = 0; i + 1 < length; i++)
         {
             FindPortal(corridor[i], corridor[i + 1], out var a, out var b);
+            // A start standing on the first edges it crosses (an agent slid along a polygon's side)
+            // is through them already; kept, such an edge would fold the funnel back on itself.
+            leaving = leaving && DistanceToSegment(start2, a, b) < OnEdge;
+            if (leaving)
+            {
+                continue;
+            }
             var direction = polygons[corridor[i + 1]].Middle - polygons[corridor[i]].Middle;
             var middle = (a + b) * 0.5f;
             bool aIsRight = Cross(direction, a - middle) < 0f;
@@ -203,6 +216,17 @@ internal sealed class PathSearch
             }
         }
         AddCorner(path, goal2, goal.Y);
+    }
+
+    private static float Inward(float value, float min, float max) =>
+        max - min > 4f * OnEdge ? Math.Clamp(value, min + OnEdge, max - OnEdge) : value;
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private static void AddCorner(NavMeshPath path, Vector2 point, float y)

@@ -12,16 +12,17 @@ namespace Keepfire.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    internal Routine(Behaviour owner, IEnumerator iterator)
+    internal Routine(Behaviour owner, IEnumerator iterator, bool running = true)
     {
         Owner = owner;
         Iterator = iterator;
+        IsRunning = running;
     }
 
     public Behaviour Owner { get; }
 
     /// <summary>False once the routine has finished or was stopped.</summary>
-    public bool IsRunning { get; internal set; } = true;
+    public bool IsRunning { get; internal set; }
 
     internal IEnumerator Iterator { get; }
 
@@ -37,6 +38,9 @@ public sealed class Routine
     internal Routine? Nested { get; set; }
 
     internal int Slot { get; set; } = -1;
+
+    /// <summary>Counts the starts of this routine object, so a step that restarted it is told from one that ended it.</summary>
+    internal int Starts { get; set; }
 
     internal enum WaitKind
     {

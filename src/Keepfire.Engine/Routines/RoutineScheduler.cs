@@ -34,6 +34,19 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>Runs a routine again from its beginning, reusing its object: stopped first if it still runs, its iterator reset.</summary>
+    internal void Restart(Routine routine)
+    {
+        // First, so that steps which cannot start again fail before anything has changed.
+        routine.Iterator.Reset();
+        Stop(routine);
+        routine.IsRunning = true;
+        routine.Starts++;
+        (routine.Owner.routines ??= new List<Routine>(2)).Add(routine);
+        running.Add(routine);
+        Step(routine);
+    }
+
     internal void Stop(Routine routine)
     {
         if (!routine.IsRunning)
@@ -102,6 +115,7 @@ public sealed class RoutineScheduler
     private void Step(Routine routine)
     {
         bool more;
+        int start = routine.Starts;
         try
         {
             more = routine.Iterator.MoveNext();
@@ -110,9 +124,9 @@ public sealed class RoutineScheduler
         {
             more = false;
         }
-        if (!routine.IsRunning)
+        if (!routine.IsRunning || routine.Starts != start)
         {
-            // Stopped from inside its own step.
+            // Stopped from inside its own step, or stopped and started again (that start ran its own first step).
             return;
         }
         if (!more)

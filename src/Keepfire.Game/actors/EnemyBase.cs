@@ -80,7 +80,8 @@ public class EnemyBase : Behaviour
     [NotCopied] private Action? endFlash;
     [NotCopied] private BulletTarget.d_OnShot? onShot;
     [NotCopied] private WaitForSeconds? deathPause;
-    [NotCopied] private WaitForSeconds? deathShrink;
+    [NotCopied] private RoutineSteps? deathSequence;
+    [NotCopied] private double shrinkStart;
 
     public event d_OnDeath? OnDeath;
 
@@ -118,7 +119,7 @@ public class EnemyBase : Behaviour
         setFlash = SetFlash;
         endFlash = EndFlash;
         deathPause = new WaitForSeconds(DeathPause);
-        deathShrink = new WaitForSeconds(DeathShrinkDuration);
+        deathSequence = new RoutineSteps(this, IOnDead);
     }
 
     /// <summary>Starts a new life: level, group, leveled health and damage, full scale, the door to walk to, zones on.</summary>
@@ -171,7 +172,8 @@ public class EnemyBase : Behaviour
         // One that already went back to the pool (it reached the door) has no body left to lay down.
         if (Entity.ActiveInHierarchy)
         {
-            StartRoutine(IOnDead());
+            // The sequence is kept and started again at every death, so dying allocates nothing.
+            RestartRoutine(deathSequence!.Routine);
         }
         OnDeath?.Invoke(this);
     }
@@ -318,16 +320,35 @@ public class EnemyBase : Behaviour
         }
     }
 
-    private IEnumerator IOnDead()
+    /// <summary>
+    /// The death sequence: a pause, then the bar goes and the body shrinks linearly to 0.01 of its
+    /// size over <see cref="DeathShrinkDuration"/>, frame by frame, and goes back to the pool.
+    /// </summary>
+    private bool IOnDead(int step, out object? wait)
     {
-        yield return deathPause;
-        if (healthbar is not null)
+        wait = null;
+        if (step == 0)
         {
-            World.Pool.Despawn(healthbar);
-            healthbar = null;
+            wait = deathPause;
+            return true;
         }
-        Transform.TweenScale(new Vector3(ShrunkScale), DeathShrinkDuration).SetEase(Ease.Linear);
-        yield return deathShrink;
-        World.Pool.Despawn(Entity);
+        if (step == 1)
+        {
+            if (healthbar is not null)
+            {
+                World.Pool.Despawn(healthbar);
+                healthbar = null;
+            }
+            shrinkStart = World.Time.Time;
+        }
+        float t = (float)((World.Time.Time - shrinkStart) / DeathShrinkDuration);
+        if (step > 1 && World.Time.HasReached(shrinkStart + DeathShrinkDuration))
+        {
+            Transform.LocalScale = new Vector3(ShrunkScale);
+            World.Pool.Despawn(Entity);
+            return false;
+        }
+        Transform.LocalScale = Vector3.Lerp(Vector3.One, new Vector3(ShrunkScale), Math.Clamp(t, 0f, 1f));
+        return true;
     }
 }

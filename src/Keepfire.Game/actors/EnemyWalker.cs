@@ -1,4 +1,3 @@
-using System.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Navigation;
 using Keepfire.Engine.Routines;
@@ -33,8 +32,17 @@ public class EnemyWalker : EnemyBase
 
     [NotCopied] private WaitForSeconds? poll;
     [NotCopied] private WaitForSeconds? agentOff;
+    [NotCopied] private WaitForSeconds? blowDelay;
+    [NotCopied] private WaitForSeconds? blowRate;
     [NotCopied] private TrapBase.d_OnTrapRemoved? onTrapRemoved;
     [NotCopied] private LevelManager.d_TrapComparison? trapCheck;
+
+    // The routines of a life, kept with their steps and started again at every use, so a new life,
+    // a death or a trap attack allocates nothing.
+    [NotCopied] private RoutineSteps? checkFinishWalking;
+    [NotCopied] private RoutineSteps? checkForTrapsToAttack;
+    [NotCopied] private RoutineSteps? attackTrap;
+    [NotCopied] private RoutineSteps? onDead;
 
     protected override void Awake()
     {
@@ -43,6 +51,10 @@ public class EnemyWalker : EnemyBase
         agentOff = new WaitForSeconds(AgentOffDelay);
         onTrapRemoved = OnTrapRemoved;
         trapCheck = _TrapCheck;
+        checkFinishWalking = new RoutineSteps(this, ICheckFinishWalking);
+        checkForTrapsToAttack = new RoutineSteps(this, ICheckForTrapsToAttack);
+        attackTrap = new RoutineSteps(this, IAttackTrap);
+        onDead = new RoutineSteps(this, IOnDead);
     }
 
     public override void Init(int level, Transform? walkTarget, string waveGroupId)
@@ -85,7 +97,7 @@ public class EnemyWalker : EnemyBase
         // One that already went back to the pool (it reached its door) has no agent to let go of.
         if (Entity.ActiveInHierarchy)
         {
-            StartRoutine(IOnDead());
+            RestartRoutine(onDead!.Routine);
         }
         if (trapToAttack is not null)
         {
@@ -120,51 +132,57 @@ public class EnemyWalker : EnemyBase
         }
         PlayFromRandomPoint("Walk");
         StopAllRoutines();
-        StartRoutine(ICheckFinishWalking());
-        StartRoutine(ICheckForTrapsToAttack());
+        RestartRoutine(checkFinishWalking!.Routine);
+        RestartRoutine(checkForTrapsToAttack!.Routine);
     }
 
     private void PlayFromRandomPoint(string state) => animator?.Play(state, 0, World.Random.Value);
 
-    private IEnumerator ICheckFinishWalking()
+    /// <summary>Every 0.2 s, the first time 0.2 s after the start: the walk ends once the agent is within its stopping distance.</summary>
+    private bool ICheckFinishWalking(int step, out object? wait)
     {
-        while (true)
+        wait = poll;
+        if (step == 0)
         {
-            yield return poll;
-            var a = agent!;
-            if (a.Enabled && !a.PathPending && a.RemainingDistance <= a.StoppingDistance + ArrivalSlack)
-            {
-                OnFinishedWalking();
-                yield break;
-            }
+            return true;
         }
+        var a = agent!;
+        if (a.Enabled && !a.PathPending && a.RemainingDistance <= a.StoppingDistance + ArrivalSlack)
+        {
+            OnFinishedWalking();
+            return false;
+        }
+        return true;
     }
 
-    private IEnumerator ICheckForTrapsToAttack()
+    /// <summary>Every 0.2 s, the first time 0.2 s after the start, without end: heads for a nearer live trap of an attacked kind.</summary>
+    private bool ICheckForTrapsToAttack(int step, out object? wait)
     {
-        while (true)
+        wait = poll;
+        if (step == 0)
         {
-            yield return poll;
-            var trap = World.Singletons.Find<LevelManager>()?.GetTrapToAttack(Transform.Position, trapCheck!, trapAttackMask);
-            if (trap is not null && trap != trapToAttack && trap.IsAlive)
-            {
-                if (trapToAttack is not null)
-                {
-                    trapToAttack.OnTrapRemoved -= onTrapRemoved;
-                }
-                trapToAttack = trap;
-                agent!.StoppingDistance = trap.radius;
-                trap.OnTrapRemoved += onTrapRemoved;
-                agent.SetDestination(trap.Transform.Position);
-            }
+            return true;
         }
+        var trap = World.Singletons.Find<LevelManager>()?.GetTrapToAttack(Transform.Position, trapCheck!, trapAttackMask);
+        if (trap is not null && trap != trapToAttack && trap.IsAlive)
+        {
+            if (trapToAttack is not null)
+            {
+                trapToAttack.OnTrapRemoved -= onTrapRemoved;
+            }
+            trapToAttack = trap;
+            agent!.StoppingDistance = trap.radius;
+            trap.OnTrapRemoved += onTrapRemoved;
+            agent.SetDestination(trap.Transform.Position);
+        }
+        return true;
     }
 
     private void OnFinishedWalking()
     {
         if (trapToAttack is not null && trapToAttack.IsAlive)
         {
-            StartRoutine(IAttackTrap());
+            RestartRoutine(attackTrap!.Routine);
         }
         else
         {
@@ -172,26 +190,41 @@ public class EnemyWalker : EnemyBase
         }
     }
 
-    private IEnumerator IAttackTrap()
+    /// <summary>
+    /// The trap-attack cycle: "Attack", the blow <see cref="EnemyBase.attackDelay"/> seconds later,
+    /// a pause of <see cref="EnemyBase.attackRate"/> seconds, again; back to the door once the trap
+    /// is gone. Even steps start a blow, odd steps land it.
+    /// </summary>
+    private bool IAttackTrap(int step, out object? wait)
     {
-        // From here the cycle watches the trap's health itself.
-        trapToAttack!.OnTrapRemoved -= onTrapRemoved;
-        var delay = new WaitForSeconds(attackDelay);
-        var rate = new WaitForSeconds(attackRate);
-        while (true)
+        wait = null;
+        if (step == 0)
         {
-            if (trapToAttack is null || !trapToAttack.IsAlive)
-            {
-                trapToAttack = null;
-                WalkToWalkTarget();
-                yield break;
-            }
-            animator?.Play("Attack", 0, 0f);
-            yield return delay;
-            trapToAttack?.Damage(attackDamage);
-            yield return rate;
+            // From here the cycle watches the trap's health itself.
+            trapToAttack!.OnTrapRemoved -= onTrapRemoved;
+            blowDelay = Wait(blowDelay, attackDelay);
+            blowRate = Wait(blowRate, attackRate);
         }
+        if (step % 2 == 1)
+        {
+            trapToAttack?.Damage(attackDamage);
+            wait = blowRate;
+            return true;
+        }
+        if (trapToAttack is null || !trapToAttack.IsAlive)
+        {
+            trapToAttack = null;
+            WalkToWalkTarget();
+            return false;
+        }
+        animator?.Play("Attack", 0, 0f);
+        wait = blowDelay;
+        return true;
     }
+
+    /// <summary>A wait of these seconds: the one kept, unless the seconds changed since it was made.</summary>
+    private static WaitForSeconds Wait(WaitForSeconds? kept, float seconds) =>
+        kept is not null && kept.Seconds == seconds ? kept : new WaitForSeconds(seconds);
 
     private void OnTrapRemoved(TrapBase trap)
     {
@@ -203,9 +236,15 @@ public class EnemyWalker : EnemyBase
         }
     }
 
-    private IEnumerator IOnDead()
+    /// <summary>Waits 0.4 s, then lets the agent go.</summary>
+    private bool IOnDead(int step, out object? wait)
     {
-        yield return agentOff;
+        wait = agentOff;
+        if (step == 0)
+        {
+            return true;
+        }
         agent!.Enabled = false;
+        return false;
     }
 }

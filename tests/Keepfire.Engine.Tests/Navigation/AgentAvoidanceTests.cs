@@ -105,4 +105,57 @@ public class AgentAvoidanceTests
         Assert.True(frames < 60 * framesPerSecond, $"{agents.Count(a => a.RemainingDistance > 0.1f)} agents were still short of their places after a minute");
         Assert.True(worst >= 2f * Radius * 0.9f, $"two agents came within {worst:0.000} m");
     }
+
+    [Theory]
+    [InlineData(60, 1f)]
+    [InlineData(30, 1f)]
+    [InlineData(60, 0.6f)] // smaller agents, more of them at a point at once
+    public void CrowdsBoundForThreePointsAgainstAWallCrossAndReachThemInTurn(int framesPerSecond, float size)
+    {
+        // Sixty agents from a broad front to three points just in front of a wall, each to any of
+        // them (so their ways cross in front of the wall), each taken off the field once it is
+        // within its stopping distance, as a game takes off one that arrived.
+        var field = new NavField(width: 30f, depth: 30f, frameTime: 1f / framesPerSecond);
+        field.Box(0f, -14f, 30f, 1f);
+        var mesh = field.Bake();
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 60; i++)
+        {
+            var agent = field.Agent(new Vector3(-12f + i % 10 * 2.6f, 0f, 2f + i / 10 * 2f), speed: 1.5f + i % 3, radius: Radius * size * (0.7f + i % 4 * 0.2f));
+            agent.StoppingDistance = 1f;
+            agent.SetDestination(new Vector3(-6f + i * 7 % 3 * 6f, 0f, -12.5f));
+            agents.Add(agent);
+        }
+
+        float worst = float.PositiveInfinity;
+        int arrived = 0;
+        int frames = 0;
+        for (; frames < 120 * framesPerSecond && arrived < agents.Count; frames++)
+        {
+            field.Host.Step();
+            var walking = agents.Where(a => a.Enabled).ToList();
+            foreach (var a in walking)
+            {
+                Assert.True(mesh.IsOnMesh(a.Transform.Position), $"{a.Transform.Position} is off the mesh");
+                if (a.RemainingDistance <= a.StoppingDistance + 0.01f)
+                {
+                    a.Enabled = false;
+                    arrived++;
+                }
+            }
+            for (int i = 0; i < walking.Count; i++)
+            {
+                for (int j = i + 1; j < walking.Count; j++)
+                {
+                    var d = walking[i].Transform.Position - walking[j].Transform.Position;
+                    worst = MathF.Min(worst, new Vector2(d.X, d.Z).Length() - walking[i].Radius - walking[j].Radius);
+                }
+            }
+        }
+
+        Assert.True(arrived == agents.Count, $"{agents.Count - arrived} agents never reached their points");
+        // Walking 15-30 m at 1.5 m/s or more takes under 20 s alone; in turn, all are through in 40 s.
+        Assert.True(frames < 40 * framesPerSecond, $"the last arrived after {frames / (float)framesPerSecond:0.0} s");
+        Assert.True(worst > -0.1f, $"two agents overlapped by {-worst:0.000} m");
+    }
 }

@@ -80,6 +80,43 @@ public class NavMeshQueryTests
     }
 
     [Fact]
+    public void APathFromAPointOnAPolygonsEdgeIsAsShortAsFromJustInsideIt()
+    {
+        // Agents slide along the grid's lines, so they often stand on an edge between two polygons.
+        var field = new NavField(width: 20f, depth: 40f);
+        field.Box(0f, 12f, 2f, 2f);
+        field.Box(4f, -12f, 2f, 2f);
+        field.Box(-5f, 1f, 1.5f, 3f, yaw: 30f);
+        field.Box(6f, 5f, 1.5f, 1.5f, yaw: -35f);
+        var mesh = field.Bake();
+        var onEdge = new NavMeshPath();
+        var inside = new NavMeshPath();
+        var goals = new[] { new Vector3(8f, 0f, 18f), new Vector3(-8f, 0f, -18f), new Vector3(8f, 0f, -2f), new Vector3(0f, 0f, -18f) };
+
+        foreach (var polygon in mesh.Polygons.ToArray())
+        {
+            float midX = (polygon.MinX + polygon.MaxX) / 2f;
+            float midZ = (polygon.MinZ + polygon.MaxZ) / 2f;
+            var starts = new[]
+            {
+                (new Vector3(polygon.MaxX - 1e-6f, 0f, midZ), new Vector3(polygon.MaxX - 0.01f, 0f, midZ)),
+                (new Vector3(polygon.MinX, 0f, midZ), new Vector3(polygon.MinX + 0.01f, 0f, midZ)),
+                (new Vector3(midX, 0f, polygon.MaxZ - 1e-6f), new Vector3(midX, 0f, polygon.MaxZ - 0.01f)),
+                (new Vector3(midX, 0f, polygon.MinZ), new Vector3(midX, 0f, polygon.MinZ + 0.01f)),
+            };
+            foreach (var (edge, near) in starts)
+            {
+                foreach (var goal in goals)
+                {
+                    Assert.True(mesh.CalculatePath(edge, goal, onEdge));
+                    Assert.True(mesh.CalculatePath(near, goal, inside));
+                    Assert.True(onEdge.Length <= inside.Length + 2f, $"from {edge} to {goal} the path runs {onEdge.Length:0.00} m, from just inside {inside.Length:0.00} m: {string.Join(" ", onEdge.Corners.ToArray())}");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void AGoalOffTheMeshOrInAnotherAreaGivesAPartialPathToTheNearestReachablePoint()
     {
         var field = new NavField();

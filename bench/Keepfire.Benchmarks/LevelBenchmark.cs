@@ -26,7 +26,6 @@ internal static class LevelBenchmark
     private const int Level = 5;
     private const int Enemies = 300;
     private const int Rays = 500;
-    private const float Arrived = 4f;
 
     public static void Run(int frames)
     {
@@ -71,41 +70,9 @@ internal static class LevelBenchmark
             warmup: 2000,
             runs: 5000);
 
-        var spawners = new List<EnemySpawner>();
-        world.FindAll(spawners);
-        var templates = EnemyTemplates.Of(world, data.Enemies, data.Animations);
-        var kinds = new Template[data.Enemies.Length];
-        for (int i = 0; i < kinds.Length; i++)
-        {
-            kinds[i] = templates[data.Enemies[i].Id];
-        }
-        var enemies = new EnemyWalker[Enemies];
-        int spawned = 0;
-        int arrivals = 0;
-        EnemyBase.d_OnReachedTarget? onArrived = null;
-        EnemyWalker SpawnOne()
-        {
-            int n = spawned++;
-            var enemy = (EnemyWalker)spawners[n % spawners.Count].Spawn(kinds[n % kinds.Length], "bench");
-            enemy.OnReachedTarget += onArrived;
-            return enemy;
-        }
-        onArrived = e =>
-        {
-            arrivals++;
-            e.OnReachedTarget -= onArrived;
-            int i = Array.IndexOf(enemies, e);
-            enemies[i] = SpawnOne();
-        };
-        // Released a few a frame, as waves release them, so they spread along the ways to the doors.
-        for (int i = 0; i < Enemies; i++)
-        {
-            enemies[i] = SpawnOne();
-            if (i % 5 == 4)
-            {
-                host.Step();
-            }
-        }
+        var crowd = new EnemyCrowd(world, data, Enemies);
+        var enemies = crowd.Enemies;
+        crowd.Release(() => host.Step());
 
         var physics = world.Physics;
         var eye = world.Rendering.MainCamera!.Transform.Position;
@@ -123,24 +90,7 @@ internal static class LevelBenchmark
         void Frame()
         {
             int f = frame++;
-            // Every enemy sets its destination again once a second, a sixtieth of them each frame.
-            for (int i = f % 60; i < Enemies; i += 60)
-            {
-                var enemy = enemies[i];
-                if (enemy.walkTarget is not { } door)
-                {
-                    continue;
-                }
-                // 300 at three gates crowd in front of them, where only the first reach the door
-                // and the rest push; one that has got this near counts as arrived, so the crowd
-                // keeps flowing from the camps as in a running wave.
-                if (Vector3.DistanceSquared(enemy.Transform.Position, door.Position) < Arrived * Arrived)
-                {
-                    enemy.OnGateTargetReached();
-                    continue;
-                }
-                enemy.agent!.SetDestination(door.Position);
-            }
+            crowd.Tick();
             world.Step(1f / 60f);
             int offset = f % 4 * Rays;
             for (int i = 0; i < Rays; i++)
@@ -165,7 +115,7 @@ internal static class LevelBenchmark
         {
             Frame();
         }
-        arrivals = 0;
+        crowd.Arrivals = 0;
         zoneHits = 0;
         headHits = 0;
         var whole = FrameStats.Measure(Frame, warmup: 60, runs: frames);
@@ -174,13 +124,10 @@ internal static class LevelBenchmark
         long before = GC.GetAllocatedBytesForCurrentThread();
         enemies[0].OnGateTargetReached();
         long perArrival = GC.GetAllocatedBytesForCurrentThread() - before;
-        int moving = 0;
-        foreach (var e in enemies)
-        {
-            moving += e.agent!.Velocity.LengthSquared() > 0.01f ? 1 : 0;
-        }
+        int moving = crowd.Moving();
+        int arrivals = crowd.Arrivals;
 
-        Console.WriteLine($"Level: Level_{Level} of the shipped game, {mesh.PolygonCount} polygons, {Enemies} enemies of {kinds.Length} kinds over {spawners.Count} camps, {layout.Doors.Length} doors, {physics.ColliderCount} colliders, {Rays} rays a frame ({frames} frames, {Environment.ProcessorCount} cores)");
+        Console.WriteLine($"Level: Level_{Level} of the shipped game, {mesh.PolygonCount} polygons, {Enemies} enemies of {crowd.KindCount} kinds over {crowd.SpawnerCount} camps, {layout.Doors.Length} doors, {physics.ColliderCount} colliders, {Rays} rays a frame ({frames} frames, {Environment.ProcessorCount} cores)");
         Console.WriteLine($"  bake          median {bake.MedianMs:0.000} ms  p95 {bake.P95Ms:0.000} ms");
         Console.WriteLine($"  path query    median {paths.MedianMs * 1000:0.0} us  p95 {paths.P95Ms * 1000:0.0} us  {paths.BytesPerRun:0} bytes a query  ({complete} of {query} complete, camp to door)");
         Console.WriteLine($"  frame         median {whole.MedianMs:0.000} ms  p95 {whole.P95Ms:0.000} ms  {whole.BytesPerRun:0} bytes/frame");

@@ -20,6 +20,20 @@ internal sealed class PlainMeshDrawing : IDisposable
 
     public int Drawn => snapshot.Count;
 
+    /// <summary>Vertices the device shades a frame for the snapshot (raylib's primitives are not indexed, three a triangle).</summary>
+    public long Vertices
+    {
+        get
+        {
+            long n = 0;
+            foreach (var item in snapshot)
+            {
+                n += item.Mesh.VertexCount;
+            }
+            return n;
+        }
+    }
+
     public void Frame(World world)
     {
         Take(world);

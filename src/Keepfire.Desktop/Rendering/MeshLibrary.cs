@@ -7,7 +7,8 @@ namespace Keepfire.Desktop.Rendering;
 /// <summary>
 /// The primitive meshes, made once on the graphics device at the sizes the game expects: box 1,
 /// sphere of diameter 1, cylinder and capsule of diameter 1 and height 2 centred on the origin,
-/// plane 10 × 10, quad 1 × 1 facing −Z. Each primitive is one or more parts with a local placement.
+/// plane 10 × 10, quad 1 × 1 facing −Z. Each primitive is one or more parts with a local placement;
+/// each mesh has a number, so draws can be grouped by mesh.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
@@ -23,27 +24,38 @@ internal sealed class MeshLibrary : IDisposable
         var plane = Keep(Raylib.GenMeshPlane(10f, 10f, 1, 1));
         var quad = Keep(Raylib.GenMeshPlane(1f, 1f, 1, 1));
 
-        parts[PrimitiveMesh.Box] = [new(box, Matrix4x4.Identity)];
-        parts[PrimitiveMesh.Sphere] = [new(sphere, Matrix4x4.Identity)];
+        parts[PrimitiveMesh.Box] = [Part(box, Matrix4x4.Identity)];
+        parts[PrimitiveMesh.Sphere] = [Part(sphere, Matrix4x4.Identity)];
         // Generated cylinders stand on y = 0; centre them.
-        parts[PrimitiveMesh.Cylinder] = [new(tallCylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
+        parts[PrimitiveMesh.Cylinder] = [Part(tallCylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
         parts[PrimitiveMesh.Capsule] =
         [
-            new(shortCylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-            new(sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
-            new(sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
+            Part(shortCylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
+            Part(sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
+            Part(sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
         ];
-        parts[PrimitiveMesh.Plane] = [new(plane, Matrix4x4.Identity)];
+        parts[PrimitiveMesh.Plane] = [Part(plane, Matrix4x4.Identity)];
         // The plane faces +Y; turned to face −Z it becomes a quad that faces a camera looking along +Z.
-        parts[PrimitiveMesh.Quad] = [new(quad, Matrix4x4.CreateRotationX(-MathF.PI / 2f))];
+        parts[PrimitiveMesh.Quad] = [Part(quad, Matrix4x4.CreateRotationX(-MathF.PI / 2f))];
     }
+
+    /// <summary>How many distinct meshes there are; their numbers run from 0 to one less.</summary>
+    public int MeshCount => meshes.Count;
 
     public ReadOnlySpan<MeshPart> Parts(PrimitiveMesh mesh) => parts[mesh];
 
-    private Mesh Keep(Mesh mesh)
+    /// <summary>Keeps a mesh made on the device, to be unloaded with the library; gives its number.</summary>
+    private int Keep(Mesh mesh)
     {
         meshes.Add(mesh);
-        return mesh;
+        return meshes.Count - 1;
+    }
+
+    private MeshPart Part(int id, Matrix4x4 local)
+    {
+        var mesh = meshes[id];
+        var bounds = Raylib.GetMeshBoundingBox(mesh);
+        return new MeshPart(mesh, id, local, (bounds.Min + bounds.Max) * 0.5f, (bounds.Max - bounds.Min) * 0.5f);
     }
 
     public void Dispose()

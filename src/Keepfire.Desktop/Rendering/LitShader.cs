@@ -55,7 +55,11 @@ internal sealed class LitShader : IDisposable
         void main() {
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The normal matrix (inverse transpose) up to a factor, from cross products of the
+            // columns: far cheaper per vertex than inverse(); the sign keeps mirrored copies right.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
             fragTexCoord = vertexTexCoord;
             fragLightPos = lightVP * wp;
             gl_Position = mvp * wp;

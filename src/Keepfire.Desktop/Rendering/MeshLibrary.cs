@@ -18,9 +18,10 @@ internal sealed class MeshLibrary : IDisposable
     public MeshLibrary()
     {
         var box = Keep(Raylib.GenMeshCube(1f, 1f, 1f));
-        var sphere = Keep(Raylib.GenMeshSphere(0.5f, 16, 24));
-        var tallCylinder = Keep(Raylib.GenMeshCylinder(0.5f, 2f, 24));
-        var shortCylinder = Keep(Raylib.GenMeshCylinder(0.5f, 1f, 24));
+        // The round ones indexed, each vertex shaded once (see IndexedShapes).
+        var sphere = Keep(IndexedShapes.Sphere(0.5f, 16, 24));
+        var tallCylinder = Keep(IndexedShapes.Cylinder(0.5f, 2f, 24));
+        var shortCylinder = Keep(IndexedShapes.Cylinder(0.5f, 1f, 24));
         var plane = Keep(Raylib.GenMeshPlane(10f, 10f, 1, 1));
         var quad = Keep(Raylib.GenMeshPlane(1f, 1f, 1, 1));
 

@@ -33,9 +33,10 @@ public sealed class DrawPathTests
         {
             using var renderer = new WorldRenderer(shadowMapSize: 1024);
             renderer.Direct = true;
-            var (directPicture, directCalls, _) = Draw(renderer, world);
+            var folder = Path.Combine(Path.GetTempPath(), "keepfire-draw-path");
+            var (directPicture, directCalls, _) = Draw(renderer, world, Path.Combine(folder, "direct.png"));
             renderer.Direct = false;
-            var (batchedPicture, batchedCalls, culled) = Draw(renderer, world);
+            var (batchedPicture, batchedCalls, culled) = Draw(renderer, world, Path.Combine(folder, "batched.png"));
 
             // Fewer calls (the row of boxes is one instanced call) and the boxes behind the camera left out.
             Assert.True(batchedCalls < directCalls / 2, $"batched path made {batchedCalls} draw calls, direct {directCalls}");
@@ -44,12 +45,12 @@ public sealed class DrawPathTests
             // A steady frame allocates nothing (the first ones grow the reused storage).
             for (int i = 0; i < 3; i++)
             {
-                Draw(renderer, world, readBack: false);
+                Draw(renderer, world, savePath: null, readBack: false);
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++)
             {
-                Draw(renderer, world, readBack: false);
+                Draw(renderer, world, savePath: null, readBack: false);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(allocated == 0, $"ten frames allocated {allocated} bytes");
@@ -80,6 +81,7 @@ public sealed class DrawPathTests
     [
         ("the red boxes", c => c.R > 200 && c.G < 40 && c.B < 40),
         ("the blue box", c => c.B > 200 && c.R < 40 && c.G < 40),
+        ("the cyan box at the edge", c => c.G > 200 && c.B > 200 && c.R < 40),
         ("the yellow quad over the magenta one", c => c.R > 200 && c.G > 200 && c.B < 40),
         ("the magenta quad's rim", c => c.R > 200 && c.B > 200 && c.G < 40),
     ];
@@ -89,8 +91,8 @@ public sealed class DrawPathTests
         var world = new World();
         world.Input.ScreenSize = new Vector2(Width, Height);
         var cameraEntity = world.CreateEntity("camera");
-        cameraEntity.Transform.Position = new Vector3(0f, 4f, -10f);
-        cameraEntity.Transform.LookAt(new Vector3(0f, 0.5f, 2f));
+        cameraEntity.Transform.Position = new Vector3(0f, 3f, -4f);
+        cameraEntity.Transform.LookAt(new Vector3(0f, 0.5f, 5f));
         cameraEntity.AddComponent<Camera>().ClearColor = Color.Black;
         var sun = world.CreateEntity("sun");
         sun.Transform.EulerAngles = new Vector3(40f, 60f, 0f);
@@ -105,13 +107,22 @@ public sealed class DrawPathTests
             Thing(world, "red " + i, PrimitiveMesh.Box, new Vector3(-3.5f + i, 0.5f, 3f), new Vector3(0.6f), red);
         }
         Thing(world, "blue", PrimitiveMesh.Box, new Vector3(2f, 0.5f, 0f), Vector3.One, new Material("blue", new Color(0f, 0f, 1f)) { Lit = false });
+        // Lit copies of one mesh, turned and stretched: instanced, their normals made by the instanced shader.
+        var wood = new Material("wood", new Color(0.7f, 0.5f, 0.3f));
+        for (int i = 0; i < 6; i++)
+        {
+            var crate = Thing(world, "crate " + i, PrimitiveMesh.Box, new Vector3(-3f + i * 1.2f, 0.5f, 9f), new Vector3(0.7f, 1f, 0.4f), wood);
+            crate.Transform.EulerAngles = new Vector3(0f, i * 25f, i * 10f);
+        }
         // Lit shapes of several meshes, casting shadows on the ground.
         var stone = new Material("stone", new Color(0.8f, 0.8f, 0.75f));
         Thing(world, "pillar", PrimitiveMesh.Cylinder, new Vector3(-2f, 1f, 6f), new Vector3(0.8f, 1f, 0.8f), stone);
         Thing(world, "ball", PrimitiveMesh.Sphere, new Vector3(1f, 0.6f, 6f), new Vector3(1.2f), stone);
         Thing(world, "post", PrimitiveMesh.Capsule, new Vector3(3f, 1f, 7f), new Vector3(0.5f, 1f, 0.5f), stone);
-        // Out of the camera's view, high above the field toward the sun: its shadow still falls into view.
-        Thing(world, "tower", PrimitiveMesh.Box, new Vector3(-1f, 11f, 6f), new Vector3(2f, 1f, 2f), stone);
+        // Out of the camera's view, high up off to the side, toward the sun: its shadow still falls into view.
+        Thing(world, "tower", PrimitiveMesh.Box, new Vector3(-10f, 11f, 1.5f), new Vector3(2f, 1f, 2f), stone);
+        // Near the left edge of the view, wholly inside it.
+        Thing(world, "cyan", PrimitiveMesh.Box, new Vector3(-3.8f, 0.5f, 2f), new Vector3(0.5f), new Material("cyan", new Color(0f, 1f, 1f)) { Lit = false });
         // Behind the camera: left out of the lit pass.
         for (int i = 0; i < 3; i++)
         {
@@ -153,7 +164,7 @@ public sealed class DrawPathTests
         }
     }
 
-    private static unsafe (Raylib_cs.Color[] Picture, int DrawCalls, int Culled) Draw(WorldRenderer renderer, World world, bool readBack = true)
+    private static unsafe (Raylib_cs.Color[] Picture, int DrawCalls, int Culled) Draw(WorldRenderer renderer, World world, string? savePath, bool readBack = true)
     {
         Raylib.BeginDrawing();
         renderer.Render(world);
@@ -162,6 +173,11 @@ public sealed class DrawPathTests
         if (readBack)
         {
             var image = Raylib.LoadImageFromScreen();
+            if (savePath is not null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
+                Raylib.ExportImage(image, savePath);
+            }
             var colours = Raylib.LoadImageColors(image);
             picture = new ReadOnlySpan<Raylib_cs.Color>(colours, image.Width * image.Height).ToArray();
             Raylib.UnloadImageColors(colours);

@@ -20,15 +20,15 @@ internal sealed class PlainMeshDrawing : IDisposable
 
     public int Drawn => snapshot.Count;
 
-    /// <summary>Vertices the device shades a frame for the snapshot (raylib's primitives are not indexed, three a triangle).</summary>
-    public long Vertices
+    /// <summary>Triangles the device is given a frame for the snapshot.</summary>
+    public long Triangles
     {
         get
         {
             long n = 0;
             foreach (var item in snapshot)
             {
-                n += item.Mesh.VertexCount;
+                n += item.Mesh.TriangleCount;
             }
             return n;
         }

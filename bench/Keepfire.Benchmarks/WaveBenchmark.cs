@@ -162,7 +162,7 @@ internal static class WaveBenchmark
         {
             Console.WriteLine($"  {line}");
         }
-        Console.WriteLine($"  {world.Rendering.Renderers.Count} mesh renderers, {plain.Drawn} meshes a frame in the plain program, {plain.Vertices} vertices");
+        Console.WriteLine($"  {world.Rendering.Renderers.Count} mesh renderers, {plain.Drawn} meshes ({plain.Triangles} triangles) a frame in the plain program");
         Console.WriteLine($"  game frame      {gameFps:0.0} fps ({1000 / gameFps:0.00} ms a frame); game logic median {step[total / 2]:0.000} ms (p95 {step[total * 95 / 100]:0.000}), draw submission median {draw[total / 2]:0.00} ms, {(double)gameBytes / total:0} bytes a frame");
         Console.WriteLine($"  plain raylib    {plainFps:0.0} fps ({1000 / plainFps:0.00} ms a frame); {(double)plainBytes / total:0} bytes a frame (the same world step, the snapshot and its draw)");
         Console.WriteLine($"  game against plain: {plainFps / gameFps:0.00} x the plain program's frame time");

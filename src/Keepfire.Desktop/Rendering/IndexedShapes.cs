@@ -11,12 +11,22 @@ namespace Keepfire.Desktop.Rendering;
 internal static class IndexedShapes
 {
     /// <summary>A sphere about the origin: <paramref name="rings"/> bands from pole to pole, <paramref name="slices"/> around.</summary>
-    public static Mesh Sphere(float radius, int rings, int slices)
+    public static Mesh Sphere(float radius, int rings, int slices) => Bands(radius, rings, slices, 0f, MathF.PI);
+
+    /// <summary>
+    /// The upper or lower half of such a sphere, with half its bands: a capsule's end, whose other
+    /// half would lie inside the capsule, never seen.
+    /// </summary>
+    public static Mesh Dome(float radius, int rings, int slices, bool upper) =>
+        upper ? Bands(radius, rings / 2, slices, 0f, MathF.PI / 2f) : Bands(radius, rings / 2, slices, MathF.PI / 2f, MathF.PI);
+
+    /// <summary>The bands of a sphere from angle <paramref name="from"/> below the top pole to <paramref name="to"/>.</summary>
+    private static Mesh Bands(float radius, int rings, int slices, float from, float to)
     {
         var shape = new Shape((rings + 1) * (slices + 1), rings * slices * 2);
         for (int i = 0; i <= rings; i++)
         {
-            float theta = MathF.PI * i / rings;
+            float theta = from + (to - from) * i / rings;
             for (int j = 0; j <= slices; j++)
             {
                 float phi = 2f * MathF.PI * j / slices;
@@ -40,10 +50,15 @@ internal static class IndexedShapes
     }
 
     /// <summary>A closed cylinder standing on y = 0, <paramref name="height"/> tall, as raylib's own stands.</summary>
-    public static Mesh Cylinder(float radius, float height, int slices)
+    public static Mesh Cylinder(float radius, float height, int slices) => Cylinder(radius, height, slices, caps: true);
+
+    /// <summary>The same without its ends: a capsule's middle, whose ends its domes close.</summary>
+    public static Mesh Tube(float radius, float height, int slices) => Cylinder(radius, height, slices, caps: false);
+
+    private static Mesh Cylinder(float radius, float height, int slices, bool caps)
     {
         // The side's vertices are not shared with the caps': their normals differ.
-        var shape = new Shape(2 * (slices + 1) + 2 * (slices + 2), slices * 4);
+        var shape = caps ? new Shape(2 * (slices + 1) + 2 * (slices + 2), slices * 4) : new Shape(2 * (slices + 1), slices * 2);
         for (int j = 0; j <= slices; j++)
         {
             float phi = 2f * MathF.PI * j / slices;
@@ -60,8 +75,11 @@ internal static class IndexedShapes
             shape.Triangle(bottom, top, bottom + 2);
             shape.Triangle(top, top + 2, bottom + 2);
         }
-        Cap(shape, radius, height, slices, up: true);
-        Cap(shape, radius, 0f, slices, up: false);
+        if (caps)
+        {
+            Cap(shape, radius, height, slices, up: true);
+            Cap(shape, radius, 0f, slices, up: false);
+        }
         return shape.Upload();
     }
 

@@ -17,7 +17,6 @@ internal sealed class LitShader : IDisposable
     public const string Vs = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -25,13 +24,11 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightVP;
         out vec3 fragPos;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec4 fragLightPos;
         void main() {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragTexCoord = vertexTexCoord;
             fragLightPos = lightVP * wp;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -43,14 +40,12 @@ internal sealed class LitShader : IDisposable
     public const string InstancedVs = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         out vec3 fragPos;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec4 fragLightPos;
         void main() {
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
@@ -60,7 +55,6 @@ internal sealed class LitShader : IDisposable
             mat3 m = mat3(instanceTransform);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
-            fragTexCoord = vertexTexCoord;
             fragLightPos = lightVP * wp;
             gl_Position = mvp * wp;
         }
@@ -70,9 +64,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragLightPos;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 _AddColor;
         uniform vec3 lightDir;        // direction the light travels (normalized)
@@ -109,19 +101,20 @@ internal sealed class LitShader : IDisposable
             return s / 9.0 * shadowStrength;
         }
 
+        // Meshes carry no pictures (the host never binds one), so the colour is the material's
+        // alone and no texture is read per fragment.
         void main() {
-            vec4 tex = texture(texture0, fragTexCoord);
             if (unlit > 0.5) {
-                finalColor = vec4(fogged(tex.rgb * colDiffuse.rgb + _AddColor.rgb), tex.a * colDiffuse.a);
+                finalColor = vec4(fogged(colDiffuse.rgb + _AddColor.rgb), colDiffuse.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 base = tex.rgb * colDiffuse.rgb;
             float ndl = max(dot(n, -lightDir), 0.0);
-            float shadow = shadowAmount(n);
-            vec3 lit = base * (ambientColor + lightColor * lightIntensity * ndl * (1.0 - shadow));
-            finalColor = vec4(fogged(lit + _AddColor.rgb), tex.a * colDiffuse.a);
+            // A face turned from the light gets none of it, shadowed or not: the map is read only where it counts.
+            float shadow = ndl > 0.0 ? shadowAmount(n) : 0.0;
+            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * lightIntensity * ndl * (1.0 - shadow));
+            finalColor = vec4(fogged(lit + _AddColor.rgb), colDiffuse.a);
         }
         """;
 

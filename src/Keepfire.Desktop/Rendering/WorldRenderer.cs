@@ -137,7 +137,7 @@ internal sealed class WorldRenderer : IDisposable
                     direct.Add(new DirectItem(part.Mesh, drawn, key));
                     if (castShadows)
                     {
-                        casters.Add(new BatchKey(part.Id, 0, Vector3.Zero, false), part.Mesh, drawn);
+                        casters.Add(new BatchKey(part.CasterId, 0, Vector3.Zero, false), part.Caster, drawn);
                     }
                     continue;
                 }
@@ -159,7 +159,7 @@ internal sealed class WorldRenderer : IDisposable
                 }
                 if (casts)
                 {
-                    casters.Add(new BatchKey(part.Id, 0, Vector3.Zero, false), part.Mesh, glWorld);
+                    casters.Add(new BatchKey(part.CasterId, 0, Vector3.Zero, false), part.Caster, glWorld);
                 }
             }
         }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Keepfire.Desktop;
 using Keepfire.Desktop.Platform;
 using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Scenes;
 using Keepfire.Game.Content;
 using Keepfire.Game.Level;
@@ -93,78 +94,117 @@ internal static class WaveBenchmark
         var world = field.World;
         using var plain = new PlainMeshDrawing();
         world.Time.TargetFrameRate = 0;
-        if (Environment.GetEnvironmentVariable("KF_NOSHADOW") == "1") foreach (var l in world.Rendering.Lights) l.Shadows = Keepfire.Engine.Rendering.ShadowMode.None;
-        void GameFrame()
+        var lights = world.Rendering.Lights;
+        var shadows = new ShadowMode[lights.Count];
+        for (int i = 0; i < lights.Count; i++)
+        {
+            shadows[i] = lights[i].Shadows;
+        }
+        void Shadows(bool on)
+        {
+            for (int i = 0; i < lights.Count; i++)
+            {
+                lights[i].Shadows = on ? shadows[i] : ShadowMode.None;
+            }
+        }
+        int total = blockFrames * Blocks;
+        var step = new double[total];
+        var draw = new double[total];
+        int at = 0;
+        var game = new Mode("game frame", () =>
         {
             field.RunBeforeFrame();
             host.RunFrame();
-        }
-        void PlainFrame()
+            if (at < total)
+            {
+                step[at] = host.LastStepMs;
+                draw[at++] = host.LastDrawMs;
+            }
+        });
+        // The same without the shadow pass and shadow lookups, to show what shadows cost.
+        var unshadowed = new Mode("game, no shadows", () =>
+        {
+            field.RunBeforeFrame();
+            Shadows(false);
+            host.RunFrame();
+            Shadows(true);
+        });
+        var plainMode = new Mode("plain raylib", () =>
         {
             field.RunBeforeFrame();
             world.Step(Raylib.GetFrameTime());
             plain.Frame(world);
-        }
+        });
+        Mode[] modes = [game, unshadowed, plainMode];
 
-        // Warm-up: three seconds of each by turns, past the runtime's top-tier compile, with the crowd spread out.
-        long warmEnd = Stopwatch.GetTimestamp() + 6 * Stopwatch.Frequency;
+        // Warm-up: a few seconds of each by turns, past the runtime's top-tier compile, with the crowd spread out.
+        long warmEnd = Stopwatch.GetTimestamp() + 8 * Stopwatch.Frequency;
         while (Stopwatch.GetTimestamp() < warmEnd)
         {
-            for (int i = 0; i < 30; i++)
+            foreach (var mode in modes)
             {
-                GameFrame();
-            }
-            for (int i = 0; i < 30; i++)
-            {
-                PlainFrame();
+                mode.Run(30);
             }
         }
+        foreach (var mode in modes)
+        {
+            mode.Reset();
+        }
+        at = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-
-        int total = blockFrames * Blocks;
-        var step = new double[total];
-        var draw = new double[total];
-        double gameSeconds = 0;
-        double plainSeconds = 0;
-        long gameBytes = 0;
-        long plainBytes = 0;
         for (int block = 0; block < Blocks; block++)
         {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < blockFrames; i++)
+            // Which one goes first turns round too.
+            for (int m = 0; m < modes.Length; m++)
             {
-                GameFrame();
-                step[block * blockFrames + i] = host.LastStepMs;
-                draw[block * blockFrames + i] = host.LastDrawMs;
+                modes[(block + m) % modes.Length].Run(blockFrames);
             }
-            gameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
-            gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-
-            bytes = GC.GetAllocatedBytesForCurrentThread();
-            start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < blockFrames; i++)
-            {
-                PlainFrame();
-            }
-            plainSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
-            plainBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
         Array.Sort(step);
         Array.Sort(draw);
-        double gameFps = total / gameSeconds;
-        double plainFps = total / plainSeconds;
 
         Console.WriteLine($"Wave: Level_{Level}, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} window, C heap tuning {(tuned ? "on" : "off")}, {Blocks} blocks of {blockFrames} frames each, by turns");
         foreach (var line in field.Contents)
         {
             Console.WriteLine($"  {line}");
         }
-        Console.WriteLine($"  {world.Rendering.Renderers.Count} mesh renderers, {plain.Drawn} meshes ({plain.Triangles} triangles) a frame in the plain program");
-        Console.WriteLine($"  game frame      {gameFps:0.0} fps ({1000 / gameFps:0.00} ms a frame); game logic median {step[total / 2]:0.000} ms (p95 {step[total * 95 / 100]:0.000}), draw submission median {draw[total / 2]:0.00} ms, {(double)gameBytes / total:0} bytes a frame");
-        Console.WriteLine($"  plain raylib    {plainFps:0.0} fps ({1000 / plainFps:0.00} ms a frame); {(double)plainBytes / total:0} bytes a frame (the same world step, the snapshot and its draw)");
-        Console.WriteLine($"  game against plain: {plainFps / gameFps:0.00} x the plain program's frame time");
+        Console.WriteLine($"  {world.Rendering.Renderers.Count} mesh renderers; the plain program draws {plain.Drawn} meshes ({plain.Triangles} triangles) in as many calls, the game made {host.LastDrawCalls} draw calls in its last frame");
+        foreach (var mode in modes)
+        {
+            Console.WriteLine($"  {mode.Name,-18} {mode.Fps,6:0.0} fps ({1000 / mode.Fps:0.00} ms a frame), {mode.BytesPerFrame:0} bytes a frame");
+        }
+        Console.WriteLine($"  game logic median {step[total / 2]:0.000} ms (p95 {step[total * 95 / 100]:0.000}); draw submission median {draw[total / 2]:0.00} ms");
+        Console.WriteLine($"  game against plain: {plainMode.Fps / game.Fps:0.00} x the plain program's frame time ({plainMode.Fps / unshadowed.Fps:0.00} x without shadows)");
+    }
+
+    /// <summary>One way of making frames, timed over its blocks: frames, seconds and bytes allocated.</summary>
+    private sealed class Mode(string name, Action frame)
+    {
+        private int frames;
+        private double seconds;
+        private long bytes;
+
+        public string Name { get; } = name;
+
+        public double Fps => frames / seconds;
+
+        public double BytesPerFrame => (double)bytes / frames;
+
+        public void Run(int count)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < count; i++)
+            {
+                frame();
+            }
+            seconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            frames += count;
+        }
+
+        public void Reset() => (frames, seconds, bytes) = (0, 0, 0);
     }
 }

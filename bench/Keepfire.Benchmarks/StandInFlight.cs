@@ -5,7 +5,7 @@ namespace Keepfire.Benchmarks;
 
 /// <summary>
 /// Flies a bullet stand-in from above the castle over the field with a downward pull, along its
-/// own line, and starts it again once its flight time is up.
+/// own line, and starts it again once its flight time is up or it reaches the ground.
 /// </summary>
 internal sealed class StandInFlight : Behaviour
 {
@@ -19,9 +19,9 @@ internal sealed class StandInFlight : Behaviour
     protected internal override void Update()
     {
         age += World.Time.DeltaTime;
-        if (age >= FlightTime)
+        if (age >= FlightTime || Transform.Position.Y < 0f)
         {
-            age -= FlightTime;
+            age = age >= FlightTime ? age - FlightTime : 0f;
             seed += 7919;
         }
         // A fixed spread of lines from the gunner's place, one per seed, so the field stays covered.

@@ -9,7 +9,8 @@ namespace Keepfire.Desktop.Rendering;
 /// <summary>
 /// Draws the world's mesh renderers through its main camera: a shadow pass from the directional
 /// light into a depth map, then the lit pass. Each mesh part is first tested against the camera's
-/// view and, for the shadow pass, the light's: what lies outside is left out. What is left is
+/// view and, for the shadow pass, the light's, and whether its shadow can reach the camera's view:
+/// what lies outside is left out. What is left is
 /// gathered into batches of one mesh that look alike; a batch of many is drawn in one instanced
 /// call, and the batches are ordered so that the mesh and the surface values change only when they
 /// must (lit opaque ones by mesh and colour; unlit and see-through ones, which may be layered on
@@ -27,6 +28,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly BatchTable batches = new();
     private readonly BatchTable casters = new();
     private readonly List<DirectItem> direct = new(1024);
+    private readonly List<Caster> candidates = new(1024);
 
     public WorldRenderer(int shadowMapSize = 2048)
     {
@@ -67,7 +69,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             shadowMap.Aim(glLight, Handedness.ToGl(ShadowCentre(cameraTransform.Position, cameraTransform.Forward)), ShadowHalfExtent);
         }
-        Collect(world, CameraView(glCamera), strength > 0f);
+        Collect(world, CameraView(glCamera), strength > 0f, glLight);
 
         if (strength > 0f)
         {
@@ -105,11 +107,13 @@ internal sealed class WorldRenderer : IDisposable
         shader.ResetSurface();
     }
 
-    private void Collect(World world, Frustum view, bool shadows)
+    private void Collect(World world, Frustum view, bool shadows, Vector3 glLight)
     {
         batches.Clear();
         casters.Clear();
         direct.Clear();
+        candidates.Clear();
+        float lowest = float.PositiveInfinity;
         var shadowView = shadowMap.View;
         var renderers = world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -156,15 +160,52 @@ internal sealed class WorldRenderer : IDisposable
                 if (seen)
                 {
                     batches.Add(key, part.Mesh, glWorld);
+                    lowest = MathF.Min(lowest, centre.Y - extent.Y);
                 }
                 if (casts)
                 {
-                    casters.Add(new BatchKey(part.CasterId, 0, Vector3.Zero, false), part.Caster, glWorld);
+                    candidates.Add(new Caster(part, glWorld, centre, extent));
                 }
+            }
+        }
+        // A caster counts only if its shadow can fall on something seen: everything seen lies in
+        // the camera's view and no lower than the lowest of it, so the caster's box swept along the
+        // light down to that height must reach into the view.
+        float margin = 2f * 2f * ShadowHalfExtent / shadowMap.Size;
+        foreach (var caster in candidates)
+        {
+            if (Direct || ShadowReaches(view, caster.Centre, caster.Extent, glLight, lowest, margin))
+            {
+                casters.Add(new BatchKey(caster.Part.CasterId, 0, Vector3.Zero, false), caster.Part.Caster, caster.GlWorld);
             }
         }
         batches.Sort();
         casters.Sort();
+    }
+
+    /// <summary>
+    /// Whether a caster's shadow can reach into the view: its box, grown by the shadow filter's
+    /// reach (<paramref name="margin"/>), swept along the light's direction down to <paramref name="lowest"/>.
+    /// </summary>
+    private static bool ShadowReaches(in Frustum view, Vector3 centre, Vector3 extent, Vector3 light, float lowest, float margin)
+    {
+        if (light.Y > -0.01f)
+        {
+            // A light that does not shine downward sweeps on without end: keep the caster.
+            return true;
+        }
+        float reach = (centre.Y + extent.Y - lowest) / -light.Y;
+        if (reach <= 0f)
+        {
+            return false;
+        }
+        var grown = extent + new Vector3(margin);
+        var min = centre - grown;
+        var max = centre + grown;
+        var moved = light * reach;
+        var sweptMin = Vector3.Min(min, min + moved);
+        var sweptMax = Vector3.Max(max, max + moved);
+        return view.Overlaps((sweptMin + sweptMax) * 0.5f, (sweptMax - sweptMin) * 0.5f);
     }
 
     private void DrawCasters()
@@ -284,4 +325,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     private readonly record struct DirectItem(Mesh Mesh, Matrix4x4 GlWorld, BatchKey Key);
+
+    /// <summary>A part inside the light's view, waiting for the test whether its shadow reaches the camera's.</summary>
+    private readonly record struct Caster(MeshPart Part, Matrix4x4 GlWorld, Vector3 Centre, Vector3 Extent);
 }

@@ -22,10 +22,13 @@ namespace Keepfire.Benchmarks;
 /// </summary>
 internal static class WaveBenchmark
 {
+    /// <summary>The enemies of a level at its heaviest.</summary>
+    public const int HeavyWave = 200;
+
     private const int Level = 5;
     private const int Blocks = 10;
 
-    public static void Run(int frames)
+    public static void Run(int frames, int enemies)
     {
         var log = new Log();
         log.AddSink(Log.ConsoleSink);
@@ -39,7 +42,7 @@ internal static class WaveBenchmark
             // turrets, bullets and effects arrive: put their steps here in place of them.
             var population = new List<Action<WaveField>>
             {
-                f => Enemies(f, 200),
+                f => Enemies(f, enemies),
                 f => StandIns.Turrets(f, 20),
                 f => StandIns.Bullets(f, 300),
             };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfire.Desktop.Rendering;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Rendering;
+using Keepfire.Desktop.Tests.Ui;
 using Raylib_cs;
 using Camera = Keepfire.Engine.Rendering.Camera;
 using Color = Keepfire.Engine.Maths.Color;
@@ -29,7 +30,7 @@ public sealed class DrawPathTests
     public void TheBatchedPathDrawsWhatTheDirectPathDrawsAndAllocatesNothing()
     {
         var world = Scene();
-        var (direct, batched) = Open(() =>
+        var (direct, batched) = CanvasWindow.Run(Width, Height, "draw path", () =>
         {
             using var renderer = new WorldRenderer(shadowMapSize: 1024);
             renderer.Direct = true;
@@ -149,40 +150,11 @@ public sealed class DrawPathTests
         return renderer;
     }
 
-    private static T Open<T>(Func<T> work)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "draw path");
-        Assert.True(Raylib.IsWindowReady());
-        try
-        {
-            return work();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    private static unsafe (Raylib_cs.Color[] Picture, int DrawCalls, int Culled) Draw(WorldRenderer renderer, World world, string? savePath, bool readBack = true)
+    private static (Raylib_cs.Color[] Picture, int DrawCalls, int Culled) Draw(WorldRenderer renderer, World world, string? savePath, bool readBack = true)
     {
         Raylib.BeginDrawing();
         renderer.Render(world);
-        Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Color[] picture = [];
-        if (readBack)
-        {
-            var image = Raylib.LoadImageFromScreen();
-            if (savePath is not null)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
-                Raylib.ExportImage(image, savePath);
-            }
-            var colours = Raylib.LoadImageColors(image);
-            picture = new ReadOnlySpan<Raylib_cs.Color>(colours, image.Width * image.Height).ToArray();
-            Raylib.UnloadImageColors(colours);
-            Raylib.UnloadImage(image);
-        }
+        var picture = readBack ? CanvasWindow.ReadScreen(savePath) : [];
         Raylib.EndDrawing();
         return (picture, renderer.DrawCalls, renderer.Culled);
     }

@@ -103,23 +103,13 @@ public sealed class GlyphDrawingTests
         }
     }
 
-    private static unsafe Raylib_cs.Color[] Picture(Action draw)
+    private static Raylib_cs.Color[] Picture(Action draw)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var picture = CanvasWindow.ReadScreen();
         Raylib.EndDrawing();
-        var colours = Raylib.LoadImageColors(image);
-        try
-        {
-            return new ReadOnlySpan<Raylib_cs.Color>(colours, image.Width * image.Height).ToArray();
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colours);
-            Raylib.UnloadImage(image);
-        }
+        return picture;
     }
 }

@@ -7,6 +7,7 @@ namespace Keepfire.Benchmarks;
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- render   (needs a display)
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- physics
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- level
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- wave [frames] [enemies]   (needs a display)
 /// </summary>
 public static class Program
 {
@@ -31,8 +32,11 @@ public static class Program
             case "render":
                 RenderBenchmark.Run(Math.Min(frames, 600));
                 return 0;
+            case "wave":
+                WaveBenchmark.Run(Math.Min(frames, 1200), args.Length > 2 && int.TryParse(args[2], out var enemies) ? enemies : WaveBenchmark.HeavyWave);
+                return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, level, render.");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, level, render, wave.");
                 return 1;
         }
     }

@@ -94,6 +94,9 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Milliseconds the last frame spent submitting the world and the UI to the renderer.</summary>
     public double LastDrawMs { get; private set; }
 
+    /// <summary>Draw calls the world's drawing made in the last frame (shadow and lit passes).</summary>
+    public int LastDrawCalls => worldRenderer.DrawCalls;
+
     public int Run()
     {
         while (!Raylib.WindowShouldClose())

@@ -47,6 +47,7 @@ public static class Program
         log.IsDevelopmentBuild = true;
 #endif
         log.AddSink(Log.ConsoleSink);
+        HeapTuning.Apply(log, Environment.GetEnvironmentVariable(HeapTuning.Variable));
         var dataFolder = DataFolder.Resolve("Keepfire", Environment.GetEnvironmentVariable(DataFolder.OverrideVariable));
         try
         {

@@ -16,7 +16,10 @@ internal static class Handedness
 
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    public static Matrix4x4 ToGl(Matrix4x4 world) => Matrix4x4.Transpose(Mirror * world * Mirror);
+    public static Matrix4x4 ToGl(Matrix4x4 world) => Matrix4x4.Transpose(MirrorWorld(world));
+
+    /// <summary>S·M·S: a world matrix in GL axes, still in System.Numerics' row-vector form (for maths on this side).</summary>
+    public static Matrix4x4 MirrorWorld(Matrix4x4 world) => Mirror * world * Mirror;
 
     /// <summary>A raylib camera for a camera pose of the game's world.</summary>
     public static Camera3D Camera(Vector3 position, Vector3 forward, Vector3 up, float fieldOfView) =>

@@ -7,7 +7,9 @@ namespace Keepfire.Desktop.Rendering;
 /// Lit shader (GLSL 330; Mesa llvmpipe under Xvfb gives a 4.5 core context) with: directional light
 /// (colour, intensity, direction), ambient colour, colDiffuse (= material main colour, set by DrawMesh from
 /// material.Maps[Albedo].Color), additive "_AddColor" and a PCF shadow map with a strength uniform.
-/// Plus a tiny depth-only shader for the shadow pass.
+/// Plus a tiny depth-only shader for the shadow pass. Each comes twice: for one draw of one mesh
+/// (its matrix a uniform) and for many copies at once (DrawMeshInstanced: each copy's matrix an
+/// attribute, <see cref="InstanceLocation"/>); the frame's light, fog and shadow go to both.
 /// All directions passed here are in GL axes (see Handedness).
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -15,7 +17,6 @@ internal sealed class LitShader : IDisposable
     public const string Vs = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -23,15 +24,39 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightVP;
         out vec3 fragPos;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec4 fragLightPos;
         void main() {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragTexCoord = vertexTexCoord;
             fragLightPos = lightVP * wp;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The attribute location of a copy's matrix (four locations from here), clear of raylib's standard attributes.</summary>
+    public const int InstanceLocation = 10;
+
+    public const string InstancedVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        void main() {
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            // The normal matrix (inverse transpose) up to a factor, from cross products of the
+            // columns: far cheaper per vertex than inverse(); the sign keeps mirrored copies right.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cross(m[1], m[2])));
+            fragLightPos = lightVP * wp;
+            gl_Position = mvp * wp;
         }
         """;
 
@@ -39,9 +64,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragLightPos;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 _AddColor;
         uniform vec3 lightDir;        // direction the light travels (normalized)
@@ -78,19 +101,20 @@ internal sealed class LitShader : IDisposable
             return s / 9.0 * shadowStrength;
         }
 
+        // Meshes carry no pictures (the host never binds one), so the colour is the material's
+        // alone and no texture is read per fragment.
         void main() {
-            vec4 tex = texture(texture0, fragTexCoord);
             if (unlit > 0.5) {
-                finalColor = vec4(fogged(tex.rgb * colDiffuse.rgb + _AddColor.rgb), tex.a * colDiffuse.a);
+                finalColor = vec4(fogged(colDiffuse.rgb + _AddColor.rgb), colDiffuse.a);
                 return;
             }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 base = tex.rgb * colDiffuse.rgb;
             float ndl = max(dot(n, -lightDir), 0.0);
-            float shadow = shadowAmount(n);
-            vec3 lit = base * (ambientColor + lightColor * lightIntensity * ndl * (1.0 - shadow));
-            finalColor = vec4(fogged(lit + _AddColor.rgb), tex.a * colDiffuse.a);
+            // A face turned from the light gets none of it, shadowed or not: the map is read only where it counts.
+            float shadow = ndl > 0.0 ? shadowAmount(n) : 0.0;
+            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * lightIntensity * ndl * (1.0 - shadow));
+            finalColor = vec4(fogged(lit + _AddColor.rgb), colDiffuse.a);
         }
         """;
 
@@ -101,86 +125,72 @@ internal sealed class LitShader : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    public const string DepthInstancedVs = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
     public const string DepthFs = """
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public Shader Shader { get; }
-    public Shader DepthShader { get; }
-    /// <summary>The lit material; its albedo colour is set per draw and becomes colDiffuse.</summary>
-    public Material Material { get; }
+    private readonly Shader depthShader;
+    private readonly Shader depthInstancedShader;
+
+    /// <summary>The lit program for single draws; its material's albedo colour is set per draw and becomes colDiffuse.</summary>
+    public LitProgram Single { get; }
+
+    /// <summary>The lit program for instanced draws.</summary>
+    public LitProgram Instanced { get; }
+
     public Material DepthMaterial { get; }
 
-    readonly int locAdd, locLightDir, locLightColor, locIntensity, locAmbient,
-                 locLightVP, locShadowMap, locStrength, locTexel, locBias, locUnlit,
-                 locFogColor, locFogDensity, locViewPos;
+    public Material DepthInstancedMaterial { get; }
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vs, Fs);
-        DepthShader = Raylib.LoadShaderFromMemory(DepthVs, DepthFs);
-        if (!Raylib.IsShaderValid(Shader) || !Raylib.IsShaderValid(DepthShader))
-            throw new InvalidOperationException("lit shader failed to compile (see raylib log)");
-        // mvp, matModel, matNormal, colDiffuse, texture0 are located automatically by raylib (standard names).
-        locAdd = Raylib.GetShaderLocation(Shader, "_AddColor");
-        locLightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        locIntensity = Raylib.GetShaderLocation(Shader, "lightIntensity");
-        locAmbient = Raylib.GetShaderLocation(Shader, "ambientColor");
-        locLightVP = Raylib.GetShaderLocation(Shader, "lightVP");
-        locShadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
-        locStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
-        locTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
-        locBias = Raylib.GetShaderLocation(Shader, "shadowBias");
-        locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
-        locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
-        locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-
-        var lit = Raylib.LoadMaterialDefault();
-        lit.Shader = Shader;
-        Material = lit;
-        var depth = Raylib.LoadMaterialDefault();
-        depth.Shader = DepthShader;
-        DepthMaterial = depth;
-        SetAddColor(Vector3.Zero);
-        SetShadowStrength(0);
+        Single = new LitProgram(Vs, Fs, instanced: false);
+        Instanced = new LitProgram(InstancedVs, Fs, instanced: true);
+        depthShader = Raylib.LoadShaderFromMemory(DepthVs, DepthFs);
+        depthInstancedShader = Raylib.LoadShaderFromMemory(DepthInstancedVs, DepthFs);
+        if (!Raylib.IsShaderValid(depthShader) || !Raylib.IsShaderValid(depthInstancedShader))
+        {
+            throw new InvalidOperationException("depth shader failed to compile (see raylib log)");
+        }
+        LitProgram.UseInstanceAttribute(depthInstancedShader);
+        DepthMaterial = WithShader(depthShader);
+        DepthInstancedMaterial = WithShader(depthInstancedShader);
     }
 
     public void SetLight(Vector3 rlDirection, Vector3 color, float intensity, Vector3 ambient)
     {
-        Raylib.SetShaderValue(Shader, locLightDir, Vector3.Normalize(rlDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locLightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locIntensity, intensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Single.SetLight(rlDirection, color, intensity, ambient);
+        Instanced.SetLight(rlDirection, color, intensity, ambient);
     }
 
     /// <summary>Distance fog toward <paramref name="color"/>; a density of 0 turns it off. <paramref name="glViewPos"/> is the camera in GL space.</summary>
     public void SetFog(Vector3 color, float density, Vector3 glViewPos)
     {
-        Raylib.SetShaderValue(Shader, locFogColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locFogDensity, density, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, locViewPos, glViewPos, ShaderUniformDataType.Vec3);
+        Single.SetFog(color, density, glViewPos);
+        Instanced.SetFog(color, density, glViewPos);
     }
 
-    public void SetAddColor(Vector3 rgb) =>
-        Raylib.SetShaderValue(Shader, locAdd, new Vector4(rgb, 0), ShaderUniformDataType.Vec4);
-
-    public void SetUnlit(bool unlit) =>
-        Raylib.SetShaderValue(Shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-
-    public void SetShadowStrength(float s) =>
-        Raylib.SetShaderValue(Shader, locStrength, s, ShaderUniformDataType.Float);
+    public void SetShadowStrength(float s)
+    {
+        Single.SetShadowStrength(s);
+        Instanced.SetShadowStrength(s);
+    }
 
     /// lightVP in raylib layout (as produced by ShadowMap). Binds the depth texture to texture unit <paramref name="slot"/>.
     public void BindShadow(ShadowMap map, float bias, int slot = 10)
     {
-        Raylib.SetShaderValueMatrix(Shader, locLightVP, map.LightViewProj);
-        Raylib.SetShaderValue(Shader, locTexel, 1f / map.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, locBias, bias, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, locShadowMap, slot, ShaderUniformDataType.Int);
+        Single.SetShadow(map, bias, slot);
+        Instanced.SetShadow(map, bias, slot);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(map.DepthTextureId);
         Rlgl.ActiveTextureSlot(0);
@@ -193,11 +203,29 @@ internal sealed class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>Back to plain lit drawing with nothing added, for whatever draws next.</summary>
+    public void ResetSurface()
+    {
+        Single.SetAddColor(Vector3.Zero);
+        Single.SetUnlit(false);
+        Instanced.SetAddColor(Vector3.Zero);
+        Instanced.SetUnlit(false);
+    }
+
+    private static Material WithShader(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
     public void Dispose()
     {
         // UnloadMaterial would also unload the material's shader; we unload shaders once, explicitly.
-        // (The two small Maps arrays from LoadMaterialDefault are left for process exit.)
-        Raylib.UnloadShader(Shader);
-        Raylib.UnloadShader(DepthShader);
+        // (The small Maps arrays from LoadMaterialDefault are left for process exit.)
+        Single.Dispose();
+        Instanced.Dispose();
+        Raylib.UnloadShader(depthShader);
+        Raylib.UnloadShader(depthInstancedShader);
     }
 }

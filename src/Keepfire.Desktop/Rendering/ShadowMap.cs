@@ -8,7 +8,7 @@ namespace Keepfire.Desktop.Rendering;
 ///   fbo = Rlgl.LoadFramebuffer(); depth = Rlgl.LoadTextureDepth(size, size, false /*texture, not renderbuffer*/);
 ///   Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
 ///   Rlgl.FramebufferComplete(fbo)
-/// Begin() sets an orthographic light view; draw casters with the depth material; End() restores.
+/// Aim() sets an orthographic light view, Begin() starts the pass; draw casters with the depth material; End() restores.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -38,19 +38,32 @@ internal sealed class ShadowMap : IDisposable
         if (!ok) throw new InvalidOperationException("shadow framebuffer incomplete");
     }
 
+    /// <summary>The light's view volume set by <see cref="Aim"/> (GL axes), for leaving out what cannot cast into the map.</summary>
+    public Frustum View { get; private set; }
+
+    private Matrix4x4 view;
+    private Matrix4x4 projection;
+
     /// rlDirection: direction the light travels (raylib space). center/halfExtent: area (raylib space) to cover.
-    public void Begin(Vector3 rlDirection, Vector3 rlCenter, float halfExtent, float depthRange = 100f)
+    public void Aim(Vector3 rlDirection, Vector3 rlCenter, float halfExtent, float depthRange = 100f)
     {
         var dir = Vector3.Normalize(rlDirection);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var eye = rlCenter - dir * (depthRange * 0.5f);
-        var view = Raymath.MatrixLookAt(eye, rlCenter, up);
-        var proj = Raymath.MatrixOrtho(-halfExtent, halfExtent, -halfExtent, halfExtent, 0.1, depthRange);
-        LightViewProj = Raymath.MatrixMultiply(view, proj);   // raymath order: first view, then projection
+        view = Raymath.MatrixLookAt(eye, rlCenter, up);
+        projection = Raymath.MatrixOrtho(-halfExtent, halfExtent, -halfExtent, halfExtent, 0.1, depthRange);
+        LightViewProj = Raymath.MatrixMultiply(view, projection);   // raymath order: first view, then projection
+        // The same volume in System.Numerics' terms (both right-handed; its depth runs 0..1, which moves no plane).
+        View = new Frustum(Matrix4x4.CreateLookAt(eye, rlCenter, up)
+            * Matrix4x4.CreateOrthographicOffCenter(-halfExtent, halfExtent, -halfExtent, halfExtent, 0.1f, depthRange));
+    }
 
+    /// <summary>Starts drawing casters into the map, seen as set by <see cref="Aim"/>, with the depth material.</summary>
+    public void Begin()
+    {
         Raylib.BeginTextureMode(target);                    // binds fbo + viewport(size,size)
         Rlgl.ClearScreenBuffers();                            // clears colour (none attached) + depth
-        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
     }

@@ -3,14 +3,19 @@ using Keepfire.Engine.Core;
 using Keepfire.Engine.Rendering;
 using Raylib_cs;
 using Color = Keepfire.Engine.Maths.Color;
-using Material = Keepfire.Engine.Rendering.Material;
 
 namespace Keepfire.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's mesh renderers through its main camera: a shadow pass from the directional
-/// light into a depth map, then the lit pass. The draw list is rebuilt each frame into reused
-/// storage, so a frame allocates nothing.
+/// light into a depth map, then the lit pass. Each mesh part is first tested against the camera's
+/// view and, for the shadow pass, the light's, and whether its shadow can reach the camera's view:
+/// what lies outside is left out. What is left is
+/// gathered into batches of one mesh that look alike; a batch of many is drawn in one instanced
+/// call, and the batches are ordered so that the mesh and the surface values change only when they
+/// must (lit opaque ones by mesh and colour; unlit and see-through ones, which may be layered on
+/// each other, in the order the world shows them, as before). All storage is kept from frame to
+/// frame, so a frame allocates nothing.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -21,7 +26,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly ShadowMap shadowMap;
     private readonly ParticleRenderer particles = new();
-    private readonly List<DrawItem> items = new(1024);
+    private readonly BatchTable batches = new();
+    private readonly BatchTable casters = new();
+    private readonly List<DirectItem> direct = new(1024);
+    private readonly List<Caster> candidates = new(1024);
 
     public WorldRenderer(int shadowMapSize = 2048)
     {
@@ -34,16 +42,25 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Draw calls of the last frame (both passes).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Mesh parts of the last frame left out of the lit pass, outside the camera's view.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>
+    /// Draws every part in world order, one call each, nothing left out: the plain way, kept as the
+    /// reference the batched path is checked against.
+    /// </summary>
+    public bool Direct { get; set; }
+
     public void Render(World world)
     {
         DrawCalls = 0;
+        Culled = 0;
         var camera = world.Rendering.MainCamera;
         if (camera is null)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 30, 255));
             return;
         }
-        Collect(world);
 
         var light = FirstLight(world);
         var lightDirection = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : light.Transform.Forward;
@@ -51,22 +68,22 @@ internal sealed class WorldRenderer : IDisposable
         float strength = light is null || light.Shadows == ShadowMode.None ? 0f : Math.Clamp(light.ShadowStrength, 0f, 1f);
 
         var cameraTransform = camera.Transform;
+        var glCamera = Handedness.Camera(cameraTransform.Position, cameraTransform.Forward, cameraTransform.Up, camera.FieldOfView);
         if (strength > 0f)
         {
-            shadowMap.Begin(glLight, Handedness.ToGl(ShadowCentre(cameraTransform.Position, cameraTransform.Forward)), ShadowHalfExtent);
-            foreach (var item in items)
-            {
-                if (item.CastShadows)
-                {
-                    Raylib.DrawMesh(item.Mesh, shader.DepthMaterial, item.GlWorld);
-                    DrawCalls++;
-                }
-            }
+            shadowMap.Aim(glLight, Handedness.ToGl(ShadowCentre(cameraTransform.Position, cameraTransform.Forward)), ShadowHalfExtent);
+        }
+        Collect(world, CameraView(glCamera), strength > 0f, glLight);
+
+        if (strength > 0f)
+        {
+            shadowMap.Begin();
+            DrawCasters();
             shadowMap.End();
         }
 
         Raylib.ClearBackground(RaylibColors.ToRaylib(camera.ClearColor));
-        Raylib.BeginMode3D(Handedness.Camera(cameraTransform.Position, cameraTransform.Forward, cameraTransform.Up, camera.FieldOfView));
+        Raylib.BeginMode3D(glCamera);
         var ambient = world.Rendering.Settings.AmbientColor;
         var lightColor = light?.Color ?? Color.White;
         shader.SetLight(glLight, new Vector3(lightColor.R, lightColor.G, lightColor.B), light?.Intensity ?? 1f, new Vector3(ambient.R, ambient.G, ambient.B));
@@ -78,24 +95,13 @@ internal sealed class WorldRenderer : IDisposable
         {
             shader.BindShadow(shadowMap, ShadowBias);
         }
-
-        var material = shader.Material;
-        bool unlit = false;
-        shader.SetUnlit(false);
-        foreach (var item in items)
+        if (Direct)
         {
-            unsafe
-            {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(item.Color);
-            }
-            shader.SetAddColor(new Vector3(item.Add.R, item.Add.G, item.Add.B));
-            if (item.Unlit != unlit)
-            {
-                unlit = item.Unlit;
-                shader.SetUnlit(unlit);
-            }
-            Raylib.DrawMesh(item.Mesh, material, item.GlWorld);
-            DrawCalls++;
+            DrawDirect();
+        }
+        else
+        {
+            DrawSurfaces();
         }
         particles.Render(world, cameraTransform);
         Raylib.EndMode3D();
@@ -103,13 +109,17 @@ internal sealed class WorldRenderer : IDisposable
         {
             LitShader.UnbindShadow();
         }
-        shader.SetAddColor(Vector3.Zero);
-        shader.SetUnlit(false);
+        shader.ResetSurface();
     }
 
-    private void Collect(World world)
+    private void Collect(World world, Frustum view, bool shadows, Vector3 glLight)
     {
-        items.Clear();
+        batches.Clear();
+        casters.Clear();
+        direct.Clear();
+        candidates.Clear();
+        float lowest = float.PositiveInfinity;
+        var shadowView = shadowMap.View;
         var renderers = world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -119,15 +129,172 @@ internal sealed class WorldRenderer : IDisposable
                 continue;
             }
             var material = renderer.SharedMaterial;
-            var color = material?.Color ?? Color.White;
+            var color = RaylibColors.ToRaylib(material?.Color ?? Color.White);
             var add = material?.AddColor ?? Color.Black;
             bool unlit = material is { Lit: false };
+            bool castShadows = shadows && renderer.CastShadows && !unlit;
+            uint packed = color.R | (uint)color.G << 8 | (uint)color.B << 16 | (uint)color.A << 24;
+            var addRgb = new Vector3(add.R, add.G, add.B);
             var world4 = renderer.Transform.LocalToWorldMatrix;
             foreach (var part in meshes.Parts(renderer.Mesh))
             {
-                items.Add(new DrawItem(part.Mesh, Handedness.ToGl(part.Local * world4), color, add, renderer.CastShadows && !unlit, unlit));
+                var gl = Handedness.MirrorWorld(part.Local * world4);
+                var key = new BatchKey(part.Id, packed, addRgb, unlit);
+                if (Direct)
+                {
+                    var drawn = Matrix4x4.Transpose(gl);
+                    direct.Add(new DirectItem(part.Mesh, drawn, key));
+                    if (castShadows)
+                    {
+                        casters.Add(new BatchKey(part.CasterId, 0, Vector3.Zero, false), part.Caster, drawn);
+                    }
+                    continue;
+                }
+                Bounds(part, gl, out var centre, out var extent);
+                bool seen = view.Overlaps(centre, extent);
+                bool casts = castShadows && shadowView.Overlaps(centre, extent);
+                if (!seen)
+                {
+                    Culled++;
+                    if (!casts)
+                    {
+                        continue;
+                    }
+                }
+                var glWorld = Matrix4x4.Transpose(gl);
+                if (seen)
+                {
+                    batches.Add(key, part.Mesh, glWorld);
+                    lowest = MathF.Min(lowest, centre.Y - extent.Y);
+                }
+                if (casts)
+                {
+                    candidates.Add(new Caster(part, glWorld, centre, extent));
+                }
             }
         }
+        // A caster counts only if its shadow can fall on something seen: everything seen lies in
+        // the camera's view and no lower than the lowest of it, so the caster's box swept along the
+        // light down to that height must reach into the view.
+        float margin = 2f * 2f * ShadowHalfExtent / shadowMap.Size;
+        foreach (var caster in candidates)
+        {
+            if (Direct || ShadowReaches(view, caster.Centre, caster.Extent, glLight, lowest, margin))
+            {
+                casters.Add(new BatchKey(caster.Part.CasterId, 0, Vector3.Zero, false), caster.Part.Caster, caster.GlWorld);
+            }
+        }
+        batches.Sort();
+        casters.Sort();
+    }
+
+    /// <summary>
+    /// Whether a caster's shadow can reach into the view: its box, grown by the shadow filter's
+    /// reach (<paramref name="margin"/>), swept along the light's direction down to <paramref name="lowest"/>.
+    /// </summary>
+    private static bool ShadowReaches(in Frustum view, Vector3 centre, Vector3 extent, Vector3 light, float lowest, float margin)
+    {
+        if (light.Y > -0.01f)
+        {
+            // A light that does not shine downward sweeps on without end: keep the caster.
+            return true;
+        }
+        float reach = (centre.Y + extent.Y - lowest) / -light.Y;
+        if (reach <= 0f)
+        {
+            return false;
+        }
+        var grown = extent + new Vector3(margin);
+        var min = centre - grown;
+        var max = centre + grown;
+        var moved = light * reach;
+        var sweptMin = Vector3.Min(min, min + moved);
+        var sweptMax = Vector3.Max(max, max + moved);
+        return view.Overlaps((sweptMin + sweptMax) * 0.5f, (sweptMax - sweptMin) * 0.5f);
+    }
+
+    private void DrawCasters()
+    {
+        var list = casters.Batches;
+        for (int b = 0; b < list.Count; b++)
+        {
+            var batch = list[b];
+            if (batch.Count > 1 && !Direct)
+            {
+                Raylib.DrawMeshInstanced(batch.Mesh, shader.DepthInstancedMaterial, batch.Buffer, batch.Count);
+                DrawCalls++;
+                continue;
+            }
+            foreach (ref readonly var transform in batch.Transforms)
+            {
+                Raylib.DrawMesh(batch.Mesh, shader.DepthMaterial, transform);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void DrawSurfaces()
+    {
+        var list = batches.Batches;
+        for (int b = 0; b < list.Count; b++)
+        {
+            var batch = list[b];
+            var key = batch.Key;
+            var program = batch.Count > 1 ? shader.Instanced : shader.Single;
+            program.SetAddColor(key.Add);
+            program.SetUnlit(key.Unlit);
+            var material = program.Material;
+            SetColor(material, key.Color);
+            if (batch.Count > 1)
+            {
+                Raylib.DrawMeshInstanced(batch.Mesh, material, batch.Buffer, batch.Count);
+            }
+            else
+            {
+                Raylib.DrawMesh(batch.Mesh, material, batch.Buffer[0]);
+            }
+            DrawCalls++;
+        }
+    }
+
+    private void DrawDirect()
+    {
+        var program = shader.Single;
+        var material = program.Material;
+        foreach (var item in direct)
+        {
+            program.SetAddColor(item.Key.Add);
+            program.SetUnlit(item.Key.Unlit);
+            SetColor(material, item.Key.Color);
+            Raylib.DrawMesh(item.Mesh, material, item.GlWorld);
+            DrawCalls++;
+        }
+    }
+
+    private static unsafe void SetColor(Raylib_cs.Material material, uint packed) =>
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
+
+    /// <summary>The box around a part once placed (GL axes): its own box turned and scaled by the part's matrix, axis-aligned again.</summary>
+    private static void Bounds(in MeshPart part, in Matrix4x4 gl, out Vector3 centre, out Vector3 extent)
+    {
+        centre = Vector3.Transform(part.Centre, gl);
+        var e = part.Extent;
+        extent = new Vector3(
+            MathF.Abs(gl.M11) * e.X + MathF.Abs(gl.M21) * e.Y + MathF.Abs(gl.M31) * e.Z,
+            MathF.Abs(gl.M12) * e.X + MathF.Abs(gl.M22) * e.Y + MathF.Abs(gl.M32) * e.Z,
+            MathF.Abs(gl.M13) * e.X + MathF.Abs(gl.M23) * e.Y + MathF.Abs(gl.M33) * e.Z);
+    }
+
+    /// <summary>The volume raylib's 3D mode shows for this camera: its perspective at the window's aspect and raylib's own near and far distances.</summary>
+    private static Frustum CameraView(Camera3D camera)
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        float aspect = width > 0 && height > 0 ? (float)width / height : 1f;
+        var view = Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(
+            camera.FovY * MathF.PI / 180f, aspect, (float)Rlgl.CULL_DISTANCE_NEAR, (float)Rlgl.CULL_DISTANCE_FAR);
+        return new Frustum(view * projection);
     }
 
     private static Light? FirstLight(World world)
@@ -155,7 +322,6 @@ internal sealed class WorldRenderer : IDisposable
         return new Vector3(centre.X, 0f, centre.Z);
     }
 
-
     public void Dispose()
     {
         particles.Dispose();
@@ -164,5 +330,8 @@ internal sealed class WorldRenderer : IDisposable
         meshes.Dispose();
     }
 
-    private readonly record struct DrawItem(Mesh Mesh, Matrix4x4 GlWorld, Color Color, Color Add, bool CastShadows, bool Unlit);
+    private readonly record struct DirectItem(Mesh Mesh, Matrix4x4 GlWorld, BatchKey Key);
+
+    /// <summary>A part inside the light's view, waiting for the test whether its shadow reaches the camera's.</summary>
+    private readonly record struct Caster(MeshPart Part, Matrix4x4 GlWorld, Vector3 Centre, Vector3 Extent);
 }

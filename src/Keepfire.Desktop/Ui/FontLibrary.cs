@@ -74,7 +74,7 @@ internal sealed class FontLibrary : IDisposable
             {
                 log.Info($"{asset} is not among the game's own fonts in {folders.Shipped}; using the system's {path}.");
             }
-            var loaded = new LoadedFont(font, IsBuiltIn: false, path);
+            var loaded = LoadedFont.Loaded(font, isBuiltIn: false, path);
             baked[(path, asset.Glyphs, asset.BakeSize)] = loaded;
             return loaded with { Scale = asset.SizeScale };
         }

@@ -14,7 +14,7 @@ namespace Keepfire.Desktop.Ui;
 /// between Chinese and Japanese characters, shrunk to fit the box), measuring with this host's
 /// fonts, and keeps the layout until the text, font, size or box change; this aligns its lines in
 /// the rectangle and draws the pieces and inline sprites. Drawing an unchanged text allocates
-/// nothing.
+/// nothing: each glyph is found in the font's table (<see cref="GlyphIndex"/>), not searched for.
 /// </summary>
 internal sealed class RichTextRenderer : ITextMeasurer
 {
@@ -113,11 +113,12 @@ internal sealed class RichTextRenderer : ITextMeasurer
                 rune = new Rune('?');
                 used = Math.Max(used, 1);
             }
+            int glyph = font.GlyphOf(rune.Value);
             if (rune.Value != ' ')
             {
-                Raylib.DrawTextCodepoint(font.Font, rune.Value, new Vector2(x, y), drawn, tint);
+                font.DrawGlyph(glyph, new Vector2(x, y), drawn, tint);
             }
-            x += font.Advance(rune.Value, size) + spacing;
+            x += font.AdvanceOfGlyph(glyph, size) + spacing;
             text = text[used..];
         }
     }

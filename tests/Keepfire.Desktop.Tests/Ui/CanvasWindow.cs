@@ -24,14 +24,21 @@ internal static class CanvasWindow
     }
 
     /// <summary>Draws a world's UI over black through the host's canvas renderer and reads the screen back, saving it first when a path is given.</summary>
-    public static unsafe Raylib_cs.Color[] Draw(World world, CanvasRenderer renderer, string? savePath = null)
+    public static Raylib_cs.Color[] Draw(World world, CanvasRenderer renderer, string? savePath = null)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         renderer.Render(world);
+        var picture = ReadScreen(savePath);
+        Raylib.EndDrawing();
+        return picture;
+    }
+
+    /// <summary>Inside a frame: what is drawn so far, pixel by pixel from the top-left, saved first when a path is given.</summary>
+    public static unsafe Raylib_cs.Color[] ReadScreen(string? savePath = null)
+    {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
         try
         {
             if (savePath is not null)

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Keepfire.Desktop.Rendering;
+using Keepfire.Engine.Core;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace Keepfire.Benchmarks;
+
+/// <summary>
+/// The plainest raylib program that draws what the world shows: each frame a snapshot of the
+/// visible mesh renderers (mesh, world matrix, colour), then one <c>DrawMesh</c> each with raylib's
+/// default material and shader (flat colour, no light, no shadow, no fog), in the world's order:
+/// no sorting, no culling, no instancing. It is the yardstick the game's draw path is judged against.
+/// </summary>
+internal sealed class PlainMeshDrawing : IDisposable
+{
+    private readonly MeshLibrary meshes = new();
+    private readonly Material material = Raylib.LoadMaterialDefault();
+    private readonly List<Snapshot> snapshot = new(4096);
+
+    public int Drawn => snapshot.Count;
+
+    /// <summary>Triangles the device is given a frame for the snapshot.</summary>
+    public long Triangles
+    {
+        get
+        {
+            long n = 0;
+            foreach (var item in snapshot)
+            {
+                n += item.Mesh.TriangleCount;
+            }
+            return n;
+        }
+    }
+
+    public void Frame(World world)
+    {
+        Take(world);
+        Raylib.BeginDrawing();
+        var camera = world.Rendering.MainCamera;
+        Raylib.ClearBackground(RaylibColors.ToRaylib(camera?.ClearColor ?? Engine.Maths.Color.Black));
+        if (camera is not null)
+        {
+            var t = camera.Transform;
+            Raylib.BeginMode3D(Handedness.Camera(t.Position, t.Forward, t.Up, camera.FieldOfView));
+            foreach (var item in snapshot)
+            {
+                unsafe
+                {
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+                }
+                Raylib.DrawMesh(item.Mesh, material, item.GlWorld);
+            }
+            Raylib.EndMode3D();
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void Take(World world)
+    {
+        snapshot.Clear();
+        var renderers = world.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.Visible)
+            {
+                continue;
+            }
+            var color = RaylibColors.ToRaylib(renderer.SharedMaterial?.Color ?? Engine.Maths.Color.White);
+            var world4 = renderer.Transform.LocalToWorldMatrix;
+            foreach (var part in meshes.Parts(renderer.Mesh))
+            {
+                snapshot.Add(new Snapshot(part.Mesh, Handedness.ToGl(part.Local * world4), color));
+            }
+        }
+    }
+
+    public void Dispose() => meshes.Dispose();
+
+    private readonly record struct Snapshot(Mesh Mesh, Matrix4x4 GlWorld, Raylib_cs.Color Color);
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Keepfire.Desktop.Rendering;
+
+/// <summary>
+/// What must be equal for draws to share one batch: the mesh, the colour as the device gets it
+/// (8-bit RGBA, packed), the added colour, and whether light falls on it.
+/// </summary>
+internal readonly record struct BatchKey(int Mesh, uint Color, Vector3 Add, bool Unlit)
+{
+    /// <summary>Drawn in the see-through and unlit order (world order), not sorted by state.</summary>
+    public bool KeepsWorldOrder => Unlit || (Color >> 24) < 255;
+
+    /// <summary>
+    /// Lit opaque batches first, grouped by mesh and then colour so the device changes state as
+    /// little as it can; then the rest in the order the world first showed them.
+    /// </summary>
+    public static int Compare(DrawBatch a, DrawBatch b)
+    {
+        bool ka = a.Key.KeepsWorldOrder;
+        bool kb = b.Key.KeepsWorldOrder;
+        if (ka != kb)
+        {
+            return ka ? 1 : -1;
+        }
+        if (ka)
+        {
+            return a.FirstSeen.CompareTo(b.FirstSeen);
+        }
+        int byMesh = a.Key.Mesh.CompareTo(b.Key.Mesh);
+        return byMesh != 0 ? byMesh : a.Key.Color.CompareTo(b.Key.Color);
+    }
+}

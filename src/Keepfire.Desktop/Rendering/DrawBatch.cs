@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Keepfire.Desktop.Rendering;
+
+/// <summary>
+/// Copies of one mesh that look alike (same colour, added colour and lighting), gathered for one
+/// draw: their world matrices in raylib's layout, in a buffer kept from frame to frame.
+/// </summary>
+internal sealed class DrawBatch
+{
+    private Matrix4x4[] transforms = new Matrix4x4[16];
+
+    public BatchKey Key { get; private set; }
+
+    public Mesh Mesh { get; private set; }
+
+    /// <summary>Where the batch first appeared in the world's list this frame; unlit and see-through batches keep that order.</summary>
+    public int FirstSeen { get; private set; }
+
+    public int Count { get; private set; }
+
+    /// <summary>The frame the batch was last filled in (see <see cref="BatchTable"/>).</summary>
+    public int Frame { get; private set; } = -1;
+
+    public Span<Matrix4x4> Transforms => transforms.AsSpan(0, Count);
+
+    /// <summary>The buffer itself, for raylib's instanced draw; only the first <see cref="Count"/> are this frame's.</summary>
+    public Matrix4x4[] Buffer => transforms;
+
+    /// <summary>Gives the batch to a key (a batch from the pool changes hands).</summary>
+    public void Bind(BatchKey key, Mesh mesh)
+    {
+        Key = key;
+        Mesh = mesh;
+        Frame = -1;
+        Count = 0;
+    }
+
+    /// <summary>Empties the batch for a new frame, in which it first appeared at <paramref name="firstSeen"/>.</summary>
+    public void Start(int frame, int firstSeen)
+    {
+        Frame = frame;
+        FirstSeen = firstSeen;
+        Count = 0;
+    }
+
+    public void Add(in Matrix4x4 glWorld)
+    {
+        if (Count == transforms.Length)
+        {
+            Array.Resize(ref transforms, transforms.Length * 2);
+        }
+        transforms[Count++] = glWorld;
+    }
+}

@@ -121,6 +121,8 @@ public sealed class TrapExplosive : TrapBase
         var at = Transform.Position;
         EffectsManager.CreateEffect(ExplosionEffect, at, Transform.Rotation);
         levelManager?.DamageEnemiesInArea(at, blastRadius, damage);
+        // Blown up, the mine is gone: an enemy that was attacking it watches its health and stops.
+        health = 0;
         RemoveTrap();
     }
 }

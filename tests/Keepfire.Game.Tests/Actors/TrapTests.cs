@@ -155,6 +155,12 @@ public class TrapTests
         Assert.InRange(blown - 0.5f, 1.9f, 1.9f + 2f * 7f / 60f);
         t.W.Host.StepSeconds(1f);
         Assert.Equal((1, 1, 35), (mine.Explosions, removed, enemy.health));
+        // Blown, it is no longer there to attack: an attacker watching its health stops, and a
+        // blow still in the air hurts nothing and brings no health bar back.
+        Assert.False(mine.IsAlive);
+        mine.Damage(10);
+        Assert.Null(mine.healthBar);
+        Assert.Equal(1, removed);
     }
 
     [Fact]

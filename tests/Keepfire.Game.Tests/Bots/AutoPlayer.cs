@@ -44,6 +44,7 @@ internal sealed class AutoPlayer
     private float upFor;
     private float reacting;
     private Placement? placing;
+    private float trapPause;
     private Vector2 tremor;
     private float tremorFor;
 
@@ -90,7 +91,7 @@ internal sealed class AutoPlayer
         {
             ContinuePlacing(p);
         }
-        else if (PlacesTraps && WantTrap() is { } next)
+        else if (PlacesTraps && (trapPause -= run.Host.FrameTime) <= 0f && WantTrap() is { } next)
         {
             StartPlacing(next);
         }
@@ -398,6 +399,8 @@ internal sealed class AutoPlayer
                     bool placed = ghost?.ShowsPlaceable ?? false;
                     LetGo();
                     TrapsPlaced += placed ? 1 : 0;
+                    // A drag that went wrong is not tried again at once: back to shooting for a while.
+                    trapPause = placed ? 0f : 3f;
                     placing = null;
                 }
                 break;

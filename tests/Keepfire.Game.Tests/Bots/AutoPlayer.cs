@@ -49,7 +49,7 @@ internal sealed class AutoPlayer
     private float tremorFor;
 
     /// <param name="aimError">How far off a hand holds the aim, in degrees: each 0.25 s a new error within this of the true angles.</param>
-    public AutoPlayer(GameRun run, bool shoots = true, bool placesTraps = true, float aimError = 0.5f, int seed = 7)
+    public AutoPlayer(GameRun run, bool shoots = true, bool placesTraps = true, float aimError = 1.5f, int seed = 7)
     {
         this.run = run;
         hand = new Random(seed);
@@ -125,20 +125,17 @@ internal sealed class AutoPlayer
         foreach (var enemy in Level.enemies)
         {
             var at = enemy.Transform.Position;
-            if (lastSeen.TryGetValue(enemy, out var before))
+            // A jump of metres in a frame is an enemy back from the pool at a camp: a new one to follow.
+            if (lastSeen.TryGetValue(enemy, out var before) && Vector3.Distance(at, before) < 1f)
             {
                 var seen = (at - before) / dt;
                 velocity[enemy] = velocity.TryGetValue(enemy, out var v) ? Vector3.Lerp(v, seen, 0.2f) : seen;
             }
-            lastSeen[enemy] = at;
-        }
-        if (lastSeen.Count > Level.enemies.Count * 2 + 8)
-        {
-            foreach (var gone in lastSeen.Keys.Where(e => !Level.enemies.Contains(e)).ToList())
+            else
             {
-                lastSeen.Remove(gone);
-                velocity.Remove(gone);
+                velocity[enemy] = Vector3.Zero;
             }
+            lastSeen[enemy] = at;
         }
     }
 

@@ -11,7 +11,7 @@ namespace Keepfire.Game.Content;
 
 /// <summary>
 /// The game's authored data, read from the files of its data folder once at start: the item
-/// catalogs, the level looks, the enemy kinds, the wave sets, the level table, the particle effects and the localization table. Immutable, so every world of a
+/// catalogs, the level looks, the enemy kinds, the wave sets, the level table, the particle effects, the gunner's feel and the localization table. Immutable, so every world of a
 /// process may share one set. Built only when every file loaded and every reference resolved.
 /// </summary>
 public sealed class GameData
@@ -26,15 +26,16 @@ public sealed class GameData
     public const string WavesFile = "waves.json";
     public const string LevelsFile = "levels.json";
     public const string EffectsFile = "effects.json";
+    public const string GunnerFile = "gunner.json";
     public const string LocalizationTableFile = LocalizationFile.FileName;
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, LocalizationTableFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, LocalizationTableFile];
 
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
-    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, LocalizationFile localization)
+    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, GunnerRow gunner, LocalizationFile localization)
     {
         Items = items;
         Localization = localization;
@@ -44,6 +45,7 @@ public sealed class GameData
         WaveSets = waves.Sets;
         Levels = levels.Levels;
         Effects = effects;
+        Gunner = gunner;
         this.looks = looks.Looks.ToFrozenDictionary(l => l.Id, StringComparer.Ordinal);
         waveSets = waves.Sets.ToFrozenDictionary(s => s.Id, StringComparer.Ordinal);
         EndlessWaves = waveSets[levels.EndlessWaves];
@@ -69,6 +71,9 @@ public sealed class GameData
 
     /// <summary>The particle effects: impacts, the mine's explosion, the muzzle flash.</summary>
     public EffectTable Effects { get; }
+
+    /// <summary>The gunner's aim (sensitivity and limits) and where it stands.</summary>
+    public GunnerRow Gunner { get; }
 
     /// <summary>The set played by every level past the last one.</summary>
     public WaveSetRow EndlessWaves { get; }
@@ -97,8 +102,9 @@ public sealed class GameData
         var waves = loader.Load<WaveSets>(WavesFile);
         var levels = loader.Load<LevelTable>(LevelsFile);
         var effects = loader.Load<EffectTable>(EffectsFile);
+        var gunner = loader.Load<GunnerRow>(GunnerFile);
         var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
-        return new GameData(items, looks, animations, enemies, waves, levels, effects, localization);
+        return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, localization);
     }
 }

@@ -19,20 +19,12 @@ namespace Keepfire.Game.Content;
 /// aim, an animator with an idle and a shot state for every weapon (the shot kicks the arms and
 /// gun back, harder for the heavier guns), a sway that never stops and a pose for placing traps;
 /// and the ground the bullets strike. At rest the aim falls where the HUD's crosshair is drawn.
+/// Where it stands, how it turns and the size of its gun come from gunner.json.
 /// </summary>
 public sealed class GunnerBuilder
 {
-    /// <summary>Where the gunner stands: on the platform, near the wall's edge, so the level camera sees head, shoulders and gun.</summary>
-    public static readonly Vector3 StandingPoint = new(0f, 3.2f, 2.3f);
-
-    /// <summary>Height of the main pivot (the shoulders) above the feet.</summary>
-    public const float ShoulderHeight = 1.45f;
-
     /// <summary>The crosshair's height on the screen, in viewport units: the canvas centre plus 80 of its 1920 units.</summary>
     public const float CrosshairViewportY = 0.5f + 80f / 1920f;
-
-    /// <summary>How much larger than life the gun is drawn.</summary>
-    public const float GunScale = 1.5f;
 
     public const string BodyBone = "RigBody";
     public const string HeadBone = "RigHead";
@@ -40,11 +32,13 @@ public sealed class GunnerBuilder
 
     private readonly World world;
     private readonly ImmutableArray<WeaponRow> weapons;
+    private readonly GunnerRow feel;
 
-    public GunnerBuilder(World world, ImmutableArray<WeaponRow> weapons)
+    public GunnerBuilder(World world, ImmutableArray<WeaponRow> weapons, GunnerRow feel)
     {
         this.world = world;
         this.weapons = weapons;
+        this.feel = feel;
     }
 
     /// <summary>The gunner, aimed at rest where <paramref name="camera"/> shows the crosshair, and the field's ground for bullets.</summary>
@@ -58,15 +52,16 @@ public sealed class GunnerBuilder
         var renderers = new List<MeshRenderer>();
 
         var root = world.CreateEntity("Player");
-        root.Transform.Position = StandingPoint;
+        root.Transform.Position = feel.StandingPoint;
         var body = Bone(root.Transform, BodyBone, Vector3.Zero);
         renderers.Add(Part(body, "Leg L", PrimitiveMesh.Box, new Vector3(-0.12f, 0.4f, 0f), new Vector3(0.15f, 0.8f, 0.18f), leather));
         renderers.Add(Part(body, "Leg R", PrimitiveMesh.Box, new Vector3(0.12f, 0.4f, 0f), new Vector3(0.15f, 0.8f, 0.18f), leather));
         renderers.Add(Part(body, "Torso", PrimitiveMesh.Box, new Vector3(0f, 1.12f, 0f), new Vector3(0.46f, 0.64f, 0.28f), cloth));
         renderers.Add(Part(body, "Belt", PrimitiveMesh.Box, new Vector3(0f, 0.84f, 0f), new Vector3(0.48f, 0.08f, 0.3f), leather));
 
-        var pivot = Bone(root.Transform, "MainPivot", new Vector3(0f, ShoulderHeight, 0f));
-        pivot.LocalRotation = Angles.FromEuler(RestPitch(camera, root.Transform.Position + new Vector3(0f, ShoulderHeight, 0f)), 0f, 0f);
+        var shoulders = new Vector3(0f, feel.ShoulderHeight, 0f);
+        var pivot = Bone(root.Transform, "MainPivot", shoulders);
+        pivot.LocalRotation = Angles.FromEuler(RestPitch(camera, root.Transform.Position + shoulders), 0f, 0f);
         var head = Bone(pivot, HeadBone, new Vector3(0f, 0.1f, 0f));
         renderers.Add(Part(head, "Head", PrimitiveMesh.Sphere, new Vector3(0f, 0.17f, 0f), new Vector3(0.26f, 0.28f, 0.26f), skin));
         renderers.Add(Part(head, "Helmet", PrimitiveMesh.Sphere, new Vector3(0f, 0.24f, -0.01f), new Vector3(0.3f, 0.2f, 0.31f), steel));
@@ -81,7 +76,7 @@ public sealed class GunnerBuilder
         renderers.Add(Part(arms, "Hand L", PrimitiveMesh.Sphere, leftHand, new Vector3(0.09f), skin));
         var gunPivot = Bone(arms, "GunPivot", rightHand + new Vector3(0f, 0.04f, 0f));
         // Guns are drawn a little larger than life, so they read at the camera's distance.
-        gunPivot.LocalScale = new Vector3(GunScale);
+        gunPivot.LocalScale = new Vector3(feel.GunScale);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller();
@@ -95,6 +90,9 @@ public sealed class GunnerBuilder
         player.animator = animator;
         player.mainPivot = pivot;
         player.gunPivot = gunPivot;
+        player.sensitivity = feel.Sensitivity;
+        player.xLimit = feel.XLimit;
+        player.yLimit = feel.YLimit;
         root.AddComponent<LevelFocusPause>().player = player;
         return player;
     }

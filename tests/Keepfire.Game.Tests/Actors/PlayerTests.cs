@@ -28,7 +28,9 @@ public class PlayerTests
         cameraEntity.Transform.LookAt(new Vector3(0f, 0f, 17f));
         camera = cameraEntity.AddComponent<GameCamera>();
         camera.cam = cameraEntity.AddComponent<Camera>();
-        player = new GunnerBuilder(World, Data.Value.Items.Weapons).Build(camera);
+        // The aim as the gunner component has it by default, which these tests pin down.
+        var feel = Data.Value.Gunner with { Sensitivity = 5f, XLimit = 60f, YLimit = 90f };
+        player = new GunnerBuilder(World, Data.Value.Items.Weapons, feel).Build(camera);
         ((RecordingHaptics)World.Haptics).Enabled = true;
         host.Step();
     }

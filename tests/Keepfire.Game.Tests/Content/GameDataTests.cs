@@ -81,6 +81,14 @@ public class GameDataTests
         "levels.json: $.levels[0].spawnPoints: the spawn point (0, 5) is not out in the field (z from 13 to 80, x within 40)")]
     [InlineData("levels.json", "\"kind\": \"wall\", \"at\": [0, 24]", "\"kind\": \"well\", \"at\": [0, 24]",
         "levels.json: $.levels[1].obstacles[0].kind: expected one of rock, tree, wall, found the text \"well\"")]
+    [InlineData("gunner.json", "\"sensitivity\": 70,", "\"sensitivity\": 0,",
+        "gunner.json: $.sensitivity: 0 is out of range: it must be from 1 to 720")]
+    [InlineData("gunner.json", "\"xLimit\": 60,", "\"xLimit\": 90,",
+        "gunner.json: $.xLimit: 90 is out of range: it must be from 0 to 89")]
+    [InlineData("gunner.json", "\"yLimit\": 90,", "",
+        "gunner.json: $: missing required member 'yLimit'")]
+    [InlineData("gunner.json", "[0, 3.2, 2.3]", "[0, 3.2, 4]",
+        "gunner.json: $.standingPoint: (0, 3.2, 4) is not on the platform (x within 1.5, y 3.2, z from 0.8 to 2.8)")]
     public void AWrongFileStopsLoadingWithOneMessageNamingFilePlaceAndFault(string file, string find, string replace, string message)
     {
         var source = Shipped();

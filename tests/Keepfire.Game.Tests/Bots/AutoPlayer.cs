@@ -1,0 +1,446 @@
+using System.Numerics;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
+using Keepfire.Game.Actors;
+using Keepfire.Game.Content;
+using Keepfire.Game.Level;
+using Keepfire.Game.UI;
+
+namespace Keepfire.Game.Tests.Bots;
+
+/// <summary>
+/// A small player of a running level that acts only through the pointer, as a person with a mouse
+/// would: it holds the button down to fire and drags to turn the gunner (the drag is relative, so
+/// it moves from where the pointer is by the angle it wants, no faster than a hand can, and lifts
+/// and presses again in the middle of the window when the pointer would run off its edge), and it
+/// drags traps from the HUD's buttons onto the field. To decide it reads what a player sees: where
+/// the enemies are and where they are going, where the gunner aims, where the camera shows a point
+/// of the field, the buttons' places and whether they are lit.
+/// </summary>
+internal sealed class AutoPlayer
+{
+    /// <summary>A quick hand: the pointer crosses the window's width in this many seconds at most.</summary>
+    public const float SecondsPerWidth = 0.15f;
+
+    /// <summary>How long the button stays up when the bot lifts to re-centre: a hand cannot lift and press in one frame.</summary>
+    public const float LiftSeconds = 0.1f;
+
+    /// <summary>A person needs this long to see that another enemy is the one to shoot and start moving.</summary>
+    public const float ReactionSeconds = 0.25f;
+
+    /// <summary>Beyond this range the pistol's spread no longer keeps its shots on a head, so the body is the target.</summary>
+    public const float HeadRange = 20f;
+
+    /// <summary>How far in front of its door a fence goes, on the enemies' way in.</summary>
+    public const float FenceAhead = 7f;
+
+    private readonly GameRun run;
+    private readonly Random hand;
+    private readonly Dictionary<EnemyBase, Vector3> lastSeen = new();
+    private readonly Dictionary<EnemyBase, Vector3> velocity = new();
+    private EnemyBase? target;
+    private Vector2 pointer;
+    private bool down;
+    private float upFor;
+    private float reacting;
+    private Placement? placing;
+    private float trapPause;
+    private Vector2 tremor;
+    private float tremorFor;
+
+    /// <param name="aimError">How far off a hand holds the aim, in degrees: each 0.25 s a new error within this of the true angles.</param>
+    public AutoPlayer(GameRun run, bool shoots = true, bool placesTraps = true, float aimError = 1.5f, int seed = 7)
+    {
+        this.run = run;
+        hand = new Random(seed);
+        AimError = aimError;
+        Shoots = shoots;
+        PlacesTraps = placesTraps;
+    }
+
+    public bool Shoots { get; }
+
+    public float AimError { get; }
+
+    public bool PlacesTraps { get; }
+
+    /// <summary>How often the pointer was lifted and pressed again because it reached the window's edge.</summary>
+    public int Recentres { get; private set; }
+
+    /// <summary>Traps dragged onto the field and placed.</summary>
+    public int TrapsPlaced { get; private set; }
+
+    /// <summary>The largest distance the pointer moved in one frame, in pixels.</summary>
+    public float FastestMove { get; private set; }
+
+    private World World => run.World;
+
+    private LevelManager Level => run.Level;
+
+    private HudUi Hud => run.Ui.hudUi;
+
+    private Vector2 Screen => World.Input.ScreenSize;
+
+    private float MaxMovePerFrame => Screen.X * run.Host.FrameTime / SecondsPerWidth;
+
+    /// <summary>Plays one frame: looks, moves the pointer, and lets the game run the frame.</summary>
+    public void Step()
+    {
+        Watch();
+        if (placing is { } p)
+        {
+            ContinuePlacing(p);
+        }
+        else if (PlacesTraps && (trapPause -= run.Host.FrameTime) <= 0f && WantTrap() is { } next)
+        {
+            StartPlacing(next);
+        }
+        else if (Shoots)
+        {
+            Shoot();
+        }
+        run.Host.Step();
+    }
+
+    /// <summary>Plays until the level-complete or the game-over screen opens; fails past <paramref name="maxSeconds"/> of game time.</summary>
+    public void PlayToTheEnd(float maxSeconds = 600f)
+    {
+        int frames = (int)(maxSeconds / run.Host.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (GameRun.Shown(run.Ui.levelCompleteUi) || GameRun.Shown(run.Ui.gameOverUi))
+            {
+                LetGo();
+                return;
+            }
+            Step();
+        }
+        throw new TimeoutException($"The level was still running after {maxSeconds} s of play.");
+    }
+
+    /// <summary>Notes where each enemy is and how fast it goes, smoothed over a few frames, as an eye follows a runner.</summary>
+    private void Watch()
+    {
+        float dt = run.Host.FrameTime;
+        foreach (var enemy in Level.enemies)
+        {
+            var at = enemy.Transform.Position;
+            // A jump of metres in a frame is an enemy back from the pool at a camp: a new one to follow.
+            if (lastSeen.TryGetValue(enemy, out var before) && Vector3.Distance(at, before) < 1f)
+            {
+                var seen = (at - before) / dt;
+                velocity[enemy] = velocity.TryGetValue(enemy, out var v) ? Vector3.Lerp(v, seen, 0.2f) : seen;
+            }
+            else
+            {
+                velocity[enemy] = Vector3.Zero;
+            }
+            lastSeen[enemy] = at;
+        }
+    }
+
+    // ---- Shooting ----
+
+    private void Shoot()
+    {
+        var next = PickTarget();
+        if (next != target)
+        {
+            reacting = ReactionSeconds;
+        }
+        target = next;
+        if (target is null)
+        {
+            LetGo();
+            return;
+        }
+        if (reacting > 0f)
+        {
+            reacting -= run.Host.FrameTime;
+            return;
+        }
+        if (!down)
+        {
+            upFor += run.Host.FrameTime;
+            if (TravelTo(AimHome()) && upFor >= LiftSeconds)
+            {
+                PressAt(AimHome());
+            }
+            return;
+        }
+        var player = Level.player;
+        tremorFor -= run.Host.FrameTime;
+        if (tremorFor <= 0f)
+        {
+            tremorFor = 0.25f;
+            tremor = new Vector2((float)(hand.NextDouble() * 2 - 1), (float)(hand.NextDouble() * 2 - 1)) * AimError;
+        }
+        var wanted = AnglesTo(player, AimPoint(target, player)) + tremor;
+        // The drag that turns the gunner from where it aims to there: yaw follows x, pitch goes against y.
+        float perDegree = Screen.X / player.sensitivity;
+        var move = new Vector2((wanted.Y - player.rot.Y) * perDegree, -(wanted.X - player.rot.X) * perDegree);
+        if (move.Length() > MaxMovePerFrame)
+        {
+            move *= MaxMovePerFrame / move.Length();
+        }
+        var to = pointer + move;
+        if (to.X < 1f || to.X > Screen.X - 1f || to.Y < 1f || to.Y > Screen.Y - 1f)
+        {
+            // A real mouse stops at the window's edge: lift, and come down again in the middle.
+            LetGo();
+            Recentres++;
+            return;
+        }
+        MoveTo(to);
+    }
+
+    /// <summary>
+    /// The enemy to shoot: the one nearest its door (a fence holds those behind it, so they can
+    /// wait), kept until another comes clearly nearer, so the aim does not flick between two.
+    /// </summary>
+    private EnemyBase? PickTarget()
+    {
+        EnemyBase? best = null;
+        float bestUrgency = float.MaxValue;
+        foreach (var enemy in Level.enemies)
+        {
+            if (enemy.Dead || !enemy.Entity.ActiveInHierarchy)
+            {
+                continue;
+            }
+            float urgency = Urgency(enemy);
+            if (urgency < bestUrgency)
+            {
+                best = enemy;
+                bestUrgency = urgency;
+            }
+        }
+        if (target is not null && best is not null && target != best && !target.Dead && Level.enemies.Contains(target)
+            && Urgency(target) < bestUrgency + 4f)
+        {
+            return target;
+        }
+        return best;
+    }
+
+    private static float Urgency(EnemyBase enemy)
+    {
+        var door = enemy.walkTarget?.Position ?? Vector3.Zero;
+        float distance = Vector3.Distance(enemy.Transform.Position, door);
+        // One stopped at a fence is no hurry while the fence holds.
+        return enemy is EnemyWalker { trapToAttack: { IsAlive: true } } ? distance + 15f : distance;
+    }
+
+    /// <summary>
+    /// Where to aim: the head when near enough for the spread to keep on it, else the body; ahead of
+    /// a walker by as far as it goes while the bullet flies, and a little high for the bullet's drop.
+    /// </summary>
+    private Vector3 AimPoint(EnemyBase enemy, Player player)
+    {
+        var zones = enemy.bulletTargets;
+        var head = ZoneCentre(zones.FirstOrDefault(z => z.damageMultiplier > 1f)) ?? enemy.TopPosition;
+        var body = ZoneCentre(zones.FirstOrDefault(z => z.damageMultiplier <= 1f)) ?? enemy.MidPosition;
+        var from = player.mainPivot.Position;
+        var point = Vector3.Distance(from, head) < HeadRange ? head : body;
+        var bullet = player.gun?.bulletPrefab?.GetComponent<BulletSimple>();
+        float speed = bullet?.speed ?? 45f;
+        float flight = Vector3.Distance(from, point) / speed;
+        var v = velocity.TryGetValue(enemy, out var seen) ? seen : Vector3.Zero;
+        point += new Vector3(v.X, 0f, v.Z) * flight;
+        // The pull grows steadily, so the path bends down by speed × growth × t³ / 6.
+        float growth = bullet?.gravity ?? 0f;
+        point.Y += speed * growth * flight * flight * flight / 6f;
+        return point;
+    }
+
+    private static Vector3? ZoneCentre(BulletTarget? zone) =>
+        zone?.col is Engine.Physics.SphereCollider ball ? zone.Transform.TransformPoint(ball.Center) : null;
+
+    /// <summary>The gunner's angles (pitch down, yaw right, degrees) that point its pivot at <paramref name="point"/>.</summary>
+    private static Vector2 AnglesTo(Player player, Vector3 point)
+    {
+        var d = point - player.mainPivot.Position;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        return new Vector2(MathF.Atan2(-d.Y, flat) * Angles.Rad2Deg, MathF.Atan2(d.X, d.Z) * Angles.Rad2Deg);
+    }
+
+    /// <summary>Where the hand comes down to aim: the middle of the window, over the field.</summary>
+    private Vector2 AimHome() => new(Screen.X * 0.5f, Screen.Y * 0.55f);
+
+    // ---- Traps ----
+
+    private sealed class Placement
+    {
+        public required int Button { get; init; }
+        public required Vector3 Spot { get; init; }
+        public int Stage { get; set; }
+        public float Waited { get; set; }
+    }
+
+    /// <summary>
+    /// A trap worth placing now: a lit button, and a door with enemies on their way to it and no
+    /// fence before it (a fence stops them in the open, a mine goes where the crowd is about to be).
+    /// </summary>
+    private Placement? WantTrap()
+    {
+        var busiest = BusiestDoor(out int coming);
+        if (busiest is null || coming == 0)
+        {
+            return null;
+        }
+        for (int i = 0; i < Hud.trapButtons.Length; i++)
+        {
+            var button = Hud.trapButtons[i];
+            if (!button.canClick || button.TrapId is not { Length: > 0 } id)
+            {
+                continue;
+            }
+            var trap = run.Manager.trapManager.GetTrapData(id)?.prefab?.GetComponent<TrapBase>();
+            if (trap is TrapExplosive)
+            {
+                if (coming >= 3 && Crowd(busiest) is { } crowd)
+                {
+                    return new Placement { Button = i, Spot = crowd };
+                }
+                continue;
+            }
+            if (trap is not null && (trap.propertyMask & TrapProperty.Fence) != 0 && !FenceBefore(busiest.Value))
+            {
+                var door = busiest.Value;
+                return new Placement { Button = i, Spot = new Vector3(door.X, 0f, door.Z + FenceAhead) };
+            }
+        }
+        return null;
+    }
+
+    private Vector3? BusiestDoor(out int coming)
+    {
+        Vector3? busiest = null;
+        coming = 0;
+        foreach (var door in Level.castle.castleDoors)
+        {
+            int n = Level.enemies.Count(e => !e.Dead && e.walkTarget == door);
+            if (n > coming)
+            {
+                busiest = door.Position;
+                coming = n;
+            }
+        }
+        return busiest;
+    }
+
+    private bool FenceBefore(Vector3 door) =>
+        Level.traps.Any(t => t.IsAlive && (t.propertyMask & TrapProperty.Fence) != 0 && MathF.Abs(t.Transform.Position.X - door.X) < 3f);
+
+    /// <summary>Where the enemies for this door will be in two seconds, on average.</summary>
+    private Vector3? Crowd(Vector3? door)
+    {
+        var sum = Vector3.Zero;
+        int n = 0;
+        foreach (var e in Level.enemies)
+        {
+            if (e.Dead || e.walkTarget?.Position != door)
+            {
+                continue;
+            }
+            var v = velocity.TryGetValue(e, out var seen) ? seen : Vector3.Zero;
+            sum += e.Transform.Position + v * 2f;
+            n++;
+        }
+        return n == 0 ? null : new Vector3(sum.X / n, 0f, sum.Z / n);
+    }
+
+    private void StartPlacing(Placement placement)
+    {
+        LetGo();
+        placing = placement;
+    }
+
+    /// <summary>Button up for a moment, press on the trap's button, drag at hand speed to the spot, hold until the ghost is blue, let go.</summary>
+    private void ContinuePlacing(Placement p)
+    {
+        switch (p.Stage)
+        {
+            case 0:
+                p.Waited += run.Host.FrameTime;
+                World.Ui.UpdateLayout();
+                var at = Hud.GetTrapButtonPosition(p.Button);
+                var onButton = new Vector2(at.X, at.Y);
+                if (!Hud.trapButtons[p.Button].canClick)
+                {
+                    placing = null;
+                    return;
+                }
+                if (TravelTo(onButton) && p.Waited >= LiftSeconds)
+                {
+                    PressAt(onButton);
+                    p.Stage = 1;
+                    p.Waited = 0f;
+                }
+                break;
+            case 1:
+                var screen = Level.gameCamera.cam.WorldToScreenPoint(p.Spot);
+                var finger = new Vector2(screen.X, screen.Y - TrapPlacer.FingerRaise * Screen.Y);
+                finger = Vector2.Clamp(finger, Vector2.One, Screen - Vector2.One);
+                var move = finger - pointer;
+                if (move.Length() > MaxMovePerFrame)
+                {
+                    MoveTo(pointer + move * (MaxMovePerFrame / move.Length()));
+                    break;
+                }
+                MoveTo(finger);
+                p.Waited += run.Host.FrameTime;
+                var ghost = World.FindFirst<TrapPlacer>()?.trapPlacehodler;
+                if (p.Waited >= 0.1f && (ghost?.ShowsPlaceable ?? false) || p.Waited > 0.5f)
+                {
+                    bool placed = ghost?.ShowsPlaceable ?? false;
+                    LetGo();
+                    TrapsPlaced += placed ? 1 : 0;
+                    // A drag that went wrong is not tried again at once: back to shooting for a while.
+                    trapPause = placed ? 0f : 3f;
+                    placing = null;
+                }
+                break;
+        }
+    }
+
+    // ---- The pointer ----
+
+    /// <summary>Moves the pointer, button up, toward <paramref name="at"/> at hand speed; true once it is there.</summary>
+    private bool TravelTo(Vector2 at)
+    {
+        var move = at - pointer;
+        if (move.Length() <= MaxMovePerFrame)
+        {
+            MoveTo(at);
+            return true;
+        }
+        MoveTo(pointer + move * (MaxMovePerFrame / move.Length()));
+        return false;
+    }
+
+    private void PressAt(Vector2 at)
+    {
+        World.Input.Press(at);
+        pointer = at;
+        down = true;
+        upFor = 0f;
+    }
+
+    private void MoveTo(Vector2 at)
+    {
+        FastestMove = MathF.Max(FastestMove, Vector2.Distance(pointer, at));
+        World.Input.MoveTo(at);
+        pointer = at;
+    }
+
+    private void LetGo()
+    {
+        if (down)
+        {
+            World.Input.Release(pointer);
+            down = false;
+            upFor = 0f;
+        }
+    }
+}

@@ -324,7 +324,7 @@ public sealed class LevelSceneBuilder
     private GameCamera BuildCamera()
     {
         var entity = world.CreateEntity("Level Camera");
-        entity.Transform.Position = new Vector3(0f, 8.5f, -0.5f);
+        entity.Transform.Position = new Vector3(0f, 7.8f, -1.8f);
         entity.Transform.LookAt(new Vector3(0f, 0f, 17f));
         var camera = entity.AddComponent<Camera>();
         camera.FieldOfView = 60f;

@@ -81,7 +81,7 @@ public class GameDataTests
         "levels.json: $.levels[0].spawnPoints: the spawn point (0, 5) is not out in the field (z from 13 to 80, x within 40)")]
     [InlineData("levels.json", "\"kind\": \"wall\", \"at\": [0, 24]", "\"kind\": \"well\", \"at\": [0, 24]",
         "levels.json: $.levels[1].obstacles[0].kind: expected one of rock, tree, wall, found the text \"well\"")]
-    [InlineData("gunner.json", "\"sensitivity\": 70,", "\"sensitivity\": 0,",
+    [InlineData("gunner.json", "\"sensitivity\": 80,", "\"sensitivity\": 0,",
         "gunner.json: $.sensitivity: 0 is out of range: it must be from 1 to 720")]
     [InlineData("gunner.json", "\"xLimit\": 60,", "\"xLimit\": 90,",
         "gunner.json: $.xLimit: 90 is out of range: it must be from 0 to 89")]

@@ -19,6 +19,8 @@ internal sealed class ShakeTween : Tween
     private bool snapping;
     private Vector3 rest;
 
+    private const int MinWaypoints = 16;
+
     public ShakeTween(TweenManager manager, DeterministicRandom random, Transform transform, float duration, float strength, int vibrato, float randomness, bool snapping, bool fadeOut)
         : base(manager, transform, duration)
     {
@@ -68,7 +70,9 @@ internal sealed class ShakeTween : Tween
         segments = Math.Max(2, (int)MathF.Round(vibrato * duration));
         if (waypoints.Length < segments + 1)
         {
-            waypoints = new Vector3[segments + 1];
+            // Room for a second's shake at 15 a second at least, so the shakes of a game (short and
+            // long ones) take turns with the same recycled tweens without making new paths.
+            waypoints = new Vector3[Math.Max(segments + 1, MinWaypoints)];
         }
         else
         {

@@ -191,7 +191,7 @@ public class EnemyBaseTests
         w.Host.Step(1);
 
         Assert.Same(w.BodyMaterial, hit.mainRend.SharedMaterial);
-        Assert.Null(hit.hitColorTween);
+        Assert.False(hit.hitColorTween.IsActive);
         Assert.Same(w.BodyMaterial, other.mainRend!.SharedMaterial);
         Assert.Equal(Color.Black, w.BodyMaterial.AddColor);
     }

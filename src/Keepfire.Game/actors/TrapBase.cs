@@ -31,7 +31,7 @@ public class TrapBase : Behaviour
     [NotCopied] public LevelManager? levelManager;
     [NotCopied] public Healthbar? healthBar;
 
-    [NotCopied] private readonly Subscribers<d_OnTrapRemoved> removedSubscribers = new(32);
+    [NotCopied] private readonly Subscribers<d_OnTrapRemoved> removedSubscribers = new(256);
 
     // Every enemy that heads for the trap subscribes and leaves again; kept in a list, that allocates nothing.
     public event d_OnTrapRemoved? OnTrapRemoved

@@ -218,6 +218,9 @@ internal static class LevelBenchmark
         Console.WriteLine($"  arrivals      {arrivals / seconds:0.0} a second at the doors ({arrivals} in {seconds:0} s of game time, each by the enemy's own arrival check), {deaths} deaths, every one followed by a new enemy from the pool");
         Console.WriteLine($"                ({moving} moving and {atGates} within 5 m of their door at the end; {zoneHits / measured} rays a frame hit a zone, {headHits / measured} a head)");
         Console.WriteLine($"  on its own    one arrival and a new enemy {perArrival} bytes; one hit (a bar from the pool, the flash and the bar's tweens) {perHit} bytes");
+
+        // The same level played as a whole game: the gunner, turrets, mines, the HUD.
+        LevelFightBenchmark.Run(frames);
     }
 
     private static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);

@@ -34,6 +34,9 @@ public sealed class Routine
 
     internal object? WaitObject { get; set; }
 
+    /// <summary>The use of a reused wait object (a recycled tween) that the routine waits on.</summary>
+    internal int WaitGeneration { get; set; }
+
     /// <summary>The routine this one runs nested (it yielded an iterator) and waits for; it goes when this one is stopped.</summary>
     internal Routine? Nested { get; set; }
 

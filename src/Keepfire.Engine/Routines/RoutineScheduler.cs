@@ -107,10 +107,14 @@ public sealed class RoutineScheduler
             Routine.WaitKind.Until => ((WaitUntil)routine.WaitObject!).Condition(),
             Routine.WaitKind.While => !((WaitWhile)routine.WaitObject!).Condition(),
             Routine.WaitKind.Routine => !((Routine)routine.WaitObject!).IsRunning,
-            Routine.WaitKind.Custom => !((IRoutineWait)routine.WaitObject!).KeepWaiting,
+            Routine.WaitKind.Custom => !((IRoutineWait)routine.WaitObject!).KeepWaiting || IsOtherUse(routine),
             _ => true,
         };
     }
+
+    /// <summary>The object waited on was handed out again: the use the routine waited for has ended.</summary>
+    private static bool IsOtherUse(Routine routine) =>
+        routine.WaitObject is IReusedWait reused && reused.Generation != routine.WaitGeneration;
 
     private void Step(Routine routine)
     {
@@ -185,6 +189,7 @@ public sealed class RoutineScheduler
             case IRoutineWait custom:
                 routine.Wait = Routine.WaitKind.Custom;
                 routine.WaitObject = custom;
+                routine.WaitGeneration = custom is IReusedWait reused ? reused.Generation : 0;
                 break;
             default:
                 routine.Wait = Routine.WaitKind.NextFrame;

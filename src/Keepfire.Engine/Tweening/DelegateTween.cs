@@ -5,17 +5,34 @@ internal sealed class DelegateTween<T, TLerp> : ValueTween<T, TLerp>
     where T : struct
     where TLerp : IInterpolator<T>
 {
-    private readonly Func<T> getter;
-    private readonly Action<T> setter;
+    private Func<T>? getter;
+    private Action<T>? setter;
 
-    public DelegateTween(TweenManager manager, object? target, Func<T> getter, Action<T> setter, T end, float duration)
+    public DelegateTween(TweenManager manager, TweenKind kind, object? target, Func<T> getter, Action<T> setter, T end, float duration)
         : base(manager, target, end, duration)
     {
+        Kind = kind;
         this.getter = getter;
         this.setter = setter;
     }
 
-    protected override T Read() => getter();
+    /// <summary>Starts a new use of a recycled tween.</summary>
+    public DelegateTween<T, TLerp> Reuse(object? target, Func<T> getter, Action<T> setter, T end, float duration)
+    {
+        Reuse(target, end, duration);
+        this.getter = getter;
+        this.setter = setter;
+        return this;
+    }
 
-    protected override void Write(T value) => setter(value);
+    protected override T Read() => getter!();
+
+    protected override void Write(T value) => setter!(value);
+
+    private protected override void Forget()
+    {
+        base.Forget();
+        getter = null;
+        setter = null;
+    }
 }

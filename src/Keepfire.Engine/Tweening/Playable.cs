@@ -10,20 +10,18 @@ namespace Keepfire.Engine.Tweening;
 /// killing. The manager runs playables each frame; a routine can <c>yield return</c> one to wait
 /// until it completes or is killed. Only the engine makes kinds of playable.
 /// </summary>
-public abstract class Playable : IRoutineWait
+public abstract class Playable : IRoutineWait, IReusedWait
 {
     private readonly TweenManager manager;
-    private readonly double madeAt;
-    private readonly double madeAtUnscaled;
+    private double madeAt;
+    private double madeAtUnscaled;
     private Action? onComplete;
     private bool killed;
 
     private protected Playable(TweenManager manager, object? target)
     {
         this.manager = manager;
-        Target = target;
-        madeAt = manager.Now(unscaled: false);
-        madeAtUnscaled = manager.Now(unscaled: true);
+        Begin(target);
     }
 
     /// <summary>What it animates, for killing or completing by target.</summary>
@@ -48,6 +46,11 @@ public abstract class Playable : IRoutineWait
     public bool IsComplete { get; private protected set; }
 
     bool IRoutineWait.KeepWaiting => IsActive;
+
+    int IReusedWait.Generation => Generation;
+
+    /// <summary>Counts the uses of this object: a recycled tween is handed out again under a new one.</summary>
+    internal int Generation { get; private set; }
 
     /// <summary>Index in the manager's running list; -1 when not in it.</summary>
     internal int Slot { get; set; } = -1;
@@ -160,6 +163,36 @@ public abstract class Playable : IRoutineWait
             throw new EngineUsageException(call, Target, $"loops must be -1 (endless) or at least 1, not {loops}");
         }
         Loops = loops;
+    }
+
+    /// <summary>Starts a use: the clock time it is made at, the target, and every setting back to its default.</summary>
+    private protected void Begin(object? target)
+    {
+        Target = target;
+        madeAt = manager.Now(unscaled: false);
+        madeAtUnscaled = manager.Now(unscaled: true);
+        onComplete = null;
+        killed = false;
+        Elapsed = 0f;
+        Delay = 0f;
+        Loops = 1;
+        IsUnscaled = false;
+        IsComplete = false;
+        HasStarted = false;
+    }
+
+    /// <summary>A new use of a recycled object; handles to the last use no longer reach it.</summary>
+    private protected void BeginAgain(object? target)
+    {
+        Generation++;
+        Begin(target);
+    }
+
+    /// <summary>Lets go of what the ended use held (its target and callbacks), so a tween in a free list keeps nothing alive.</summary>
+    private protected virtual void Forget()
+    {
+        Target = null;
+        onComplete = null;
     }
 
     private void Finish(bool withCallbacks)

@@ -13,36 +13,35 @@ namespace Keepfire.Engine.Tweening;
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private readonly Transform transform;
-    private readonly Vector3[] waypoints;   // offsets from the rest position; the first and last are zero
-    private readonly bool snapping;
+    private Transform transform;
+    private Vector3[] waypoints = [];   // offsets from the rest position; the first and last are zero
+    private int segments;
+    private bool snapping;
     private Vector3 rest;
+
+    private const int MinWaypoints = 16;
 
     public ShakeTween(TweenManager manager, DeterministicRandom random, Transform transform, float duration, float strength, int vibrato, float randomness, bool snapping, bool fadeOut)
         : base(manager, transform, duration)
     {
+        Kind = TweenKind.Shake;
         this.transform = transform;
-        this.snapping = snapping;
-        int segments = Math.Max(2, (int)MathF.Round(vibrato * duration));
-        waypoints = new Vector3[segments + 1];
-        randomness = Math.Clamp(randomness, 0f, 180f);
-        var direction = RandomDirection(random);
-        for (int i = 1; i < segments; i++)
-        {
-            if (i > 1)
-            {
-                direction = Deviate(-direction, randomness, random);
-            }
-            float left = fadeOut ? 1f - (float)i / segments : 1f;
-            waypoints[i] = direction * (strength * left);
-        }
+        Plan(random, duration, strength, vibrato, randomness, snapping, fadeOut);
+    }
+
+    /// <summary>Starts a new use of a recycled shake, with a new path (in the old path's array when it is long enough).</summary>
+    public ShakeTween Reuse(DeterministicRandom random, Transform transform, float duration, float strength, int vibrato, float randomness, bool snapping, bool fadeOut)
+    {
+        Reuse(transform, duration);
+        this.transform = transform;
+        Plan(random, duration, strength, vibrato, randomness, snapping, fadeOut);
+        return this;
     }
 
     internal override void ReadStart() => rest = transform.LocalPosition;
 
     internal override void WriteAt(float t)
     {
-        int segments = waypoints.Length - 1;
         float x = Math.Clamp(t, 0f, 1f) * segments;
         int i = Math.Min((int)x, segments - 1);
         float f = x - i;
@@ -57,6 +56,40 @@ internal sealed class ShakeTween : Tween
     }
 
     internal override void WriteEnd() => transform.LocalPosition = rest;
+
+    private protected override void Forget()
+    {
+        base.Forget();
+        transform = null!;
+    }
+
+    private void Plan(DeterministicRandom random, float duration, float strength, int vibrato, float randomness, bool snapping, bool fadeOut)
+    {
+        this.snapping = snapping;
+        rest = default;
+        segments = Math.Max(2, (int)MathF.Round(vibrato * duration));
+        if (waypoints.Length < segments + 1)
+        {
+            // Room for a second's shake at 15 a second at least, so the shakes of a game (short and
+            // long ones) take turns with the same recycled tweens without making new paths.
+            waypoints = new Vector3[Math.Max(segments + 1, MinWaypoints)];
+        }
+        else
+        {
+            Array.Clear(waypoints);
+        }
+        randomness = Math.Clamp(randomness, 0f, 180f);
+        var direction = RandomDirection(random);
+        for (int i = 1; i < segments; i++)
+        {
+            if (i > 1)
+            {
+                direction = Deviate(-direction, randomness, random);
+            }
+            float left = fadeOut ? 1f - (float)i / segments : 1f;
+            waypoints[i] = direction * (strength * left);
+        }
+    }
 
     internal override void WriteStart() => transform.LocalPosition = rest;
 

@@ -10,16 +10,33 @@ namespace Keepfire.Engine.Tweening;
 /// </summary>
 internal sealed class TransformRotationTween : ValueTween<Quaternion, QuaternionInterpolator>
 {
-    private readonly Transform transform;
-    private readonly bool local;
-    private readonly Vector3? lookAt;
+    private Transform transform;
+    private bool local;
+    private Vector3? lookAt;
 
     public TransformRotationTween(TweenManager manager, Transform transform, bool local, Quaternion end, Vector3? lookAt, float duration)
         : base(manager, transform, end, duration)
     {
+        Kind = TweenKind.TransformRotation;
         this.transform = transform;
         this.local = local;
         this.lookAt = lookAt;
+    }
+
+    /// <summary>Starts a new use of a recycled tween.</summary>
+    public TransformRotationTween Reuse(Transform transform, bool local, Quaternion end, Vector3? lookAt, float duration)
+    {
+        Reuse(transform, end, duration);
+        this.transform = transform;
+        this.local = local;
+        this.lookAt = lookAt;
+        return this;
+    }
+
+    private protected override void Forget()
+    {
+        base.Forget();
+        transform = null!;
     }
 
     internal override void ReadStart()

@@ -12,6 +12,12 @@ namespace Keepfire.Engine.Tweening;
 /// (<see cref="Ease.OutQuad"/>) unless given another. Made by <see cref="TweenManager"/>. A routine can
 /// <c>yield return</c> a tween to wait until it completes or is killed.
 /// </summary>
+/// <remarks>
+/// A tween made with <see cref="SetRecyclable"/> goes back to its world's free list once it has
+/// ended, and a later creation call hands the same object out again, so effects started again and
+/// again allocate nothing. Its maker must drop the reference when it ends; what is kept to refer to
+/// it later is its <see cref="Handle"/>, which never reaches a later use of the object.
+/// </remarks>
 public abstract class Tween : Playable
 {
     private Action? onUpdate;
@@ -23,7 +29,16 @@ public abstract class Tween : Playable
     }
 
     /// <summary>Seconds of one play (one loop).</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
+
+    /// <summary>Goes back to the free list when it ends (set by <see cref="SetRecyclable"/>).</summary>
+    public bool IsRecyclable { get; private set; }
+
+    /// <summary>Refers to this use of the tween only: once the tween has ended and been handed out again, the handle does nothing.</summary>
+    public TweenHandle Handle => new(this, Generation);
+
+    /// <summary>Which free list takes it back; each kind of tween that can be recycled has its own.</summary>
+    internal TweenKind Kind { get; private protected set; } = TweenKind.None;
 
     public Ease Ease { get; private set; } = Ease.Default;
 
@@ -85,6 +100,17 @@ public abstract class Tween : Playable
         return this;
     }
 
+    /// <summary>
+    /// Lets the world hand this object out again from a later creation call once the tween has
+    /// completed or been killed, so nothing is allocated the next time. Do not keep the tween itself
+    /// past its end; keep its <see cref="Handle"/>. A tween put into a sequence is never recycled.
+    /// </summary>
+    public Tween SetRecyclable()
+    {
+        IsRecyclable = Kind != TweenKind.None;
+        return this;
+    }
+
     /// <summary>Played by a sequence at <paramref name="e"/> seconds after its place in the sequence.</summary>
     internal void PlayInSequence(double e, bool withCallbacks)
     {
@@ -110,6 +136,28 @@ public abstract class Tween : Playable
         IsComplete = false;
         Elapsed = 0f;
     }
+
+    /// <summary>A new use of a tween from the free list: a new generation, every setting back to its default.</summary>
+    private protected void Reuse(object? target, float duration)
+    {
+        BeginAgain(target);
+        Duration = duration;
+        Ease = Ease.Default;
+        onUpdate = null;
+        Sequence = null;
+        LeftSequence = false;
+        IsRecyclable = false;
+    }
+
+    /// <summary>Drops the callbacks and what the tween pointed at, as it goes into the free list.</summary>
+    private protected override void Forget()
+    {
+        base.Forget();
+        onUpdate = null;
+    }
+
+    /// <summary>Into the free list, once the manager's walk is over.</summary>
+    internal void Recycle() => Forget();
 
     /// <summary>Its sequence was killed.</summary>
     internal void KillWithSequence() => MarkKilled();
@@ -157,6 +205,10 @@ public abstract class Tween : Playable
         if (Sequence is null)
         {
             base.Leave();
+            if (IsRecyclable)
+            {
+                Manager.Retire(this);
+            }
         }
         else
         {

@@ -24,6 +24,8 @@ public sealed class TweenManager
     private readonly GameClock clock;
     private readonly SlotList<Playable, PlayableSlot> running = new(capacity: 64);
     private readonly DeterministicRandom shakeRandom = new(ShakeSeed);
+    private readonly Stack<Tween>?[] free = new Stack<Tween>?[Enum.GetValues<TweenKind>().Length - 1];
+    private readonly List<Tween> retired = new(64);
 
     internal TweenManager(World world)
     {
@@ -38,33 +40,52 @@ public sealed class TweenManager
     public Tween To(object? target, Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         CheckNew("TweenManager.To", target, duration);
-        return Add(new DelegateTween<float, FloatInterpolator>(this, target, getter, setter, endValue, duration));
+        return Add(Take<DelegateTween<float, FloatInterpolator>>(TweenKind.FloatDelegate)?.Reuse(target, getter, setter, endValue, duration)
+            ?? new DelegateTween<float, FloatInterpolator>(this, TweenKind.FloatDelegate, target, getter, setter, endValue, duration));
     }
 
     public Tween To(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
     {
         CheckNew("TweenManager.To", target, duration);
-        return Add(new DelegateTween<Vector2, Vector2Interpolator>(this, target, getter, setter, endValue, duration));
+        return Add(Take<DelegateTween<Vector2, Vector2Interpolator>>(TweenKind.Vector2Delegate)?.Reuse(target, getter, setter, endValue, duration)
+            ?? new DelegateTween<Vector2, Vector2Interpolator>(this, TweenKind.Vector2Delegate, target, getter, setter, endValue, duration));
     }
 
     public Tween To(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
     {
         CheckNew("TweenManager.To", target, duration);
-        return Add(new DelegateTween<Vector3, Vector3Interpolator>(this, target, getter, setter, endValue, duration));
+        return Add(Take<DelegateTween<Vector3, Vector3Interpolator>>(TweenKind.Vector3Delegate)?.Reuse(target, getter, setter, endValue, duration)
+            ?? new DelegateTween<Vector3, Vector3Interpolator>(this, TweenKind.Vector3Delegate, target, getter, setter, endValue, duration));
     }
 
     /// <summary>A rotation, turned along the shortest arc (spherical interpolation).</summary>
     public Tween To(object? target, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
     {
         CheckNew("TweenManager.To", target, duration);
-        return Add(new DelegateTween<Quaternion, QuaternionInterpolator>(this, target, getter, setter, endValue, duration));
+        return Add(Take<DelegateTween<Quaternion, QuaternionInterpolator>>(TweenKind.QuaternionDelegate)?.Reuse(target, getter, setter, endValue, duration)
+            ?? new DelegateTween<Quaternion, QuaternionInterpolator>(this, TweenKind.QuaternionDelegate, target, getter, setter, endValue, duration));
     }
 
     /// <summary>A colour, blended channel by channel (alpha included).</summary>
     public Tween To(object? target, Func<Color> getter, Action<Color> setter, Color endValue, float duration)
     {
         CheckNew("TweenManager.To", target, duration);
-        return Add(new DelegateTween<Color, ColorInterpolator>(this, target, getter, setter, endValue, duration));
+        return Add(Take<DelegateTween<Color, ColorInterpolator>>(TweenKind.ColorDelegate)?.Reuse(target, getter, setter, endValue, duration)
+            ?? new DelegateTween<Color, ColorInterpolator>(this, TweenKind.ColorDelegate, target, getter, setter, endValue, duration));
+    }
+
+    /// <summary>Tweens and sequences that have ended and wait in the free lists to be handed out again.</summary>
+    public int FreeCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var list in free)
+            {
+                count += list?.Count ?? 0;
+            }
+            return count;
+        }
     }
 
     /// <summary>An empty sequence, to be filled in the frame it is made.</summary>
@@ -105,7 +126,8 @@ public sealed class TweenManager
         {
             throw new EngineUsageException(call, target, "the randomness is not a number");
         }
-        var shake = new ShakeTween(this, shakeRandom, target, duration, strength, vibrato, randomness, snapping, fadeOut);
+        var shake = Take<ShakeTween>(TweenKind.Shake)?.Reuse(shakeRandom, target, duration, strength, vibrato, randomness, snapping, fadeOut)
+            ?? new ShakeTween(this, shakeRandom, target, duration, strength, vibrato, randomness, snapping, fadeOut);
         shake.SetEase(Ease.Linear);
         return Add(shake);
     }
@@ -163,7 +185,9 @@ public sealed class TweenManager
     internal void Advance()
     {
         // A tween made by a callback in this phase plays its first frame (at elapsed 0) in this
-        // phase too; holes left by tweens that end are closed once the walk is over.
+        // phase too; holes left by tweens that end are closed once the walk is over. Recycled
+        // tweens that ended go back to their free lists after it, so no callback is handed one
+        // that is still at work.
         foreach (var playable in running.WalkWithAdded())
         {
             try
@@ -174,6 +198,7 @@ public sealed class TweenManager
             {
             }
         }
+        RecycleRetired();
     }
 
     internal double Now(bool unscaled) => unscaled ? clock.UnscaledTime : clock.Time;
@@ -185,14 +210,52 @@ public sealed class TweenManager
     internal Tween TransformVector(string call, Transform transform, TransformVectorTween.Channel channel, Vector3 end, float duration)
     {
         CheckNew(call, transform, duration);
-        return Add(new TransformVectorTween(this, transform, channel, end, duration));
+        return Add(Take<TransformVectorTween>(TweenKind.TransformVector)?.Reuse(transform, channel, end, duration)
+            ?? new TransformVectorTween(this, transform, channel, end, duration));
     }
 
     internal Tween TransformRotation(string call, Transform transform, bool local, Quaternion end, Vector3? lookAt, float duration)
     {
         CheckNew(call, transform, duration);
-        return Add(new TransformRotationTween(this, transform, local, end, lookAt, duration));
+        return Add(Take<TransformRotationTween>(TweenKind.TransformRotation)?.Reuse(transform, local, end, lookAt, duration)
+            ?? new TransformRotationTween(this, transform, local, end, lookAt, duration));
     }
+
+    /// <summary>A value of <paramref name="owner"/> read and written through accessors that capture nothing, for the engine's own tweens of components.</summary>
+    internal Tween Accessor(string call, object owner, Func<object, float> getter, Action<object, float> setter, float end, float duration)
+    {
+        CheckNew(call, owner, duration);
+        return Add(Take<AccessorTween<float, FloatInterpolator>>(TweenKind.FloatAccessor)?.Reuse(owner, getter, setter, end, duration)
+            ?? new AccessorTween<float, FloatInterpolator>(this, TweenKind.FloatAccessor, owner, getter, setter, end, duration));
+    }
+
+    internal Tween Accessor(string call, object owner, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 end, float duration)
+    {
+        CheckNew(call, owner, duration);
+        return Add(Take<AccessorTween<Vector2, Vector2Interpolator>>(TweenKind.Vector2Accessor)?.Reuse(owner, getter, setter, end, duration)
+            ?? new AccessorTween<Vector2, Vector2Interpolator>(this, TweenKind.Vector2Accessor, owner, getter, setter, end, duration));
+    }
+
+    internal Tween Accessor(string call, object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration)
+    {
+        CheckNew(call, owner, duration);
+        return Add(Take<AccessorTween<Vector3, Vector3Interpolator>>(TweenKind.Vector3Accessor)?.Reuse(owner, getter, setter, end, duration)
+            ?? new AccessorTween<Vector3, Vector3Interpolator>(this, TweenKind.Vector3Accessor, owner, getter, setter, end, duration));
+    }
+
+    internal Tween Accessor(string call, object owner, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration)
+    {
+        CheckNew(call, owner, duration);
+        return Add(Take<AccessorTween<Color, ColorInterpolator>>(TweenKind.ColorAccessor)?.Reuse(owner, getter, setter, end, duration)
+            ?? new AccessorTween<Color, ColorInterpolator>(this, TweenKind.ColorAccessor, owner, getter, setter, end, duration));
+    }
+
+    /// <summary>
+    /// A recycled tween has ended. It goes into its free list at the end of the next tween phase,
+    /// once nothing that ended it (a walk of the running list, a completion running its callbacks)
+    /// can still be at work on it.
+    /// </summary>
+    internal void Retire(Tween tween) => retired.Add(tween);
 
     internal static bool IsDestroyedTarget(object? target) => target switch
     {
@@ -258,6 +321,25 @@ public sealed class TweenManager
         {
             throw new EngineUsageException(call, target, "the target has been destroyed");
         }
+    }
+
+    /// <summary>A tween of this kind from its free list, or none when the list is empty.</summary>
+    private T? Take<T>(TweenKind kind) where T : Tween
+    {
+        var list = free[(int)kind];
+        return list is { Count: > 0 } ? (T)list.Pop() : null;
+    }
+
+    /// <summary>Puts the tweens that ended into their free lists, dropping what they held.</summary>
+    private void RecycleRetired()
+    {
+        for (int i = 0; i < retired.Count; i++)
+        {
+            var tween = retired[i];
+            tween.Recycle();
+            (free[(int)tween.Kind] ??= new Stack<Tween>(16)).Push(tween);
+        }
+        retired.Clear();
     }
 
     private T Add<T>(T playable) where T : Playable

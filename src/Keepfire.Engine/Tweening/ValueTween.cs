@@ -18,6 +18,14 @@ internal abstract class ValueTween<T, TLerp> : Tween
 
     protected T End { get; set; }
 
+    /// <summary>Starts a new use of a recycled tween with a new end.</summary>
+    private protected void Reuse(object? target, T end, float duration)
+    {
+        Reuse(target, duration);
+        End = end;
+        start = default;
+    }
+
     /// <summary>The target's current value.</summary>
     protected abstract T Read();
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Rendering;
@@ -34,6 +33,10 @@ public sealed class BulletSimple : BulletBase
     public float gravitySpeed;
     public float timeAlive;
 
+    [NotCopied] private RoutineSteps? ending;
+
+    protected override void Awake() => ending = new RoutineSteps(this, IHit);
+
     public override void Init(int level)
     {
         base.Init(level);
@@ -67,7 +70,7 @@ public sealed class BulletSimple : BulletBase
         transform.LocalScale = new Vector3(scale.X, scale.Y, step);
         if (step > 0f && World.Physics.Raycast(origin, direction, step, out var hit))
         {
-            StartRoutine(IHit(hit.Point));
+            RestartRoutine(ending!.Routine);
             Transform? parent = null;
             string effect = WallHit;
             var zone = hit.Collider.Entity.GetComponent<BulletTarget>();
@@ -91,19 +94,25 @@ public sealed class BulletSimple : BulletBase
         transform.Position = next;
         if (canTravel && timeAlive >= MaxFlightSeconds)
         {
-            StartRoutine(IHit(next));
+            RestartRoutine(ending!.Routine);
         }
     }
 
-    /// <summary>Ends the flight: hidden at once, back to the pool a second later.</summary>
-    public IEnumerator IHit(Vector3 hitPosition)
+    /// <summary>Ends the flight: hidden at once, back to the pool a second later. Kept steps, started again at each hit.</summary>
+    public bool IHit(int step, out object? wait)
     {
-        if (rend is not null)
+        wait = null;
+        if (step == 0)
         {
-            rend.Visible = false;
+            if (rend is not null)
+            {
+                rend.Visible = false;
+            }
+            canTravel = false;
+            wait = HiddenPause;
+            return true;
         }
-        canTravel = false;
-        yield return HiddenPause;
         World.Pool.Despawn(Entity);
+        return false;
     }
 }

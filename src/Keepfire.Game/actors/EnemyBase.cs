@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Keepfire.Engine.Animation;
+using Keepfire.Engine.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Physics;
@@ -70,10 +70,11 @@ public class EnemyBase : Behaviour
     [NotCopied] public Transform? walkTarget;
     /// <summary>The body renderer's shared material, recorded on creation.</summary>
     [NotCopied] public Material? sharedMat;
-    /// <summary>The running hit flash, if any.</summary>
-    [NotCopied] public Tween? hitColorTween;
+    /// <summary>The running hit flash, if any (its tween is recycled once it ends, so only this use is held).</summary>
+    [NotCopied] public TweenHandle hitColorTween;
 
     [NotCopied] private Material? flashMat;
+    [NotCopied] private bool flashing;
     [NotCopied] private float flashT;
     [NotCopied] private Func<float>? getFlash;
     [NotCopied] private Action<float>? setFlash;
@@ -81,13 +82,27 @@ public class EnemyBase : Behaviour
     [NotCopied] private BulletTarget.d_OnShot? onShot;
     [NotCopied] private WaitForSeconds? deathPause;
     [NotCopied] private RoutineSteps? deathSequence;
+    [NotCopied] private RoutineSteps? delayedDamage;
+    [NotCopied] private readonly List<DelayedHit> delayedHits = new(4);
     [NotCopied] private double shrinkStart;
+    [NotCopied] private readonly Subscribers<d_OnDeath> deathSubscribers = new();
+    [NotCopied] private readonly Subscribers<d_OnReachedTarget> arrivalSubscribers = new();
 
-    public event d_OnDeath? OnDeath;
+    // The level and the wave both follow every enemy of a wave, subscribing at each spawn and
+    // leaving at each death or arrival; kept in lists, that allocates nothing.
+    public event d_OnDeath? OnDeath
+    {
+        add => deathSubscribers.Add(value);
+        remove => deathSubscribers.Remove(value);
+    }
 
     public event d_OnHit? OnHit;
 
-    public event d_OnReachedTarget? OnReachedTarget;
+    public event d_OnReachedTarget? OnReachedTarget
+    {
+        add => arrivalSubscribers.Add(value);
+        remove => arrivalSubscribers.Remove(value);
+    }
 
     /// <summary>The group of enemies spawned together, as the wave controller names it ("wave_mini").</summary>
     public string WaveGroupId { get; private set; } = "";
@@ -111,6 +126,8 @@ public class EnemyBase : Behaviour
     protected override void Awake()
     {
         sharedMat = mainRend?.SharedMaterial;
+        // The flash's own copy of the material, made with the enemy rather than at its first hit in play.
+        flashMat = sharedMat?.Clone();
         var zones = new List<BulletTarget>();
         Entity.GetComponentsInChildren(zones, includeInactive: true);
         bulletTargets = zones.ToArray();
@@ -120,6 +137,7 @@ public class EnemyBase : Behaviour
         endFlash = EndFlash;
         deathPause = new WaitForSeconds(DeathPause);
         deathSequence = new RoutineSteps(this, IOnDead);
+        delayedDamage = new RoutineSteps(this, IDelayDamage);
     }
 
     /// <summary>Starts a new life: level, group, leveled health and damage, full scale, the door to walk to, zones on.</summary>
@@ -134,11 +152,12 @@ public class EnemyBase : Behaviour
         this.walkTarget = walkTarget;
         // A flash cut short when the last life ended (the pool stops its tweens) would leave the
         // body tinted; the new life starts with the shared material.
-        if (hitColorTween is not null)
+        if (flashing)
         {
             hitColorTween.Kill();
             EndFlash();
         }
+        delayedHits.Clear();
         SubscribeToBulletTargets();
     }
 
@@ -162,8 +181,26 @@ public class EnemyBase : Behaviour
         }
     }
 
-    /// <summary>Deals the damage on a later frame, after <paramref name="delayTime"/> seconds, unless the enemy is dead by then.</summary>
-    public void DelayDamage(int damage, bool superHit, float delayTime) => StartRoutine(IDelayDamage(damage, superHit, delayTime));
+    /// <summary>
+    /// Deals the damage on a later frame, after <paramref name="delayTime"/> seconds, unless the enemy
+    /// is dead by then. Several may wait at once; each lands on the first frame after the one it was
+    /// asked in at which its time has come, in the order they were asked. They wait in a list that one
+    /// kept routine works through, so a blast over a crowd allocates nothing.
+    /// </summary>
+    public void DelayDamage(int damage, bool superHit, float delayTime)
+    {
+        var routine = delayedDamage!.Routine;
+        if (!routine.IsRunning)
+        {
+            // Hits left from a life whose routines were stopped (it went back to the pool) never land.
+            delayedHits.Clear();
+        }
+        delayedHits.Add(new DelayedHit(World.Time.Time + delayTime, World.Time.FrameCount, damage, superHit));
+        if (!routine.IsRunning)
+        {
+            RestartRoutine(routine);
+        }
+    }
 
     /// <summary>Death: zones off, the death sequence starts, then OnDeath.</summary>
     public virtual void OnDead()
@@ -175,7 +212,18 @@ public class EnemyBase : Behaviour
             // The sequence is kept and started again at every death, so dying allocates nothing.
             RestartRoutine(deathSequence!.Routine);
         }
-        OnDeath?.Invoke(this);
+        int n = deathSubscribers.BeginRun();
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                deathSubscribers[i](this);
+            }
+        }
+        finally
+        {
+            deathSubscribers.EndRun();
+        }
     }
 
     /// <summary>Arrival at the door: zones off, back to the pool with the bar, then OnReachedTarget.</summary>
@@ -188,7 +236,18 @@ public class EnemyBase : Behaviour
             World.Pool.Despawn(healthbar);
             healthbar = null;
         }
-        OnReachedTarget?.Invoke(this);
+        int n = arrivalSubscribers.BeginRun();
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                arrivalSubscribers[i](this);
+            }
+        }
+        finally
+        {
+            arrivalSubscribers.EndRun();
+        }
     }
 
     /// <summary>
@@ -273,13 +332,14 @@ public class EnemyBase : Behaviour
         {
             return;
         }
-        hitColorTween?.Kill();
+        hitColorTween.Kill();
         // The renderer's own copy, so other enemies that share the material stay untouched.
         flashMat ??= sharedMat.Clone();
         mainRend.Material = flashMat;
         flashT = 0f;
         SetFlash(0f);
-        hitColorTween = World.Tweens.To(this, getFlash!, setFlash!, 1f, HitFlashDuration).OnComplete(endFlash!);
+        flashing = true;
+        hitColorTween = World.Tweens.To(this, getFlash!, setFlash!, 1f, HitFlashDuration).OnComplete(endFlash!).SetRecyclable().Handle;
     }
 
     private void SetFlash(float t)
@@ -290,7 +350,8 @@ public class EnemyBase : Behaviour
 
     private void EndFlash()
     {
-        hitColorTween = null;
+        flashing = false;
+        hitColorTween = default;
         if (mainRend is not null && sharedMat is not null)
         {
             mainRend.SharedMaterial = sharedMat;
@@ -311,14 +372,29 @@ public class EnemyBase : Behaviour
         healthbar.UpdateT(Math.Max(0, health) / (float)maxHealth);
     }
 
-    private IEnumerator IDelayDamage(int damage, bool superHit, float delayTime)
+    /// <summary>Each frame while hits wait: the ones whose time has come land, unless the enemy is dead by then.</summary>
+    private bool IDelayDamage(int step, out object? wait)
     {
-        yield return new WaitForSeconds(delayTime);
-        if (health > 0)
+        wait = null;
+        var time = World.Time;
+        for (int i = 0; i < delayedHits.Count; i++)
         {
-            Damage(damage, superHit);
+            var hit = delayedHits[i];
+            if (time.FrameCount <= hit.Frame || !time.HasReached(hit.At))
+            {
+                continue;
+            }
+            delayedHits.RemoveAt(i--);
+            if (health > 0)
+            {
+                Damage(hit.Damage, hit.SuperHit);
+            }
         }
+        return delayedHits.Count > 0;
     }
+
+    /// <summary>Damage waiting to land: when (game time), the frame it was asked in, how much, and whether it was a super hit.</summary>
+    private readonly record struct DelayedHit(double At, int Frame, int Damage, bool SuperHit);
 
     /// <summary>
     /// The death sequence: a pause, then the bar goes and the body shrinks linearly to 0.01 of its

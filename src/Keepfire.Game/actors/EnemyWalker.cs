@@ -55,6 +55,9 @@ public class EnemyWalker : EnemyBase
         checkForTrapsToAttack = new RoutineSteps(this, ICheckForTrapsToAttack);
         attackTrap = new RoutineSteps(this, IAttackTrap);
         onDead = new RoutineSteps(this, IOnDead);
+        // Made with the enemy, not at its first attack in play; an attack still remakes them if the timings change.
+        blowDelay = new WaitForSeconds(attackDelay);
+        blowRate = new WaitForSeconds(attackRate);
     }
 
     public override void Init(int level, Transform? walkTarget, string waveGroupId)

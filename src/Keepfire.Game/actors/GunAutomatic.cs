@@ -1,5 +1,5 @@
-using System.Collections;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Routines;
 
 namespace Keepfire.Game.Actors;
 
@@ -18,31 +18,40 @@ public class GunAutomatic : GunBase
     /// <summary>Seconds since the last shot.</summary>
     public float fireTime;
 
+    [NotCopied] private RoutineSteps? holdTrigger;
+
+    /// <summary>Starts firing: a press while an earlier hold's routine still runs starts it over.</summary>
     public override void OnTriggerPressed()
     {
         holdingTrigger = true;
-        StartRoutine(IHoldTrigger());
+        holdTrigger ??= new RoutineSteps(this, IHoldTrigger);
+        RestartRoutine(holdTrigger.Routine);
     }
 
     public override void OnTriggerReleased() => holdingTrigger = false;
 
     public override float GetFireRate() => fireRate;
 
-    /// <summary>Fires at once, then at the fire rate until the trigger is let go.</summary>
-    public IEnumerator IHoldTrigger()
+    /// <summary>Fires at once, then at the fire rate until the trigger is let go. Kept steps, started again at each press.</summary>
+    public bool IHoldTrigger(int step, out object? wait)
     {
-        fireTime = 0f;
-        ShootBullet(TipPosition);
-        while (holdingTrigger)
+        wait = null;
+        if (step == 0)
         {
-            fireTime += World.Time.DeltaTime;
-            if (fireTime > fireRate)
-            {
-                fireTime = 0f;
-                ShootBullet(TipPosition);
-            }
-            yield return null;
+            fireTime = 0f;
+            ShootBullet(TipPosition);
         }
+        if (!holdingTrigger)
+        {
+            return false;
+        }
+        fireTime += World.Time.DeltaTime;
+        if (fireTime > fireRate)
+        {
+            fireTime = 0f;
+            ShootBullet(TipPosition);
+        }
+        return true;
     }
 
     private System.Numerics.Vector3 TipPosition => (gunTip ?? Transform).Position;

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Tweening;
+using Keepfire.Game.UI;
 
 namespace Keepfire.Game.Actors;
 
@@ -35,7 +35,7 @@ public sealed class Healthbar : Behaviour
     /// <summary>Readies a bar for a new owner: its level, the point to follow and the camera to face; full at once.</summary>
     public void Init(int level, Transform followTarget, Transform? lookTarget, float yOffset, bool isGreen)
     {
-        levelText.Text = level.ToString(CultureInfo.InvariantCulture);
+        levelText.Text = NumberTexts.Of(World).Get(level);
         this.followTarget = followTarget;
         this.lookTarget = lookTarget;
         this.yOffset = yOffset;
@@ -48,8 +48,9 @@ public sealed class Healthbar : Behaviour
     /// <summary>Shows the health fraction <paramref name="t"/>: the top fill drops fast, the middle layer trails.</summary>
     public void UpdateT(float t)
     {
-        sliderMid.TweenScale(new Vector3(t, sliderMid.LocalScale.Y, sliderMid.LocalScale.Z), MidDuration).SetEase(Ease.InQuad);
-        sliderTop.TweenScale(new Vector3(t, sliderTop.LocalScale.Y, sliderTop.LocalScale.Z), TopDuration);
+        // Recycled: a bar under fire starts two fills a hit, and neither is held.
+        sliderMid.TweenScale(new Vector3(t, sliderMid.LocalScale.Y, sliderMid.LocalScale.Z), MidDuration).SetEase(Ease.InQuad).SetRecyclable();
+        sliderTop.TweenScale(new Vector3(t, sliderTop.LocalScale.Y, sliderTop.LocalScale.Z), TopDuration).SetRecyclable();
     }
 
     protected override void LateUpdate() => Follow();

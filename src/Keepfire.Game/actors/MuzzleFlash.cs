@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Keepfire.Engine.Animation;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Routines;
 
 namespace Keepfire.Game.Actors;
 
@@ -17,28 +17,35 @@ public sealed class MuzzleFlash : Behaviour
     /// <summary>Uniform scale over normalised time 0 to 1.</summary>
     public AnimationCurve scaleAnim = AnimationCurve.Linear(1f, 0f);
 
+    [NotCopied] private RoutineSteps? scale;
+    [NotCopied] private float elapsed;
+
+    protected override void Awake() => scale = new RoutineSteps(this, IScale);
+
     protected override void Start() => Entity.SetActive(false);
 
     protected override void OnEnable()
     {
         StopAllRoutines();
-        StartRoutine(IScale());
+        RestartRoutine(scale!.Routine);
     }
 
-    private IEnumerator IScale()
+    /// <summary>Each frame: the scale along the curve, until the time is up and it switches off. Kept steps, started again at each flash.</summary>
+    private bool IScale(int step, out object? wait)
     {
-        float elapsed = 0f;
-        while (true)
+        wait = null;
+        if (step == 0)
         {
-            if (elapsed >= scaleTime)
-            {
-                Entity.SetActive(false);
-                yield break;
-            }
-            elapsed += World.Time.DeltaTime;
-            float s = scaleAnim.Evaluate(elapsed / scaleTime);
-            Transform.LocalScale = new Vector3(s, s, s);
-            yield return null;
+            elapsed = 0f;
         }
+        if (elapsed >= scaleTime)
+        {
+            Entity.SetActive(false);
+            return false;
+        }
+        elapsed += World.Time.DeltaTime;
+        float s = scaleAnim.Evaluate(elapsed / scaleTime);
+        Transform.LocalScale = new Vector3(s, s, s);
+        return true;
     }
 }

@@ -238,7 +238,7 @@ public sealed class Player : Behaviour
         // Each flash runs its own course from red; one that starts while another runs does not stop it.
         if (renderers.Length > 0)
         {
-            World.Tweens.To(this, flashStart!, setFlash!, 1f, HitFlashDuration);
+            World.Tweens.To(this, flashStart!, setFlash!, 1f, HitFlashDuration).SetRecyclable();
         }
         if (hitClips.Length > 0)
         {

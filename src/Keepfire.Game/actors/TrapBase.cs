@@ -1,3 +1,4 @@
+using Keepfire.Engine.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Game.Level;
 
@@ -30,7 +31,14 @@ public class TrapBase : Behaviour
     [NotCopied] public LevelManager? levelManager;
     [NotCopied] public Healthbar? healthBar;
 
-    public event d_OnTrapRemoved? OnTrapRemoved;
+    [NotCopied] private readonly Subscribers<d_OnTrapRemoved> removedSubscribers = new(256);
+
+    // Every enemy that heads for the trap subscribes and leaves again; kept in a list, that allocates nothing.
+    public event d_OnTrapRemoved? OnTrapRemoved
+    {
+        add => removedSubscribers.Add(value);
+        remove => removedSubscribers.Remove(value);
+    }
 
     public bool IsAlive => health > 0;
 
@@ -77,6 +85,17 @@ public class TrapBase : Behaviour
         }
         World.Pool.Despawn(Entity);
         healthBar = null;
-        OnTrapRemoved?.Invoke(this);
+        int n = removedSubscribers.BeginRun();
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                removedSubscribers[i](this);
+            }
+        }
+        finally
+        {
+            removedSubscribers.EndRun();
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Haptics;
@@ -44,6 +43,9 @@ public sealed class TrapExplosive : TrapBase
     [NotCopied] private LevelManager.d_EnemyComparison? closest;
     [NotCopied] private Func<Color>? getGlow;
     [NotCopied] private Action<Color>? setGlow;
+    [NotCopied] private RoutineSteps? explosiveCheck;
+    [NotCopied] private RoutineSteps? blowUp;
+    [NotCopied] private float oldDistance;
 
     /// <summary>How many blasts this life has had (one at most).</summary>
     [field: NotCopied] public int Explosions { get; private set; }
@@ -52,6 +54,8 @@ public sealed class TrapExplosive : TrapBase
     {
         getGlow = () => rend is null ? Idle : rend.Material.GetColor(Material.AddColorProperty);
         setGlow = c => rend?.Material.SetColor(Material.AddColorProperty, c);
+        explosiveCheck = new RoutineSteps(this, IExplosiveCheck);
+        blowUp = new RoutineSteps(this, IBLowUp);
     }
 
     public override void Init(int level)
@@ -62,58 +66,76 @@ public sealed class TrapExplosive : TrapBase
         setGlow!(Idle);
         enemy = null;
         Explosions = 0;
-        closest = levelManager is null ? null : levelManager.ClosestEnemyComparison;
+        if (closest?.Target != levelManager)
+        {
+            // Made once per level manager: a method group makes a new delegate each time.
+            closest = levelManager is null ? null : levelManager.ClosestEnemyComparison;
+        }
         if (blowupWait is null || blowupWait.Seconds != blowupDelay)
         {
             blowupWait = new WaitForSeconds(blowupDelay);
         }
-        StartRoutine(IExplosiveCheck());
+        RestartRoutine(explosiveCheck!.Routine);
     }
 
-    /// <summary>Starts the blow-up now.</summary>
-    public void BlowUp() => StartRoutine(IBLowUp());
+    /// <summary>
+    /// Starts the blow-up now: the fade to white begins again from the glow it has, and the blast
+    /// comes <see cref="blowupDelay"/> after the first call; a later call does not put it off.
+    /// </summary>
+    public void BlowUp()
+    {
+        World.Tweens.To(this, getGlow!, setGlow!, Blowing, blowupDelay).SetRecyclable();
+        if (!blowUp!.Routine.IsRunning)
+        {
+            RestartRoutine(blowUp.Routine);
+        }
+    }
 
     public override int GetBaseDamage() => baseDamage;
 
     /// <summary>The watch, every 0.1 s: find an enemy, drop it when it dies, blow when it comes no closer.</summary>
-    public IEnumerator IExplosiveCheck()
+    public bool IExplosiveCheck(int step, out object? wait)
     {
-        float oldDistance = triggerRadius;
-        while (true)
+        if (step == 0)
         {
-            if (enemy is null)
-            {
-                enemy = closest is null ? null : levelManager!.GetEnemyToAttack(Transform.Position, triggerRadius, closest);
-                if (enemy is not null)
-                {
-                    AudioManager.PlayExplosiveTrapTrigger();
-                    World.Tweens.To(this, getGlow!, setGlow!, Armed, ArmSeconds);
-                    Transform.TweenScale(new Vector3(ArmedScale), ArmSeconds);
-                }
-            }
-            else if (enemy.Dead)
-            {
-                // The glow, the swelling and the last distance stay: the next enemy is measured against it.
-                enemy = null;
-            }
-            else
-            {
-                float d = Vector3.Distance(enemy.Transform.Position, Transform.Position);
-                if (d >= oldDistance)
-                {
-                    StartRoutine(IBLowUp());
-                }
-                oldDistance = d;
-            }
-            yield return tick;
+            oldDistance = triggerRadius;
         }
+        if (enemy is null)
+        {
+            enemy = closest is null ? null : levelManager!.GetEnemyToAttack(Transform.Position, triggerRadius, closest);
+            if (enemy is not null)
+            {
+                AudioManager.PlayExplosiveTrapTrigger();
+                World.Tweens.To(this, getGlow!, setGlow!, Armed, ArmSeconds).SetRecyclable();
+                Transform.TweenScale(new Vector3(ArmedScale), ArmSeconds).SetRecyclable();
+            }
+        }
+        else if (enemy.Dead)
+        {
+            // The glow, the swelling and the last distance stay: the next enemy is measured against it.
+            enemy = null;
+        }
+        else
+        {
+            float d = Vector3.Distance(enemy.Transform.Position, Transform.Position);
+            if (d >= oldDistance)
+            {
+                BlowUp();
+            }
+            oldDistance = d;
+        }
+        wait = tick;
+        return true;
     }
 
-    /// <summary>The warning fade to white, then the blast; the first to finish ends every routine, so the mine blows once.</summary>
-    public IEnumerator IBLowUp()
+    /// <summary>The wait of the warning fade, then the blast, which ends every routine of the mine, so it blows once.</summary>
+    public bool IBLowUp(int step, out object? wait)
     {
-        World.Tweens.To(this, getGlow!, setGlow!, Blowing, blowupDelay);
-        yield return blowupWait;
+        wait = blowupWait;
+        if (step == 0)
+        {
+            return true;
+        }
         StopAllRoutines();
         Explosions++;
         AudioManager.PlayExplosion();
@@ -124,5 +146,6 @@ public sealed class TrapExplosive : TrapBase
         // Blown up, the mine is gone: an enemy that was attacking it watches its health and stops.
         health = 0;
         RemoveTrap();
+        return false;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Keepfire.Engine.Audio;
 using Keepfire.Engine.Core;
@@ -42,6 +41,11 @@ public sealed class TrapTurret : TrapBase
 
     [NotCopied] private bool started;
     [NotCopied] private LevelManager.d_EnemyComparison? closest;
+    [NotCopied] private RoutineSteps? scanAndShoot;
+    [NotCopied] private WaitForSeconds? shotPause;
+    [NotCopied] private bool lookedLastStep;
+
+    protected override void Awake() => scanAndShoot = new RoutineSteps(this, IScanAndShoot);
 
     public override void Init(int level)
     {
@@ -53,8 +57,16 @@ public sealed class TrapTurret : TrapBase
         }
         targetEnemy = null;
         yRot = 0f;
-        closest = levelManager is null ? null : levelManager.ClosestEnemyComparison;
-        StartRoutine(IScanAndShoot());
+        if (closest?.Target != levelManager)
+        {
+            // Made once per level manager: a method group makes a new delegate each time.
+            closest = levelManager is null ? null : levelManager.ClosestEnemyComparison;
+        }
+        if (shotPause is null || shotPause.Seconds != shootDelay)
+        {
+            shotPause = new WaitForSeconds(shootDelay);
+        }
+        RestartRoutine(scanAndShoot!.Routine);
     }
 
     protected override void Start()
@@ -88,20 +100,27 @@ public sealed class TrapTurret : TrapBase
         lookPivot.Rotation = Quaternion.Lerp(lookPivot.Rotation, sweep, MathF.Min(SweepFollow * dt, 1f));
     }
 
-    /// <summary>Looks for the closest enemy in reach, and fires at it while it stays in sight.</summary>
-    public IEnumerator IScanAndShoot()
+    /// <summary>
+    /// Looks for the closest enemy in reach and waits a frame; fires at it if it is still in sight,
+    /// then waits <see cref="shootDelay"/>; and looks again. Kept steps, started again at each life.
+    /// </summary>
+    public bool IScanAndShoot(int step, out object? wait)
     {
-        var wait = new WaitForSeconds(shootDelay);
-        while (true)
+        wait = null;
+        if (step == 0)
         {
-            targetEnemy = closest is null ? null : levelManager!.GetEnemyToAttack(Transform.Position, attackSearchRadius, closest);
-            yield return null;
-            if (EnemyInSight())
-            {
-                ShootBullet();
-                yield return wait;
-            }
+            lookedLastStep = false;
         }
+        if (lookedLastStep && EnemyInSight())
+        {
+            ShootBullet();
+            lookedLastStep = false;
+            wait = shotPause;
+            return true;
+        }
+        targetEnemy = closest is null ? null : levelManager!.GetEnemyToAttack(Transform.Position, attackSearchRadius, closest);
+        lookedLastStep = true;
+        return true;
     }
 
     /// <summary>One shot: the sound, a bullet at the nozzle, the muzzle flash and the recoil.</summary>
@@ -120,7 +139,7 @@ public sealed class TrapTurret : TrapBase
         if (lookPivot is not null)
         {
             lookPivot.LocalPosition = startingLookPivotLocalPos - RecoilDistance * lookPivot.Forward;
-            lookPivot.TweenLocalPosition(startingLookPivotLocalPos, RecoilReturn);
+            lookPivot.TweenLocalPosition(startingLookPivotLocalPos, RecoilReturn).SetRecyclable();
         }
     }
 

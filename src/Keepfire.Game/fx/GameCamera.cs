@@ -17,6 +17,7 @@ public sealed class GameCamera : Behaviour
     public void Shake(float strength, float duration)
     {
         World.Tweens.Complete(Transform, withCallbacks: false);
-        World.Tweens.Shake(Transform, duration, strength, 15, 90f, false, true);
+        // Recycled: the gunner shakes the camera at every shot.
+        World.Tweens.Shake(Transform, duration, strength, 15, 90f, false, true).SetRecyclable();
     }
 }

@@ -42,9 +42,10 @@ public sealed class ElixirBar : Behaviour
         {
             Transform.LookAt(lookTarget.Position);
         }
-        text = elixirAmount.ToString(CultureInfo.InvariantCulture);
-        Transform.TweenPosition(from + new Vector3(0f, Rise, 0f), RiseDuration).SetEase(Ease.Linear);
-        Transform.TweenScale(new Vector3(0.01f), ShrinkDuration).SetDelay(ShrinkDelay).OnComplete(despawn!);
+        text = NumberTexts.Of(World).Get(elixirAmount);
+        // Recycled: every kill floats one up.
+        Transform.TweenPosition(from + new Vector3(0f, Rise, 0f), RiseDuration).SetEase(Ease.Linear).SetRecyclable();
+        Transform.TweenScale(new Vector3(0.01f), ShrinkDuration).SetDelay(ShrinkDelay).OnComplete(despawn!).SetRecyclable();
         gameUi ??= World.Singletons.Find<GameManager>()?.gameUi;
         if (labelPrefab is not null && gameUi is not null && label is null)
         {
@@ -52,7 +53,7 @@ public sealed class ElixirBar : Behaviour
         }
         if (label is not null)
         {
-            label.Text = "+" + elixirAmount.ToString(CultureInfo.CurrentCulture) + " <sprite=1>";
+            label.Text = World.Singletons.State<RewardTexts>().Get(elixirAmount);
             Follow();
         }
     }
@@ -85,6 +86,22 @@ public sealed class ElixirBar : Behaviour
         float size = Transform.LocalScale.X;
         rect.LocalScale = new Vector3(size, size, 1f);
         label.Color = label.Color with { A = Math.Clamp(size, 0f, 1f) };
+    }
+
+    /// <summary>The label texts of the rewards paid so far in this world ("+10" and the elixir drop), each made once.</summary>
+    private sealed class RewardTexts
+    {
+        private readonly Dictionary<int, string> texts = new();
+
+        public string Get(int amount)
+        {
+            if (!texts.TryGetValue(amount, out var text))
+            {
+                text = "+" + amount.ToString(CultureInfo.CurrentCulture) + " <sprite=1>";
+                texts[amount] = text;
+            }
+            return text;
+        }
     }
 
     private void ReleaseLabel()

@@ -47,6 +47,8 @@ public sealed class LevelManager : Behaviour, ILevelScene
     [NotCopied] public PregameData pregameData = new();
 
     [NotCopied] private readonly Dictionary<string, List<EnemyBase>> waveGroups = new(StringComparer.Ordinal);
+    /// <summary>Lists of groups that emptied, kept for the next groups, so a wave's groups allocate nothing once the level has run a while.</summary>
+    [NotCopied] private readonly Stack<List<EnemyBase>> spareGroups = new();
     [NotCopied] private EnemyBase.d_OnDeath? onEnemyDead;
     [NotCopied] private EnemyBase.d_OnReachedTarget? onEnemyReachedTarget;
     [NotCopied] private EnemyBase.d_OnHit? onEnemyHit;
@@ -150,7 +152,7 @@ public sealed class LevelManager : Behaviour, ILevelScene
         enemy.OnHit += onEnemyHit;
         if (!waveGroups.TryGetValue(enemy.WaveGroupId, out var group))
         {
-            waveGroups[enemy.WaveGroupId] = group = new List<EnemyBase>(5);
+            waveGroups[enemy.WaveGroupId] = group = spareGroups.Count > 0 ? spareGroups.Pop() : new List<EnemyBase>(5);
         }
         group.Add(enemy);
     }
@@ -195,6 +197,7 @@ public sealed class LevelManager : Behaviour, ILevelScene
             if (group.Count == 0)
             {
                 waveGroups.Remove(enemy.WaveGroupId);
+                spareGroups.Push(group);
             }
         }
         Hud?.waveProgress.RemoveSkull();

@@ -94,8 +94,9 @@ public sealed class HudUi : BaseScreenUi
         crosshairHit.Color = colour;
         crosshairHit.Entity.SetActive(true);
         rect.LocalScale = new Vector3(HitPop);
-        rect.ScaleTo(Vector3.One, HitPopSeconds);
-        crosshairHit.FadeTo(0f, HitFadeSeconds).SetEase(Ease.InQuad).SetDelay(HitFadeDelay).OnComplete(hideHit!);
+        // Recycled, as every hit starts them again.
+        rect.ScaleTo(Vector3.One, HitPopSeconds).SetRecyclable();
+        crosshairHit.FadeTo(0f, HitFadeSeconds).SetEase(Ease.InQuad).SetDelay(HitFadeDelay).OnComplete(hideHit!).SetRecyclable();
     }
 
     /// <summary>The wave's big title, "wave n/N" with the count small: fades in, holds two seconds, fades out.</summary>
@@ -236,12 +237,12 @@ public sealed class HudUi : BaseScreenUi
         UpdateTrapButtons(count);
     }
 
-    /// <summary>The icon pops from 1.5 back to its size and the number shows the new count.</summary>
+    /// <summary>The icon pops from 1.5 back to its size and the number shows the new count (a text made once per number).</summary>
     public void _CurrencyHelper(RectTransform icon, TextUi text, int count)
     {
         icon.LocalScale = new Vector3(CurrencyPop);
-        icon.ScaleTo(Vector3.One, CurrencyPopSeconds);
-        text.Text = count.ToString("0.##", CultureInfo.CurrentCulture);
+        icon.ScaleTo(Vector3.One, CurrencyPopSeconds).SetRecyclable();
+        text.Text = NumberTexts.Of(World).Get(count);
     }
 
     /// <summary>Fills the trap buttons with the level's three trap slots (an empty id is an empty slot).</summary>

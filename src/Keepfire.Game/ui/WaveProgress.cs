@@ -31,6 +31,9 @@ public sealed class WaveProgress : Behaviour
     [NotCopied] public int totalEnemies;
     [NotCopied] public int enemiesKilled;
 
+    /// <summary>One callback per skull that switches it off when its pop ends, made with the skull.</summary>
+    [NotCopied] private readonly List<Action> hideSkull = new(32);
+
     /// <summary>"wave n/N" in the device's language.</summary>
     public void UpdateWaveText(int currentWave, int totalWaves)
     {
@@ -44,7 +47,7 @@ public sealed class WaveProgress : Behaviour
     {
         totalEnemies = count;
         enemiesKilled = 0;
-        progressBar.FillTo(0f, BarSeconds);
+        progressBar.FillTo(0f, BarSeconds).SetRecyclable();
         for (int i = 0; i < skullsAnchor.ChildCount; i++)
         {
             skullsAnchor.GetChild(i).Entity.SetActive(false);
@@ -57,6 +60,7 @@ public sealed class WaveProgress : Behaviour
             {
                 World.Instantiate(skullProgressIconPrefab, skullsAnchor);
             }
+            HideSkullCallback(i);
             var rect = (RectTransform)skullsAnchor.GetChild(i);
             var image = rect.Entity.GetComponent<Image>()!;
             World.Tweens.Kill(image);
@@ -82,10 +86,20 @@ public sealed class WaveProgress : Behaviour
         {
             var rect = (RectTransform)skullsAnchor.GetChild(index);
             var image = rect.Entity.GetComponent<Image>()!;
-            rect.ScaleTo(new Vector3(PopScale), PopSeconds);
-            var entity = rect.Entity;
-            image.FadeTo(0f, PopSeconds).OnComplete(() => entity.SetActive(false));
+            rect.ScaleTo(new Vector3(PopScale), PopSeconds).SetRecyclable();
+            image.FadeTo(0f, PopSeconds).OnComplete(HideSkullCallback(index)).SetRecyclable();
         }
-        progressBar.FillTo(enemiesKilled / (float)totalEnemies, BarSeconds);
+        progressBar.FillTo(enemiesKilled / (float)totalEnemies, BarSeconds).SetRecyclable();
+    }
+
+    /// <summary>The callback that switches skull <paramref name="index"/> off, made the first time that skull is needed.</summary>
+    private Action HideSkullCallback(int index)
+    {
+        while (hideSkull.Count <= index)
+        {
+            var skull = skullsAnchor.GetChild(hideSkull.Count).Entity;
+            hideSkull.Add(() => skull.SetActive(false));
+        }
+        return hideSkull[index];
     }
 }

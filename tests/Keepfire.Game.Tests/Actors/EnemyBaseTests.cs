@@ -103,6 +103,55 @@ public class EnemyBaseTests
     }
 
     [Fact]
+    public void DelayedHitsLandWhenARoutineWaitingAsLongWouldResumeAndAnEndedLifeDropsThem()
+    {
+        var template = w.Enemy(baseHealth: 100);
+        var enemy = w.Spawn(template);
+        var landed = new List<(int Frame, int Damage)>();
+        enemy.OnHit += (_, damage, _) => landed.Add((w.World.Time.FrameCount, damage));
+        var clock = w.World.CreateEntity("clock").AddComponent<WaitClock>();
+        float[] delays = [0.1f, 0.05f, 0f, 0.05f];
+        for (int i = 0; i < delays.Length; i++)
+        {
+            enemy.DelayDamage(i + 1, false, delays[i]);
+            clock.Measure(delays[i]);
+        }
+        w.Host.Step(10);
+        // In the order they come due, and in the order asked among those due on the same frame.
+        Assert.Equal(
+            [(clock.Resumed[2], 3), (clock.Resumed[1], 2), (clock.Resumed[3], 4), (clock.Resumed[0], 1)],
+            landed);
+        Assert.True(clock.Resumed[0] > clock.Resumed[1] && clock.Resumed[1] > clock.Resumed[2]);
+
+        // Hits still waiting when the life ends never reach the next one.
+        enemy.DelayDamage(50, false, 0.5f);
+        w.World.Pool.Despawn(enemy.Entity);
+        var again = w.Spawn(template);
+        Assert.Same(enemy, again);
+        w.Host.StepSeconds(1f);
+        Assert.Equal(again.maxHealth, again.health);
+    }
+
+    /// <summary>Notes the frame on which a routine waiting a number of seconds resumes.</summary>
+    private sealed class WaitClock : Behaviour
+    {
+        public List<int> Resumed { get; } = [];
+
+        public void Measure(float seconds)
+        {
+            int index = Resumed.Count;
+            Resumed.Add(-1);
+            StartRoutine(Wait(index, seconds));
+        }
+
+        private System.Collections.IEnumerator Wait(int index, float seconds)
+        {
+            yield return new Engine.Routines.WaitForSeconds(seconds);
+            Resumed[index] = World.Time.FrameCount;
+        }
+    }
+
+    [Fact]
     public void DeathLeavesTheBodyForASecondThenShrinksItAwayAndGivesEverythingBack()
     {
         var template = w.Enemy(baseHealth: 5);
@@ -191,7 +240,7 @@ public class EnemyBaseTests
         w.Host.Step(1);
 
         Assert.Same(w.BodyMaterial, hit.mainRend.SharedMaterial);
-        Assert.Null(hit.hitColorTween);
+        Assert.False(hit.hitColorTween.IsActive);
         Assert.Same(w.BodyMaterial, other.mainRend!.SharedMaterial);
         Assert.Equal(Color.Black, w.BodyMaterial.AddColor);
     }

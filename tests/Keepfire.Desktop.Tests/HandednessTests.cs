@@ -44,9 +44,7 @@ public sealed class HandednessTests
         Box(world, "left", new Vector3(-2.5f, 0.5f, 0f), new Color(0f, 0f, 1f));
         Box(world, "up", new Vector3(0f, 2.2f, 2f), new Color(0f, 1f, 0f));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "handedness");
-        Assert.True(Raylib.IsWindowReady());
+        Ui.CanvasWindow.Open(Width, Height, "handedness");
         Image image;
         try
         {

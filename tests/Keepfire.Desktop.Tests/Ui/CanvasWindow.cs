@@ -10,9 +10,7 @@ internal static class CanvasWindow
 {
     public static T Run<T>(int width, int height, string title, Func<T> work)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, title);
-        Assert.True(Raylib.IsWindowReady());
+        Open(width, height, title);
         try
         {
             return work();
@@ -20,6 +18,26 @@ internal static class CanvasWindow
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Opens raylib's window. Under Xvfb's software GL a window opened right after another one
+    /// closed is now and then refused; the next try gets it, so a test waits for a real refusal.
+    /// </summary>
+    public static void Open(int width, int height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib.InitWindow(width, height, title);
+            if (Raylib.IsWindowReady())
+            {
+                return;
+            }
+            Raylib.CloseWindow();
+            Assert.True(attempt < 3, $"raylib refused a {width} x {height} window {attempt} times");
+            Thread.Sleep(200);
         }
     }
 

@@ -8,7 +8,8 @@ namespace Keepfire.Game.Content;
 /// <see cref="Sensitivity"/> degrees per window width of drag, within <see cref="XLimit"/> of pitch
 /// and <see cref="YLimit"/> of yaw either way; the figure stands on the castle's platform at
 /// <see cref="StandingPoint"/>, turns at its shoulders <see cref="ShoulderHeight"/> above its feet
-/// and holds its gun drawn <see cref="GunScale"/> times life size.
+/// and holds its gun drawn <see cref="GunScale"/> times life size. The level camera looks over its
+/// shoulders from <see cref="CameraPosition"/> at <see cref="CameraLookAt"/>.
 /// </summary>
 public sealed record GunnerRow : IValidatedRow
 {
@@ -42,8 +43,22 @@ public sealed record GunnerRow : IValidatedRow
     [Range(0.25, 4)]
     public required float GunScale { get; init; }
 
+    /// <summary>Where the level camera stands, behind and above the gunner's shoulders.</summary>
+    public required Vector3 CameraPosition { get; init; }
+
+    /// <summary>The point of the field the level camera looks at.</summary>
+    public required Vector3 CameraLookAt { get; init; }
+
+    /// <summary>The level camera's vertical field of view, degrees.</summary>
+    [Range(20, 100)]
+    public required float CameraFieldOfView { get; init; }
+
     public RowProblem? Validate()
     {
+        if (CameraLookAt == CameraPosition)
+        {
+            return new RowProblem("cameraLookAt", "the same point as cameraPosition, so the camera looks nowhere");
+        }
         var p = StandingPoint;
         if (MathF.Abs(p.X) > PlatformHalfWidth || p.Z < PlatformNearZ || p.Z > PlatformFarZ || MathF.Abs(p.Y - PlatformTop) > 0.01f)
         {

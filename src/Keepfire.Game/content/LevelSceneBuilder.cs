@@ -324,10 +324,11 @@ public sealed class LevelSceneBuilder
     private GameCamera BuildCamera()
     {
         var entity = world.CreateEntity("Level Camera");
-        entity.Transform.Position = new Vector3(0f, 7.8f, -1.8f);
-        entity.Transform.LookAt(new Vector3(0f, 0f, 17f));
+        var view = data.Gunner;
+        entity.Transform.Position = view.CameraPosition;
+        entity.Transform.LookAt(view.CameraLookAt);
         var camera = entity.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = view.CameraFieldOfView;
         camera.ClearColor = look.Sky;
         camera.FarClip = 300f;
         var gameCamera = entity.AddComponent<GameCamera>();

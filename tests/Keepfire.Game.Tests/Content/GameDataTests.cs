@@ -87,6 +87,10 @@ public class GameDataTests
         "gunner.json: $.xLimit: 90 is out of range: it must be from 0 to 89")]
     [InlineData("gunner.json", "\"yLimit\": 90,", "",
         "gunner.json: $: missing required member 'yLimit'")]
+    [InlineData("gunner.json", "\"cameraLookAt\": [0, 0, 17]", "\"cameraLookAt\": [0, 7.8, -1.8]",
+        "gunner.json: $.cameraLookAt: the same point as cameraPosition, so the camera looks nowhere")]
+    [InlineData("gunner.json", "\"cameraFieldOfView\": 60", "\"cameraFieldOfView\": 170",
+        "gunner.json: $.cameraFieldOfView: 170 is out of range: it must be from 20 to 100")]
     [InlineData("gunner.json", "[0, 3.2, 2.3]", "[0, 3.2, 4]",
         "gunner.json: $.standingPoint: (0, 3.2, 4) is not on the platform (x within 1.5, y 3.2, z from 0.8 to 2.8)")]
     public void AWrongFileStopsLoadingWithOneMessageNamingFilePlaceAndFault(string file, string find, string replace, string message)

@@ -1,12 +1,13 @@
+using System.Diagnostics;
 using Keepfire.Engine.Core;
 
 namespace Keepfire.Benchmarks;
 
 /// <summary>
-/// Finds where a frame's allocations come from without touching the game: registered last in every
-/// phase of the world's frame, it reads the thread's allocated bytes at the end of each, so the
-/// difference from the one before is what that phase's work allocated (its behaviours, routines,
-/// tweens or systems). The fixed steps of a frame add up into one figure. Work before the world's
+/// Finds where a frame's allocations and time go without touching the game: registered last in every
+/// phase of the world's frame, it reads the thread's allocated bytes and the clock at the end of each,
+/// so the difference from the one before is what that phase's work allocated and took (its
+/// behaviours, routines, tweens or systems). The fixed steps of a frame add up into one figure. Work before the world's
 /// step (the benchmark's own) and after it (drawing) is counted by <see cref="Before"/> and
 /// <see cref="After"/>.
 /// </summary>
@@ -15,7 +16,9 @@ internal sealed class AllocationProbe : IFrameSystem
     private static readonly FramePhase[] Phases = Enum.GetValues<FramePhase>();
 
     private readonly long[] bytes = new long[Phases.Length];
+    private readonly long[] ticks = new long[Phases.Length];
     private long mark;
+    private long clock;
     private long beforeBytes;
     private long afterBytes;
 
@@ -46,6 +49,7 @@ internal sealed class AllocationProbe : IFrameSystem
             beforeBytes += now - mark;
         }
         mark = now;
+        clock = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Call when the frame is over (drawn).</summary>
@@ -63,11 +67,25 @@ internal sealed class AllocationProbe : IFrameSystem
     public void RunPhase(FramePhase phase)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
+        long time = Stopwatch.GetTimestamp();
         if (Recording)
         {
             bytes[(int)phase] += now - mark;
+            ticks[(int)phase] += time - clock;
         }
         mark = now;
+        clock = time;
+    }
+
+    /// <summary>The world step's time by phase, ms a frame on average, in one line.</summary>
+    public string Times()
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < Phases.Length; i++)
+        {
+            parts.Add($"{Phases[i]} {ticks[i] * 1000.0 / Stopwatch.Frequency / Math.Max(Frames, 1):0.000}");
+        }
+        return string.Join(", ", parts);
     }
 
     /// <summary>One line per place that allocated, bytes a frame on average.</summary>
@@ -97,6 +115,7 @@ internal sealed class AllocationProbe : IFrameSystem
     public void Reset()
     {
         Array.Clear(bytes);
+        Array.Clear(ticks);
         beforeBytes = afterBytes = 0;
         Frames = 0;
     }

@@ -81,6 +81,9 @@ internal sealed class TurretField
 
     public int Count => wanted;
 
+    /// <summary>The first turret standing, if any.</summary>
+    public TrapTurret? First => wanted > 0 ? turrets[0] : null;
+
     /// <summary>Turrets the enemies destroyed (each placed again).</summary>
     public int Destroyed { get; set; }
 

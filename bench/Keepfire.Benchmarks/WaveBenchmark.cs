@@ -61,6 +61,11 @@ internal static class WaveBenchmark
             int blockFrames = Math.Max(frames / Blocks, 30);
             field.Apply(heavy);
             Measure(host, field, heavy, blockFrames, warmSeconds: 8, shadowsOff: true);
+            Console.WriteLine("single events in the running level, on their own:");
+            foreach (var line in field.EventCosts())
+            {
+                Console.WriteLine($"  {line}");
+            }
             field.Apply(Normal);
             Measure(host, field, Normal, blockFrames, warmSeconds: 6, shadowsOff: false);
         }
@@ -248,6 +253,7 @@ internal static class WaveBenchmark
         Console.WriteLine(shadowsOff
             ? $"  game against plain: {plainMode.Fps / game.Fps:0.00} x the plain program's frame time ({plainMode.Fps / unshadowed.Fps:0.00} x without shadows)"
             : $"  game against plain: {plainMode.Fps / game.Fps:0.00} x the plain program's frame time");
+        Console.WriteLine($"  game logic by phase, ms a frame on average: {probe.Times()}");
         foreach (var line in probe.Report())
         {
             Console.WriteLine($"  allocated in the game's frames: {line}");

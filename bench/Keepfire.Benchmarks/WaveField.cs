@@ -125,6 +125,9 @@ internal sealed class WaveField
         volleyShotsAtReset = volleys.Shots;
     }
 
+    /// <summary>What the game's single events allocate on their own, a line each (see <see cref="HitCosts"/>).</summary>
+    public IEnumerable<string> EventCosts() => HitCosts.Measure(World, Level, crowd, gunner.Gun, turrets.First);
+
     /// <summary>What the field held over the last <paramref name="seconds"/> of game time, a line each.</summary>
     public IEnumerable<string> Describe(double seconds)
     {

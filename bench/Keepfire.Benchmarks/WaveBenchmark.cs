@@ -60,14 +60,14 @@ internal static class WaveBenchmark
             Console.WriteLine($"Wave: Level_{Level} started through the menu, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} window, C heap tuning {(tuned ? "on" : "off")}, {Blocks} blocks by turns");
             int blockFrames = Math.Max(frames / Blocks, 30);
             field.Apply(heavy);
-            Measure(host, field, heavy, blockFrames, warmSeconds: 8, shadowsOff: true);
+            Measure(host, field, heavy, blockFrames, warmSeconds: 8);
             Console.WriteLine("single events in the running level, on their own:");
             foreach (var line in field.EventCosts())
             {
                 Console.WriteLine($"  {line}");
             }
             field.Apply(Normal);
-            Measure(host, field, Normal, blockFrames, warmSeconds: 6, shadowsOff: false);
+            Measure(host, field, Normal, blockFrames, warmSeconds: 4);
         }
         finally
         {
@@ -147,7 +147,7 @@ internal static class WaveBenchmark
         }
     }
 
-    private static void Measure(DesktopHost host, WaveField field, Load load, int blockFrames, float warmSeconds, bool shadowsOff)
+    private static void Measure(DesktopHost host, WaveField field, Load load, int blockFrames, float warmSeconds)
     {
         var world = field.World;
         using var plain = new PlainMeshDrawing();
@@ -197,7 +197,7 @@ internal static class WaveBenchmark
             world.Step(Raylib.GetFrameTime());
             plain.Frame(world);
         });
-        Mode[] modes = shadowsOff ? [game, unshadowed, plainMode] : [game, plainMode];
+        Mode[] modes = [game, unshadowed, plainMode];
 
         // Warm-up by turns, past the runtime's top-tier compile, until the crowd is spread along the
         // ways and the pools of bullets, effects and rewards hold what the wave keeps using.
@@ -250,9 +250,7 @@ internal static class WaveBenchmark
             Console.WriteLine($"  {mode.Name,-18} {mode.Fps,6:0.0} fps ({1000 / mode.Fps:0.00} ms a frame), {mode.BytesPerFrame:0} bytes a frame");
         }
         Console.WriteLine($"  game logic median {step[total / 2]:0.000} ms (p95 {step[total * 95 / 100]:0.000}); draw submission median {draw[total / 2]:0.00} ms");
-        Console.WriteLine(shadowsOff
-            ? $"  game against plain: {plainMode.Fps / game.Fps:0.00} x the plain program's frame time ({plainMode.Fps / unshadowed.Fps:0.00} x without shadows)"
-            : $"  game against plain: {plainMode.Fps / game.Fps:0.00} x the plain program's frame time");
+        Console.WriteLine($"  game against plain: {plainMode.Fps / game.Fps:0.00} x the plain program's frame time ({plainMode.Fps / unshadowed.Fps:0.00} x without shadows)");
         Console.WriteLine($"  game logic by phase, ms a frame on average: {probe.Times()}");
         foreach (var line in probe.Report())
         {

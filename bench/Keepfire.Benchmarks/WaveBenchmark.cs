@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Keepfire.Desktop;
 using Keepfire.Desktop.Platform;
 using Keepfire.Engine.Core;
@@ -8,7 +7,6 @@ using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Storage;
 using Keepfire.Game.Actors;
 using Keepfire.Game.Content;
-using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Level;
 using Raylib_cs;

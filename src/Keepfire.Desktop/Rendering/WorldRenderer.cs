@@ -22,7 +22,7 @@ internal sealed class WorldRenderer : IDisposable
     private const float ShadowHalfExtent = 28f;
     private const float ShadowBias = 0.0015f;
 
-    private readonly MeshLibrary meshes = new();
+    private readonly MeshLibrary meshes;
     private readonly LitShader shader = new();
     private readonly ShadowMap shadowMap;
     private readonly ParticleRenderer particles = new();
@@ -31,8 +31,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<DirectItem> direct = new(1024);
     private readonly List<Caster> candidates = new(1024);
 
-    public WorldRenderer(int shadowMapSize = 2048)
+    /// <param name="leanCasters">Shadows cast by the library's lean meshes (see <see cref="MeshLibrary(bool)"/>); false for the coarse twin of each part.</param>
+    public WorldRenderer(int shadowMapSize = 2048, bool leanCasters = true)
     {
+        meshes = new MeshLibrary(leanCasters);
         shadowMap = new ShadowMap(shadowMapSize);
     }
 
@@ -140,19 +142,28 @@ internal sealed class WorldRenderer : IDisposable
             {
                 var gl = Handedness.MirrorWorld(part.Local * world4);
                 var key = new BatchKey(part.Id, packed, addRgb, unlit);
+                bool partCasts = castShadows && part.Casts;
                 if (Direct)
                 {
                     var drawn = Matrix4x4.Transpose(gl);
                     direct.Add(new DirectItem(part.Mesh, drawn, key));
-                    if (castShadows)
+                    if (partCasts)
                     {
                         casters.Add(new BatchKey(part.CasterId, 0, Vector3.Zero, false), part.Caster, drawn);
                     }
                     continue;
                 }
-                Bounds(part, gl, out var centre, out var extent);
+                Bounds(part.Centre, part.Extent, gl, out var centre, out var extent);
                 bool seen = view.Overlaps(centre, extent);
-                bool casts = castShadows && shadowView.Overlaps(centre, extent);
+                var casterCentre = Vector3.Zero;
+                var casterExtent = Vector3.Zero;
+                bool casts = false;
+                if (partCasts)
+                {
+                    // A caster may be larger than its part (a capsule's tube casts the whole capsule).
+                    Bounds(part.CasterCentre, part.CasterExtent, gl, out casterCentre, out casterExtent);
+                    casts = shadowView.Overlaps(casterCentre, casterExtent);
+                }
                 if (!seen)
                 {
                     Culled++;
@@ -169,7 +180,7 @@ internal sealed class WorldRenderer : IDisposable
                 }
                 if (casts)
                 {
-                    candidates.Add(new Caster(part, glWorld, centre, extent));
+                    candidates.Add(new Caster(part, glWorld, casterCentre, casterExtent));
                 }
             }
         }
@@ -274,11 +285,10 @@ internal sealed class WorldRenderer : IDisposable
     private static unsafe void SetColor(Raylib_cs.Material material, uint packed) =>
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
 
-    /// <summary>The box around a part once placed (GL axes): its own box turned and scaled by the part's matrix, axis-aligned again.</summary>
-    private static void Bounds(in MeshPart part, in Matrix4x4 gl, out Vector3 centre, out Vector3 extent)
+    /// <summary>The box around a mesh once placed (GL axes): its own box (<paramref name="ownCentre"/>, <paramref name="e"/>) turned and scaled by the part's matrix, axis-aligned again.</summary>
+    private static void Bounds(Vector3 ownCentre, Vector3 e, in Matrix4x4 gl, out Vector3 centre, out Vector3 extent)
     {
-        centre = Vector3.Transform(part.Centre, gl);
-        var e = part.Extent;
+        centre = Vector3.Transform(ownCentre, gl);
         extent = new Vector3(
             MathF.Abs(gl.M11) * e.X + MathF.Abs(gl.M21) * e.Y + MathF.Abs(gl.M31) * e.Z,
             MathF.Abs(gl.M12) * e.X + MathF.Abs(gl.M22) * e.Y + MathF.Abs(gl.M32) * e.Z,

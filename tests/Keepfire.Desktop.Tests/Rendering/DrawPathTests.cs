@@ -77,6 +77,56 @@ public sealed class DrawPathTests
         }
     }
 
+    [Fact]
+    public void LeanCastersCastTheShadowsOfTheCoarseTwinsWithFewerCopies()
+    {
+        var world = new World();
+        world.Input.ScreenSize = new Vector2(Width, Height);
+        var cameraEntity = world.CreateEntity("camera");
+        cameraEntity.Transform.Position = new Vector3(0f, 7f, -1f);
+        cameraEntity.Transform.LookAt(new Vector3(0f, 0f, 5f));
+        cameraEntity.AddComponent<Camera>().ClearColor = Color.Black;
+        // A low sun, so the shadows fall long on the ground.
+        world.CreateEntity("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(35f, 50f, 0f);
+        world.Rendering.Settings.AmbientColor = new Color(0.3f, 0.3f, 0.3f);
+        Thing(world, "ground", PrimitiveMesh.Plane, new Vector3(0f, 0f, 5f), new Vector3(3f, 1f, 3f), new Material("grass", new Color(0.3f, 0.6f, 0.3f)));
+        // Shapes standing apart: two capsules, one leaning (one caster each for their three parts), a cylinder and a turned box.
+        var stone = new Material("stone", new Color(0.8f, 0.8f, 0.75f));
+        Thing(world, "post", PrimitiveMesh.Capsule, new Vector3(-2.5f, 1f, 6f), new Vector3(0.6f, 1f, 0.6f), stone);
+        var leaning = Thing(world, "leaning post", PrimitiveMesh.Capsule, new Vector3(-0.5f, 0.9f, 4.5f), new Vector3(0.6f, 0.8f, 0.6f), stone);
+        leaning.Transform.EulerAngles = new Vector3(0f, 30f, 35f);
+        Thing(world, "drum", PrimitiveMesh.Cylinder, new Vector3(1.5f, 0.5f, 6.5f), new Vector3(0.9f, 0.5f, 0.9f), stone);
+        Thing(world, "block", PrimitiveMesh.Box, new Vector3(2f, 0.5f, 3.5f), new Vector3(0.8f), stone).Transform.EulerAngles = new Vector3(0f, 40f, 0f);
+        var (coarse, lean, coarseCalls, leanCalls) = CanvasWindow.Run(Width, Height, "lean casters", () =>
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "keepfire-draw-path");
+            Raylib_cs.Color[] coarsePicture, leanPicture;
+            int coarseCount, leanCount;
+            using (var renderer = new WorldRenderer(shadowMapSize: 1024, leanCasters: false))
+            {
+                (coarsePicture, coarseCount, _) = Draw(renderer, world, Path.Combine(folder, "coarse-casters.png"));
+            }
+            using (var renderer = new WorldRenderer(shadowMapSize: 1024))
+            {
+                (leanPicture, leanCount, _) = Draw(renderer, world, Path.Combine(folder, "lean-casters.png"));
+            }
+            return (coarsePicture, leanPicture, coarseCount, leanCount);
+        });
+
+        // The two capsules' domes cast no copies of their own, which is two instanced calls fewer.
+        Assert.True(leanCalls < coarseCalls, $"lean casters made {leanCalls} draw calls, the coarse twins {coarseCalls}");
+        int differing = 0;
+        int shadowed = 0;
+        for (int i = 0; i < coarse.Length; i++)
+        {
+            differing += Difference(coarse[i], lean[i]) > 12 ? 1 : 0;
+            // Shadow on the grass: green, darker than the lit grass.
+            shadowed += coarse[i].G > coarse[i].R && coarse[i].G < 110 && coarse[i].G > 30 ? 1 : 0;
+        }
+        Assert.True(shadowed > 500, $"only {shadowed} pixels of shadow on the grass: the scene shows too little of it to compare");
+        Assert.True(differing <= coarse.Length / 1000, $"{differing} of {coarse.Length} pixels differ between lean and coarse casters");
+    }
+
     /// <summary>What the scene shows, by colour (unlit, so their colours are exact).</summary>
     private static readonly (string Name, Func<Raylib_cs.Color, bool> Match)[] Seen =
     [

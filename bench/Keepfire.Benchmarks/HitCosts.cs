@@ -8,8 +8,10 @@ namespace Keepfire.Benchmarks;
 
 /// <summary>
 /// What the game's single events allocate on their own, in a running level whose pools are already
-/// filled: each is called a few times outside any frame and the last call's bytes are kept, so a
-/// pool's first fill does not count. It tells where a wave's bytes a frame come from.
+/// filled: each is called a few times between frames and the last call's bytes are kept, so a
+/// pool's first fill does not count. A frame runs (not counted) between the calls, as in play:
+/// what an event takes from a pool or recycles (a tween, a bullet) is back before the next one.
+/// It tells where a wave's bytes a frame come from.
 /// </summary>
 internal static class HitCosts
 {
@@ -22,11 +24,11 @@ internal static class HitCosts
         var hit = crowd.At(crowd.Count - 1);
         if (hit is not null)
         {
-            costs.Add($"a body hit on an enemy (flash, bar, the HUD's hit marker, the kill check) {Bytes(() => hit.Damage(0, false))} bytes");
-            costs.Add($"a head hit {Bytes(() => hit.Damage(0, true))} bytes");
+            costs.Add($"a body hit on an enemy (flash, bar, the HUD's hit marker, the kill check) {Bytes(world, () => hit.Damage(0, false))} bytes");
+            costs.Add($"a head hit {Bytes(world, () => hit.Damage(0, true))} bytes");
         }
         int next = crowd.Count - 2;
-        costs.Add($"a kill (reward, floating elixir, the HUD's counts, the death sequence, a new enemy from the pool) {Bytes(() =>
+        costs.Add($"a kill (reward, floating elixir, the HUD's counts, the death sequence, a new enemy from the pool) {Bytes(world, () =>
         {
             if (crowd.At(next--) is { } victim)
             {
@@ -34,23 +36,24 @@ internal static class HitCosts
             }
         })} bytes");
         var at = new Vector3(0f, 0.5f, 20f);
-        costs.Add($"a \"{BulletSimple.BloodHit}\" effect from its pool {Bytes(() => EffectsManager.CreateEffect(BulletSimple.BloodHit, at, Vector3.UnitY))} bytes");
-        costs.Add($"a \"{BulletSimple.WallHit}\" effect from its pool {Bytes(() => EffectsManager.CreateEffect(BulletSimple.WallHit, at, Vector3.UnitY))} bytes");
-        costs.Add($"the HUD's hit marker alone {Bytes(() => level.gameUi?.hudUi.DOHitAnimation(false))} bytes");
-        costs.Add($"the elixir count on the HUD {Bytes(() => level.gameUi?.hudUi.UpdateElixir(level.elixirCount))} bytes");
-        costs.Add($"a gun shot (sound, spread, aim ray, a bullet from the pool, muzzle flash) {Bytes(() => gun.ShootBullet(gun.Transform.Position))} bytes");
+        costs.Add($"a \"{BulletSimple.BloodHit}\" effect from its pool {Bytes(world, () => EffectsManager.CreateEffect(BulletSimple.BloodHit, at, Vector3.UnitY))} bytes");
+        costs.Add($"a \"{BulletSimple.WallHit}\" effect from its pool {Bytes(world, () => EffectsManager.CreateEffect(BulletSimple.WallHit, at, Vector3.UnitY))} bytes");
+        costs.Add($"the HUD's hit marker alone {Bytes(world, () => level.gameUi?.hudUi.DOHitAnimation(false))} bytes");
+        costs.Add($"the elixir count on the HUD {Bytes(world, () => level.gameUi?.hudUi.UpdateElixir(level.elixirCount))} bytes");
+        costs.Add($"a gun shot (sound, spread, aim ray, a bullet from the pool, muzzle flash) {Bytes(world, () => gun.ShootBullet(gun.Transform.Position))} bytes");
         if (turret is not null)
         {
-            costs.Add($"a turret shot (bullet, muzzle flash, recoil) {Bytes(turret.ShootBullet)} bytes");
+            costs.Add($"a turret shot (bullet, muzzle flash, recoil) {Bytes(world, turret.ShootBullet)} bytes");
         }
         return costs;
     }
 
-    private static long Bytes(Action call)
+    private static long Bytes(World world, Action call)
     {
         long last = 0;
         for (int i = 0; i < Repeats; i++)
         {
+            world.Step(1f / 60f);
             long before = GC.GetAllocatedBytesForCurrentThread();
             call();
             last = GC.GetAllocatedBytesForCurrentThread() - before;

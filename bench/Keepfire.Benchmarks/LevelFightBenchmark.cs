@@ -97,28 +97,14 @@ internal static class LevelFightBenchmark
 
         // The pools hold what the busiest moments take at once (bars over 200 damaged enemies, the
         // effects, rewards and bullets in the air), as a level that has run a while has made them.
-        var taken = new List<Entity>();
-        void Warm(Template? template, int copies, Transform? parent = null)
-        {
-            for (int i = 0; template is not null && i < copies; i++)
-            {
-                taken.Add(world.Pool.Spawn(template, parent));
-            }
-        }
-        foreach (var id in new[] { BulletSimple.BloodHit, BulletSimple.BloodHitSuper, BulletSimple.WallHit, TrapExplosive.ExplosionEffect })
-        {
-            Warm(world.Assets.TryLoad<Template>(EffectsManager.EffectsPath + id), 200);
-        }
-        Warm(level.elixirBarPrefab, 60);
-        Warm(level.elixirBarPrefab?.GetComponent<ElixirBar>()?.labelPrefab, 60, manager.gameUi.hudUi.Transform);
-        Warm(player.gun!.bulletPrefab, 500);
-        Warm(((TrapTurret)turrets[0]).bulletPrefab, 100);
-        Warm(turrets[0].healthBarPrefab, 60);
-        Warm(kinds[0].GetComponent<EnemyBase>()!.healthbarPrefab, 300);
-        foreach (var entity in taken)
-        {
-            world.Pool.Despawn(entity);
-        }
+        new PoolWarmer(world)
+            .TakeEffects(200)
+            .TakeRewards(level, manager, 60)
+            .Take(player.gun!.bulletPrefab, 500)
+            .Take(((TrapTurret)turrets[0]).bulletPrefab, 100)
+            .Take(turrets[0].healthBarPrefab, 60)
+            .Take(kinds[0].GetComponent<EnemyBase>()!.healthbarPrefab, 300)
+            .Return();
         // Enemies beyond the crowd, for the moments a blast leaves a heap of them dying at once:
         // each lives a first life (sets out for a door, takes a hit and gets there).
         var door = world.FindFirst<EnemySpawner>()!.pickDoor!();

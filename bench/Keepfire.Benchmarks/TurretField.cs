@@ -75,6 +75,9 @@ internal sealed class TurretField
 
     public string TrapId => trapId;
 
+    /// <summary>The catalog's turret template the turrets are copies of.</summary>
+    public Template Template => template;
+
     public int Level => trapLevel;
 
     public float Range { get; }

@@ -6,6 +6,7 @@ using Keepfire.Game.Content;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Level;
+using Keepfire.Game.UI;
 using Raylib_cs;
 
 namespace Keepfire.Benchmarks;
@@ -52,6 +53,7 @@ internal sealed class WaveField
         gunner.Gun.OnGunShot += () => gunShots++;
         var bullet = gunner.Gun.bulletPrefab ?? throw new InvalidOperationException($"The {weapon} fires no bullet.");
         volleys = new CastleVolleys(World, crowd, bullet, gunner.Gun.Level);
+        WarmPools(bullet);
         beforeFrame.Add(crowd.Tick);
         beforeFrame.Add(turrets.Tick);
         beforeFrame.Add(gunner.Tick);
@@ -123,6 +125,29 @@ internal sealed class WaveField
         inFlightSum = effectsSum = 0;
         inFlightMin = inFlightMax = 0;
         volleyShotsAtReset = volleys.Shots;
+    }
+
+    /// <summary>
+    /// The pools hold what the heavy wave takes at once (about 600 effects alive, 300 bullets in the
+    /// air and as many hidden for their last second, turrets pulled down waiting while new ones
+    /// stand, bars over the crowd), as a level that has run a while has made them.
+    /// </summary>
+    private void WarmPools(Template bullet)
+    {
+        var turret = turrets.Template.GetComponent<TrapTurret>()!;
+        var enemy = EnemyTemplates.Of(World, Data.Enemies, Data.Animations)[Data.Enemies[0].Id].GetComponent<EnemyBase>()!;
+        new PoolWarmer(World)
+            .TakeEffects(400)
+            .TakeRewards(Level, Manager, 60)
+            .Take(bullet, 800)
+            .Take(turret.bulletPrefab, 200)
+            .Take(turret.healthBarPrefab, 60)
+            .Take(turrets.Template, 20)
+            .Take(enemy.healthbarPrefab, 300)
+            .Return();
+        // An endless wave's elixir climbs past ten thousand, where the HUD's number texts make their
+        // second block at once.
+        NumberTexts.Of(World).Get(NumberTexts.Small);
     }
 
     /// <summary>What the game's single events allocate on their own, a line each (see <see cref="HitCosts"/>).</summary>

@@ -56,10 +56,11 @@ public sealed class BotWindowTests : IDisposable
         {
             host.RunFrame();
             frames++;
-            if (headHit is null && ShowsGoldMarker(hud))
+            // The first head hit whose marker is wholly in the window (the aim may be at its edge).
+            if (headHit is null && ShowsGoldMarker(hud) && WindowRect(hud.crosshairHit.RectTransform) is var place && Inside(place, world.Input.ScreenSize))
             {
                 headHit = Take(window, "headhit");
-                marker = WindowRect(hud.crosshairHit.RectTransform);
+                marker = place;
             }
             // The picture of the fight: the most enemies seen at once hitting a fence.
             int attacking = FenceAttackersInView(level, out int inView);
@@ -84,7 +85,7 @@ public sealed class BotWindowTests : IDisposable
         output.WriteLine($"enemies attacked a fence in {attackingFrames} frames, at most {mostInView} at once in view");
         AssertDrawn(victory, "the level-complete screen");
 
-        Assert.True(headHit is not null, "the HUD never showed the gold head-hit marker");
+        Assert.True(headHit is not null, "the HUD never showed the gold head-hit marker inside the window");
         // The marker is drawn where the HUD put it: gold pixels over its place in the picture.
         var gold = hud.superCrosshairHitColor;
         var (r, g, b) = ((byte)(gold.R * 255), (byte)(gold.G * 255), (byte)(gold.B * 255));
@@ -191,11 +192,11 @@ public sealed class BotWindowTests : IDisposable
         }
     }
 
-    /// <summary>Plays on, the button up, until the end screen has counted up and shows its button, and a second more; then its picture.</summary>
+    /// <summary>Plays on, the button up, until the end screen has counted up and shows its button, and the coins have flown; then its picture.</summary>
     private Screenshot AfterTheEnd(DesktopHost host, ulong window, string name, Func<bool> buttonShown)
     {
         RunUntil(host, buttonShown, $"the button of the {name} screen");
-        RunFrames(host, 60);
+        RunFrames(host, 240);
         return Take(window, name);
     }
 
@@ -249,6 +250,8 @@ public sealed class BotWindowTests : IDisposable
         }
         return attacking;
     }
+
+    private static bool Inside(Rect rect, Vector2 window) => rect.X >= 0f && rect.Y >= 0f && rect.XMax <= window.X && rect.YMax <= window.Y;
 
     /// <summary>A HUD element's rectangle in window pixels from the top-left.</summary>
     private static Rect WindowRect(RectTransform element)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Keepfire.Desktop.Audio;
+using Keepfire.Desktop.Platform;
 using Keepfire.Desktop.Rendering;
 using Keepfire.Desktop.Ui;
 using Keepfire.Engine.Analytics;
@@ -97,6 +98,15 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Draw calls the world's drawing made in the last frame (shadow and lit passes).</summary>
     public int LastDrawCalls => worldRenderer.DrawCalls;
 
+    /// <summary>Where the pointer is read from each frame: the window's mouse, unless a test plays through another device.</summary>
+    internal IPointerDevice Pointer { get; set; } = new RaylibMouse();
+
+    /// <summary>
+    /// Seconds each frame advances the game by. Unset, it is the time the window measured for the
+    /// last frame; a test sets it to play frame by frame at a fixed step, however fast the window draws.
+    /// </summary>
+    internal float? FixedFrameTime { get; set; }
+
     public int Run()
     {
         while (!Raylib.WindowShouldClose())
@@ -115,7 +125,7 @@ internal sealed class DesktopHost : IDisposable
         ReadFocus();
         ReadPointer();
         long start = Stopwatch.GetTimestamp();
-        world.Step(Raylib.GetFrameTime());
+        world.Step(FixedFrameTime ?? Raylib.GetFrameTime());
         LastStepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         audio.Update();
 
@@ -176,23 +186,22 @@ internal sealed class DesktopHost : IDisposable
 
     private void ReadPointer()
     {
-        var mouse = Raylib.GetMousePosition();
-        // Raylib measures from the top-left; the game's screen space starts bottom-left.
+        var (mouse, pressed, released, wheel) = Pointer.Read();
+        // The window measures from the top-left; the game's screen space starts bottom-left.
         var position = new Vector2(mouse.X, world.Input.ScreenSize.Y - mouse.Y);
         if (!world.Application.HasFocus)
         {
             return;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (pressed)
         {
             world.Input.Press(position);
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (released)
         {
             world.Input.Release(position);
         }
         world.Input.MoveTo(position);
-        float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
             world.Input.Scroll(wheel);

@@ -98,6 +98,44 @@ public sealed class Screenshot
         return max == 255 ? value : value * 255 / max;
     }
 
+    /// <summary>Writes the picture to a PNG file, making its folder if needed.</summary>
+    public unsafe void SavePng(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var rgba = new byte[Width * Height * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            uint p = pixels[i];
+            (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = ((byte)(p >> 16), (byte)(p >> 8), (byte)p, 255);
+        }
+        fixed (byte* data = rgba)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib_cs.Raylib.ExportImage(image, path))
+            {
+                throw new IOException($"The picture could not be written to {path}.");
+            }
+        }
+    }
+
+    /// <summary>How many pixels of a region lie within <paramref name="tolerance"/> (summed over the channels) of a colour.</summary>
+    public int CountNear(int x0, int y0, int width, int height, (byte R, byte G, byte B) colour, int tolerance)
+    {
+        int count = 0;
+        for (int y = Math.Max(y0, 0); y < y0 + height && y < Height; y++)
+        {
+            for (int x = Math.Max(x0, 0); x < x0 + width && x < Width; x++)
+            {
+                var p = this[x, y];
+                if (Math.Abs(p.R - colour.R) + Math.Abs(p.G - colour.G) + Math.Abs(p.B - colour.B) <= tolerance)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
     /// <summary>How many distinct colours a region holds (coarsely, 4 bits a channel): a blank screen has one.</summary>
     public int DistinctColours(int x0, int y0, int width, int height)
     {

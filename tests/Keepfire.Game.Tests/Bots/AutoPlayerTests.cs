@@ -1,3 +1,4 @@
+using Keepfire.Bots;
 using Keepfire.Engine.Storage;
 using Keepfire.Game.Content;
 using Keepfire.Game.GameFlow;
@@ -29,9 +30,9 @@ public class AutoPlayerTests
         var run = AtLevelOne();
         var player = run.Level.player;
         Assert.Equal(("pistol", GameData.LoadShipped().Gunner.Sensitivity), (player.WeaponId, player.sensitivity));
-        var bot = new AutoPlayer(run);
+        var bot = new AutoPlayer(run.World, run.Host.FrameTime);
 
-        bot.PlayToTheEnd();
+        bot.PlayToTheEnd(() => run.Host.Step());
 
         var post = run.Manager.postgameData;
         output.WriteLine($"hearts left {player.Health}, kills {post.enemiesKilled}, damage {post.damageDealt}, traps placed {bot.TrapsPlaced}, " +
@@ -50,9 +51,9 @@ public class AutoPlayerTests
     public void NeverPressingItLosesLevelOneWithAllTenHearts()
     {
         var run = AtLevelOne();
-        var bot = new AutoPlayer(run, shoots: false, placesTraps: false);
+        var bot = new AutoPlayer(run.World, run.Host.FrameTime, shoots: false, placesTraps: false);
 
-        bot.PlayToTheEnd();
+        bot.PlayToTheEnd(() => run.Host.Step());
 
         var player = run.Level.player;
         Assert.Equal((false, true), (GameRun.Shown(run.Ui.levelCompleteUi), GameRun.Shown(run.Ui.gameOverUi)));

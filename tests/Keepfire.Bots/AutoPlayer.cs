@@ -3,10 +3,11 @@ using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Game.Actors;
 using Keepfire.Game.Content;
+using Keepfire.Game.GameFlow;
 using Keepfire.Game.Level;
 using Keepfire.Game.UI;
 
-namespace Keepfire.Game.Tests.Bots;
+namespace Keepfire.Bots;
 
 /// <summary>
 /// A small player of a running level that acts only through the pointer, as a person with a mouse
@@ -15,9 +16,10 @@ namespace Keepfire.Game.Tests.Bots;
 /// and presses again in the middle of the window when the pointer would run off its edge), and it
 /// drags traps from the HUD's buttons onto the field. To decide it reads what a player sees: where
 /// the enemies are and where they are going, where the gunner aims, where the camera shows a point
-/// of the field, the buttons' places and whether they are lit.
+/// of the field, the buttons' places and whether they are lit. It runs no frames itself: whoever
+/// runs the game (a headless host or the desktop window) asks it to act, then runs one frame.
 /// </summary>
-internal sealed class AutoPlayer
+public sealed class AutoPlayer
 {
     /// <summary>A quick hand: the pointer crosses the window's width in this many seconds at most.</summary>
     public const float SecondsPerWidth = 0.15f;
@@ -34,8 +36,10 @@ internal sealed class AutoPlayer
     /// <summary>How far in front of its door a fence goes, on the enemies' way in.</summary>
     public const float FenceAhead = 7f;
 
-    private readonly GameRun run;
-    private readonly Random hand;
+    private readonly World world;
+    private readonly float frameTime;
+    private readonly IPointerHand hand;
+    private readonly Random shake;
     private readonly Dictionary<EnemyBase, Vector3> lastSeen = new();
     private readonly Dictionary<EnemyBase, Vector3> velocity = new();
     private EnemyBase? target;
@@ -48,11 +52,16 @@ internal sealed class AutoPlayer
     private Vector2 tremor;
     private float tremorFor;
 
+    /// <param name="world">The running game, in a level.</param>
+    /// <param name="frameTime">The seconds each frame the game runs lasts.</param>
+    /// <param name="hand">Where the pointer actions go; the world's own input when none is given.</param>
     /// <param name="aimError">How far off a hand holds the aim, in degrees: each 0.25 s a new error within this of the true angles.</param>
-    public AutoPlayer(GameRun run, bool shoots = true, bool placesTraps = true, float aimError = 1.5f, int seed = 7)
+    public AutoPlayer(World world, float frameTime, IPointerHand? hand = null, bool shoots = true, bool placesTraps = true, float aimError = 1.5f, int seed = 7)
     {
-        this.run = run;
-        hand = new Random(seed);
+        this.world = world;
+        this.frameTime = frameTime;
+        this.hand = hand ?? new WorldPointer(world.Input);
+        shake = new Random(seed);
         AimError = aimError;
         Shoots = shoots;
         PlacesTraps = placesTraps;
@@ -73,25 +82,30 @@ internal sealed class AutoPlayer
     /// <summary>The largest distance the pointer moved in one frame, in pixels.</summary>
     public float FastestMove { get; private set; }
 
-    private World World => run.World;
+    /// <summary>Whether the level-complete or the game-over screen is open: the level has ended.</summary>
+    public bool LevelEnded => Manager.gameUi.levelCompleteUi.Entity.ActiveSelf || Manager.gameUi.gameOverUi.Entity.ActiveSelf;
 
-    private LevelManager Level => run.Level;
+    private World World => world;
 
-    private HudUi Hud => run.Ui.hudUi;
+    private GameManager Manager => World.Singletons.Find<GameManager>() ?? throw new InvalidOperationException("No game manager is running.");
+
+    private LevelManager Level => World.FindFirst<LevelManager>() ?? throw new InvalidOperationException("No level is running.");
+
+    private HudUi Hud => Manager.gameUi.hudUi;
 
     private Vector2 Screen => World.Input.ScreenSize;
 
-    private float MaxMovePerFrame => Screen.X * run.Host.FrameTime / SecondsPerWidth;
+    private float MaxMovePerFrame => Screen.X * frameTime / SecondsPerWidth;
 
-    /// <summary>Plays one frame: looks, moves the pointer, and lets the game run the frame.</summary>
-    public void Step()
+    /// <summary>Plays one frame's part: looks, and moves the pointer. The game's next frame sees it.</summary>
+    public void Act()
     {
         Watch();
         if (placing is { } p)
         {
             ContinuePlacing(p);
         }
-        else if (PlacesTraps && (trapPause -= run.Host.FrameTime) <= 0f && WantTrap() is { } next)
+        else if (PlacesTraps && (trapPause -= frameTime) <= 0f && WantTrap() is { } next)
         {
             StartPlacing(next);
         }
@@ -99,21 +113,25 @@ internal sealed class AutoPlayer
         {
             Shoot();
         }
-        run.Host.Step();
     }
 
-    /// <summary>Plays until the level-complete or the game-over screen opens; fails past <paramref name="maxSeconds"/> of game time.</summary>
-    public void PlayToTheEnd(float maxSeconds = 600f)
+    /// <summary>
+    /// Plays until the level-complete or the game-over screen opens, acting before each frame that
+    /// <paramref name="runFrame"/> runs; lets go of the button at the end. Fails past
+    /// <paramref name="maxSeconds"/> of game time.
+    /// </summary>
+    public void PlayToTheEnd(Action runFrame, float maxSeconds = 600f)
     {
-        int frames = (int)(maxSeconds / run.Host.FrameTime);
+        int frames = (int)(maxSeconds / frameTime);
         for (int i = 0; i < frames; i++)
         {
-            if (GameRun.Shown(run.Ui.levelCompleteUi) || GameRun.Shown(run.Ui.gameOverUi))
+            if (LevelEnded)
             {
                 LetGo();
                 return;
             }
-            Step();
+            Act();
+            runFrame();
         }
         throw new TimeoutException($"The level was still running after {maxSeconds} s of play.");
     }
@@ -121,7 +139,7 @@ internal sealed class AutoPlayer
     /// <summary>Notes where each enemy is and how fast it goes, smoothed over a few frames, as an eye follows a runner.</summary>
     private void Watch()
     {
-        float dt = run.Host.FrameTime;
+        float dt = frameTime;
         foreach (var enemy in Level.enemies)
         {
             var at = enemy.Transform.Position;
@@ -156,12 +174,12 @@ internal sealed class AutoPlayer
         }
         if (reacting > 0f)
         {
-            reacting -= run.Host.FrameTime;
+            reacting -= frameTime;
             return;
         }
         if (!down)
         {
-            upFor += run.Host.FrameTime;
+            upFor += frameTime;
             if (TravelTo(AimHome()) && upFor >= LiftSeconds)
             {
                 PressAt(AimHome());
@@ -169,11 +187,11 @@ internal sealed class AutoPlayer
             return;
         }
         var player = Level.player;
-        tremorFor -= run.Host.FrameTime;
+        tremorFor -= frameTime;
         if (tremorFor <= 0f)
         {
             tremorFor = 0.25f;
-            tremor = new Vector2((float)(hand.NextDouble() * 2 - 1), (float)(hand.NextDouble() * 2 - 1)) * AimError;
+            tremor = new Vector2((float)(shake.NextDouble() * 2 - 1), (float)(shake.NextDouble() * 2 - 1)) * AimError;
         }
         var wanted = AnglesTo(player, AimPoint(target, player)) + tremor;
         // The drag that turns the gunner from where it aims to there: yaw follows x, pitch goes against y.
@@ -295,7 +313,7 @@ internal sealed class AutoPlayer
             {
                 continue;
             }
-            var trap = run.Manager.trapManager.GetTrapData(id)?.prefab?.GetComponent<TrapBase>();
+            var trap = Manager.trapManager.GetTrapData(id)?.prefab?.GetComponent<TrapBase>();
             if (trap is TrapExplosive)
             {
                 if (coming >= 3 && Crowd(busiest) is { } crowd)
@@ -362,7 +380,7 @@ internal sealed class AutoPlayer
         switch (p.Stage)
         {
             case 0:
-                p.Waited += run.Host.FrameTime;
+                p.Waited += frameTime;
                 World.Ui.UpdateLayout();
                 var at = Hud.GetTrapButtonPosition(p.Button);
                 var onButton = new Vector2(at.X, at.Y);
@@ -389,7 +407,7 @@ internal sealed class AutoPlayer
                     break;
                 }
                 MoveTo(finger);
-                p.Waited += run.Host.FrameTime;
+                p.Waited += frameTime;
                 var ghost = World.FindFirst<TrapPlacer>()?.trapPlacehodler;
                 if (p.Waited >= 0.1f && (ghost?.ShowsPlaceable ?? false) || p.Waited > 0.5f)
                 {
@@ -421,7 +439,7 @@ internal sealed class AutoPlayer
 
     private void PressAt(Vector2 at)
     {
-        World.Input.Press(at);
+        hand.Press(at);
         pointer = at;
         down = true;
         upFor = 0f;
@@ -430,7 +448,7 @@ internal sealed class AutoPlayer
     private void MoveTo(Vector2 at)
     {
         FastestMove = MathF.Max(FastestMove, Vector2.Distance(pointer, at));
-        World.Input.MoveTo(at);
+        hand.MoveTo(at);
         pointer = at;
     }
 
@@ -438,7 +456,7 @@ internal sealed class AutoPlayer
     {
         if (down)
         {
-            World.Input.Release(pointer);
+            hand.Release(pointer);
             down = false;
             upFor = 0f;
         }

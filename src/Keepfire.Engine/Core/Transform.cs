@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfire.Engine.Collections;
 using Keepfire.Engine.Maths;
 
 namespace Keepfire.Engine.Core;
@@ -250,7 +251,7 @@ public class Transform : Component
         var scene = Entity.Scene ?? World.Scenes.ActiveScene;
         if (parent is not null)
         {
-            parent.children.Remove(this);
+            ListRemoval.RemoveReference(parent.children, this);
         }
         else
         {
@@ -322,7 +323,7 @@ public class Transform : Component
     {
         if (parent is not null)
         {
-            parent.children.Remove(this);
+            ListRemoval.RemoveReference(parent.children, this);
             parent = null;
         }
         else
@@ -340,7 +341,7 @@ public class Transform : Component
         {
             return;
         }
-        parent.children.Remove(this);
+        ListRemoval.RemoveReference(parent.children, this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 

@@ -7,7 +7,9 @@ namespace Keepfire.Engine.Particles;
 /// <summary>
 /// Runs the enabled particle systems of a world in the animation phase, at game time (so a paused
 /// game holds its particles still), and hands them to the host to draw. Systems join when enabled
-/// and leave when switched off; a steady frame allocates nothing. Particles draw from a random
+/// and leave when switched off; a system that is neither playing nor holding particles has nothing
+/// to simulate or draw, so it leaves too and joins again when it plays or emits (a wave keeps
+/// hundreds of spent effects and idle muzzle flashes switched on). A steady frame allocates nothing. Particles draw from a random
 /// source of their own, seeded from the world's seed, so a seeded world plays the same particles
 /// every run and particles never shift the draws of the game's own random source.
 /// </summary>
@@ -28,10 +30,10 @@ public sealed class ParticleSimulation : IFrameSystem
     /// <summary>Where particles draw their lifetimes, speeds, sizes, colours and directions from.</summary>
     public RandomSource Random { get; }
 
-    /// <summary>Systems that are simulated each frame.</summary>
+    /// <summary>Systems that are simulated each frame: those switched on that play or hold particles.</summary>
     public int Count => systems.Count;
 
-    /// <summary>Puts the enabled systems into <paramref name="into"/> (emptied first), for the host to draw; allocates nothing once the list has grown.</summary>
+    /// <summary>Puts the simulated systems into <paramref name="into"/> (emptied first), for the host to draw; allocates nothing once the list has grown.</summary>
     public void Collect(List<ParticleSystem> into)
     {
         into.Clear();
@@ -53,6 +55,10 @@ public sealed class ParticleSimulation : IFrameSystem
         foreach (var system in systems.Walk())
         {
             system.Simulate(deltaTime, frame, gravity, Random);
+            if (!system.IsAlive)
+            {
+                systems.Remove(system);
+            }
         }
     }
 

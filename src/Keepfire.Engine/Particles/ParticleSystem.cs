@@ -33,6 +33,8 @@ namespace Keepfire.Engine.Particles;
 public sealed class ParticleSystem : Component
 {
     [NotCopied] internal int slot = -1;
+    // Switched on in the world; the simulation walks only those also alive (see ParticleSimulation).
+    [NotCopied] private bool running;
 
     // The particles, alive at [0, count): the first count entries of each array.
     [NotCopied] private Vector3[] positions = [];
@@ -200,20 +202,23 @@ public sealed class ParticleSystem : Component
         {
             Spawn(random, toWorld, turn, frame);
         }
+        Wake();
     }
 
     protected internal override void OnEnable()
     {
         EnsureArrays();
-        World.Particles.Add(this);
+        running = true;
         if (PlayOnEnable)
         {
             PlaySelf();
         }
+        Wake();
     }
 
     protected internal override void OnDisable()
     {
+        running = false;
         World.Particles.Remove(this);
         IsPlaying = false;
         count = 0;
@@ -224,6 +229,16 @@ public sealed class ParticleSystem : Component
         IsPlaying = true;
         playTime = 0f;
         emitCarry = 0f;
+        Wake();
+    }
+
+    /// <summary>A switched-on system with something to do joins the simulation; an idle one (not playing, no particles) is left out until then.</summary>
+    private void Wake()
+    {
+        if (running && IsAlive)
+        {
+            World.Particles.Add(this);
+        }
     }
 
     /// <summary>One frame of <paramref name="deltaTime"/> game seconds: age, move and retire the particles, then emit.</summary>

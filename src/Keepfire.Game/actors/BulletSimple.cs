@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Game.Fx;
@@ -87,9 +88,12 @@ public sealed class BulletSimple : BulletBase
             }
             next = hit.Point;
         }
-        if (next != origin)
+        // Turned from where it stood (what LookAt would read back), so the stretch set above does
+        // not make the transform rebuild its world placement halfway through the step.
+        var travelled = next - origin;
+        if (next != origin && travelled.LengthSquared() > 1e-12f)
         {
-            transform.LookAt(next);
+            transform.Rotation = Angles.LookRotation(travelled, Vector3.UnitY);
         }
         transform.Position = next;
         if (canTravel && timeAlive >= MaxFlightSeconds)

@@ -12,7 +12,8 @@ namespace Keepfire.Game.Actors;
 /// downward pull bends its path, and finds what it hits by a ray cast over each frame's step, so
 /// nothing thinner than a step is missed. A live hit zone takes the hit and gets blood stuck to it;
 /// anything else gets dust. A bullet that hits nothing ends after <see cref="MaxFlightSeconds"/>.
-/// An ended bullet stays hidden where it stopped for a second, then goes back to the pool.
+/// An ended bullet stays hidden where it stopped for a second (switched off, so it takes no
+/// update), then goes back to the pool.
 /// </summary>
 public sealed class BulletSimple : BulletBase
 {
@@ -41,6 +42,7 @@ public sealed class BulletSimple : BulletBase
     public override void Init(int level)
     {
         base.Init(level);
+        Enabled = true;
         if (rend is not null)
         {
             rend.Visible = true;
@@ -113,6 +115,8 @@ public sealed class BulletSimple : BulletBase
                 rend.Visible = false;
             }
             canTravel = false;
+            // Hidden, it has nothing to do each frame until its next flight's Init; the pause goes on without it.
+            Enabled = false;
             wait = HiddenPause;
             return true;
         }

@@ -21,6 +21,8 @@ namespace Keepfire.Benchmarks;
 /// 300 bullets in flight). It times the world step and its phases over many frames at 60 a second,
 /// at the frame time given (the window's is about 1/30 s), with nothing drawn in between but the
 /// caches emptied before each step as the window's drawing empties them, so a profiler sees only the logic.
+/// With <c>fingerprints</c> it plays a fixed number of frames instead and prints the state's
+/// <see cref="StateFingerprint"/> every 300, to compare builds.
 /// </summary>
 internal static class LogicProfile
 {
@@ -28,7 +30,7 @@ internal static class LogicProfile
     private const int Turrets = 20;
     private const int BulletsInFlight = 300;
 
-    public static void Run(int frames, int enemies, float frameTime)
+    public static void Run(int frames, int enemies, float frameTime, bool fingerprints = false)
     {
         var store = new MemorySettingsStore();
         store.SetInt(GameManager.CurrentLevelKey, Level);
@@ -101,6 +103,20 @@ internal static class LogicProfile
                 }
                 volleys.Target = Math.Max(0, BulletsInFlight - (flying - volleys.InFlight));
             }
+        }
+
+        if (fingerprints)
+        {
+            // The same frames every run (the same seed, no clock): a change that leaves the game as it was prints the same lines.
+            for (int i = 1; i <= frames; i++)
+            {
+                Frame();
+                if (i % 300 == 0)
+                {
+                    Console.WriteLine($"frame {i}: {StateFingerprint.Of(world, level)}");
+                }
+            }
+            return;
         }
 
         // Warm-up: the crowd spreads along the ways, the pools fill, the runtime compiles at its top tier.

@@ -32,9 +32,11 @@ namespace Keepfire.Engine.Particles;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    [NotCopied] internal int slot = -1;
     // Switched on in the world; the simulation walks only those also alive (see ParticleSimulation).
     [NotCopied] private bool running;
+    // When it was last switched on, which is its place in the simulation's walk; and the place it is walked at now, or -1.
+    [NotCopied] internal long switchedOnAt;
+    [NotCopied] internal long listedOrder = -1;
 
     // The particles, alive at [0, count): the first count entries of each array.
     [NotCopied] private Vector3[] positions = [];
@@ -209,6 +211,7 @@ public sealed class ParticleSystem : Component
     {
         EnsureArrays();
         running = true;
+        switchedOnAt = World.Particles.NextSwitchOn();
         if (PlayOnEnable)
         {
             PlaySelf();
@@ -219,7 +222,7 @@ public sealed class ParticleSystem : Component
     protected internal override void OnDisable()
     {
         running = false;
-        World.Particles.Remove(this);
+        World.Particles.Leave(this);
         IsPlaying = false;
         count = 0;
     }
@@ -237,27 +240,32 @@ public sealed class ParticleSystem : Component
     {
         if (running && IsAlive)
         {
-            World.Particles.Add(this);
+            World.Particles.Join(this);
         }
     }
 
     /// <summary>One frame of <paramref name="deltaTime"/> game seconds: age, move and retire the particles, then emit.</summary>
     internal void Simulate(float deltaTime, int frame, Vector3 gravity, RandomSource random)
     {
-        Age(deltaTime, frame, gravity);
+        if (count > 0 && deltaTime > 0f)
+        {
+            AgeAndShade(deltaTime, frame, gravity);
+        }
+        else
+        {
+            // Held still (a paused game): only the looks follow the curves as they are now.
+            Shade();
+        }
         if (IsPlaying && deltaTime > 0f)
         {
+            // Those born now are shaded at birth, as the pass above would shade them.
             Advance(deltaTime, frame, random);
         }
-        Shade();
     }
 
-    private void Age(float deltaTime, int frame, Vector3 gravity)
+    /// <summary>Ages, moves and retires the particles and takes their size and colour over life, in one pass over the arrays.</summary>
+    private void AgeAndShade(float deltaTime, int frame, Vector3 gravity)
     {
-        if (count == 0 || deltaTime <= 0f)
-        {
-            return;
-        }
         var pull = gravity * GravityModifier * deltaTime;
         if (SimulationSpace == ParticleSpace.Local && pull != Vector3.Zero)
         {
@@ -265,24 +273,31 @@ public sealed class ParticleSystem : Component
             pull = Vector3.Transform(pull, Quaternion.Inverse(Transform.Rotation));
         }
         float keep = Math.Max(0f, 1f - Damping * deltaTime);
+        var sizeCurve = SizeOverLifetime;
+        var gradient = ColorOverLifetime;
+        bool flatSize = sizeCurve.Keys.IsEmpty;
+        bool flatColor = gradient.Keys.IsEmpty;
         int i = 0;
         while (i < count)
         {
-            if (bornFrames[i] == frame)
+            float age = ages[i];
+            // One born in this frame starts ageing in the next.
+            if (bornFrames[i] != frame)
             {
-                i++;
-                continue;
+                age += deltaTime;
+                if (age >= lifetimes[i] - 1e-6f)
+                {
+                    Retire(i);
+                    continue;
+                }
+                ages[i] = age;
+                var velocity = (velocities[i] + pull) * keep;
+                velocities[i] = velocity;
+                positions[i] += velocity * deltaTime;
             }
-            float age = ages[i] + deltaTime;
-            if (age >= lifetimes[i] - 1e-6f)
-            {
-                Retire(i);
-                continue;
-            }
-            ages[i] = age;
-            var velocity = (velocities[i] + pull) * keep;
-            velocities[i] = velocity;
-            positions[i] += velocity * deltaTime;
+            float t = age / lifetimes[i];
+            sizes[i] = flatSize ? startSizes[i] : startSizes[i] * sizeCurve.Evaluate(t);
+            colors[i] = flatColor ? startColors[i] : startColors[i] * gradient.Evaluate(t);
             i++;
         }
     }

@@ -366,6 +366,18 @@ public class ParticleSystemTests
         Assert.Equal(3, system.ParticleCount);
         Assert.All(system.Positions.ToArray(), p => Assert.Equal(0.5f, p.Length(), 3));
 
+        // Back in the walk, it keeps its place among the others by when they were switched on,
+        // so the particles draw their numbers in the same order as before it went idle.
+        var later = NewSystem(s => s.Looping = true, "later");
+        later.Play();
+        host.Step(3);
+        Assert.Equal(1, Simulated());
+        Assert.Same(later, drawn[0]);
+        system.Play();
+        World.Particles.Collect(drawn);
+        Assert.Equal([system, later], drawn);
+        later.Entity.SetActive(false);
+
         // Told to play while switched off, it starts when switched on.
         host.Step(2);
         system.Entity.SetActive(false);

@@ -72,8 +72,13 @@ internal static class LogicProfile
         // The window's drawing between two steps leaves the caches holding meshes and pixels, not the
         // world: touching a buffer larger than the last-level cache before each step does the same here.
         var evict = new long[64 << 17];
+        // The test host records every sound and buzz; emptied before each step, its records never grow in a measured one.
+        var audio = (Engine.Audio.RecordingAudioDevice)world.Audio;
+        var haptics = (Engine.Haptics.RecordingHaptics)world.Haptics;
         void Frame()
         {
+            audio.Clear();
+            haptics.Clear();
             for (int i = 0; i < evict.Length; i += 8)
             {
                 evict[i]++;
@@ -126,8 +131,6 @@ internal static class LogicProfile
             Frame();
         }
         _ = NumberTexts.Of(world).Get(NumberTexts.Small);
-        ((Engine.Audio.RecordingAudioDevice)world.Audio).Clear();
-        ((Engine.Haptics.RecordingHaptics)world.Haptics).Clear();
         probe.Reset();
         probe.Recording = true;
         GC.Collect();

@@ -11,7 +11,7 @@ namespace Keepfire.Game.Fx;
 /// </summary>
 public sealed class EffectReturns : IFrameSystem
 {
-    private readonly PriorityQueue<(EffectObject Effect, int Use), double> due = new(256);
+    private readonly PriorityQueue<(EffectObject Effect, int Use), double> due = new(1024);
     private World? world;
 
     /// <summary>Copies waiting for their return (some may have gone back another way).</summary>

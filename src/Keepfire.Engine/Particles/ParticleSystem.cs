@@ -42,12 +42,11 @@ public sealed class ParticleSystem : Component
     [NotCopied] private Vector3[] positions = [];
     [NotCopied] private Vector3[] velocities = [];
     [NotCopied] private float[] ages = [];
-    [NotCopied] private float[] lifetimes = [];
-    [NotCopied] private float[] startSizes = [];
-    [NotCopied] private Color[] startColors = [];
+    // What a particle is born with, together in one array: the simulation reads it for every
+    // particle each frame, and one array costs one trip to memory where four would cost four.
+    [NotCopied] private Birth[] births = [];
     [NotCopied] private float[] sizes = [];
     [NotCopied] private Color[] colors = [];
-    [NotCopied] private int[] bornFrames = [];
     [NotCopied] private int count;
 
     [NotCopied] private float playTime;
@@ -282,10 +281,11 @@ public sealed class ParticleSystem : Component
         {
             float age = ages[i];
             // One born in this frame starts ageing in the next.
-            if (bornFrames[i] != frame)
+            ref readonly var birth = ref births[i];
+            if (birth.Frame != frame)
             {
                 age += deltaTime;
-                if (age >= lifetimes[i] - 1e-6f)
+                if (age >= birth.Lifetime - 1e-6f)
                 {
                     Retire(i);
                     continue;
@@ -295,9 +295,9 @@ public sealed class ParticleSystem : Component
                 velocities[i] = velocity;
                 positions[i] += velocity * deltaTime;
             }
-            float t = age / lifetimes[i];
-            sizes[i] = flatSize ? startSizes[i] : startSizes[i] * sizeCurve.Evaluate(t);
-            colors[i] = flatColor ? startColors[i] : startColors[i] * gradient.Evaluate(t);
+            float t = age / birth.Lifetime;
+            sizes[i] = flatSize ? birth.Size : birth.Size * sizeCurve.Evaluate(t);
+            colors[i] = flatColor ? birth.Color : birth.Color * gradient.Evaluate(t);
             i++;
         }
     }
@@ -305,31 +305,42 @@ public sealed class ParticleSystem : Component
     /// <summary>The emission of the stretch [playTime, playTime + deltaTime) of the play, wrapping round when it loops.</summary>
     private void Advance(float deltaTime, int frame, RandomSource random)
     {
-        var toWorld = Transform.LocalToWorldMatrix;
-        var turn = Transform.Rotation;
         float from = playTime;
         float to = playTime + deltaTime;
+        int due = 0;
         while (true)
         {
             float end = Math.Min(to, duration);
-            EmitBetween(from, end, random, toWorld, turn, frame);
+            due += DueBetween(from, end);
             if (to < duration)
             {
                 playTime = to;
-                return;
+                break;
             }
             if (!Looping)
             {
                 playTime = duration;
                 IsPlaying = false;
-                return;
+                break;
             }
             to -= duration;
             from = 0f;
         }
+        if (due == 0 || count >= positions.Length)
+        {
+            // Most frames of a play emit nothing: the placement is read only for those that do.
+            return;
+        }
+        var toWorld = Transform.LocalToWorldMatrix;
+        var turn = Transform.Rotation;
+        for (int i = 0; i < due && count < positions.Length; i++)
+        {
+            Spawn(random, toWorld, turn, frame);
+        }
     }
 
-    private void EmitBetween(float from, float to, RandomSource random, Matrix4x4 toWorld, Quaternion turn, int frame)
+    /// <summary>How many particles the rate and the bursts give in the stretch [from, to) of the play.</summary>
+    private int DueBetween(float from, float to)
     {
         int due = 0;
         if (RateOverTime > 0f)
@@ -351,10 +362,7 @@ public sealed class ParticleSystem : Component
                 }
             }
         }
-        for (int i = 0; i < due && count < positions.Length; i++)
-        {
-            Spawn(random, toWorld, turn, frame);
-        }
+        return due;
     }
 
     private void Spawn(RandomSource random, Matrix4x4 toWorld, Quaternion turn, int frame)
@@ -370,12 +378,13 @@ public sealed class ParticleSystem : Component
         positions[i] = position;
         velocities[i] = velocity;
         ages[i] = 0f;
-        lifetimes[i] = Math.Max(StartLifetime.At(random.Value), 1e-4f);
-        startSizes[i] = StartSize.At(random.Value);
-        startColors[i] = StartColor.At(random.Value);
-        bornFrames[i] = frame;
-        sizes[i] = startSizes[i] * SizeOverLifetime.Evaluate(0f);
-        colors[i] = startColors[i] * ColorOverLifetime.Evaluate(0f);
+        // Drawn in this order: lifetime, size, colour.
+        float lifetime = Math.Max(StartLifetime.At(random.Value), 1e-4f);
+        float size = StartSize.At(random.Value);
+        var color = StartColor.At(random.Value);
+        births[i] = new Birth(lifetime, size, color, frame);
+        sizes[i] = size * SizeOverLifetime.Evaluate(0f);
+        colors[i] = color * ColorOverLifetime.Evaluate(0f);
     }
 
     private (Vector3 Position, Vector3 Direction) SampleShape(RandomSource random)
@@ -425,9 +434,10 @@ public sealed class ParticleSystem : Component
         bool flatColor = gradient.Keys.IsEmpty;
         for (int i = 0; i < count; i++)
         {
-            float t = ages[i] / lifetimes[i];
-            sizes[i] = flatSize ? startSizes[i] : startSizes[i] * sizeCurve.Evaluate(t);
-            colors[i] = flatColor ? startColors[i] : startColors[i] * gradient.Evaluate(t);
+            ref readonly var birth = ref births[i];
+            float t = ages[i] / birth.Lifetime;
+            sizes[i] = flatSize ? birth.Size : birth.Size * sizeCurve.Evaluate(t);
+            colors[i] = flatColor ? birth.Color : birth.Color * gradient.Evaluate(t);
         }
     }
 
@@ -442,12 +452,9 @@ public sealed class ParticleSystem : Component
         positions[i] = positions[last];
         velocities[i] = velocities[last];
         ages[i] = ages[last];
-        lifetimes[i] = lifetimes[last];
-        startSizes[i] = startSizes[last];
-        startColors[i] = startColors[last];
+        births[i] = births[last];
         sizes[i] = sizes[last];
         colors[i] = colors[last];
-        bornFrames[i] = bornFrames[last];
     }
 
     private void EnsureArrays()
@@ -464,12 +471,9 @@ public sealed class ParticleSystem : Component
         Array.Resize(ref positions, maxParticles);
         Array.Resize(ref velocities, maxParticles);
         Array.Resize(ref ages, maxParticles);
-        Array.Resize(ref lifetimes, maxParticles);
-        Array.Resize(ref startSizes, maxParticles);
-        Array.Resize(ref startColors, maxParticles);
+        Array.Resize(ref births, maxParticles);
         Array.Resize(ref sizes, maxParticles);
         Array.Resize(ref colors, maxParticles);
-        Array.Resize(ref bornFrames, maxParticles);
         count = keep;
     }
 
@@ -499,4 +503,7 @@ public sealed class ParticleSystem : Component
             Below(children[i].Entity, action);
         }
     }
+
+    /// <summary>A particle's lifetime, start size and start colour, and the frame it was born in.</summary>
+    private readonly record struct Birth(float Lifetime, float Size, Color Color, int Frame);
 }

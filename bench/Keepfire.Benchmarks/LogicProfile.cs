@@ -19,8 +19,9 @@ namespace Keepfire.Benchmarks;
 /// the headless host, filled by the same population steps (the crowd of 200 out of the level's
 /// spawners, 20 turrets, the gunner sweeping with the trigger held, the castle's extra shots up to
 /// 300 bullets in flight). It times the world step and its phases over many frames at 60 a second,
-/// at the frame time given (the window's is about 1/30 s), with nothing drawn in between but the
-/// caches emptied before each step as the window's drawing empties them, so a profiler sees only the logic.
+/// at the frame time given (the window's is about 1/30 s), with nothing drawn in between; but as
+/// after the window's drawing, every renderer's placement is read and the caches are emptied before
+/// each step, so the step finds the transforms clean and the caches cold, and a profiler sees only the logic.
 /// With <c>fingerprints</c> it plays a fixed number of frames instead and prints the state's
 /// <see cref="StateFingerprint"/> every 300, to compare builds.
 /// </summary>
@@ -96,6 +97,13 @@ internal static class LogicProfile
                 steps[at++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
             probe.FrameEnd();
+            // The window's drawing reads every renderer's world placement, so each step starts with
+            // clean transforms, and a move pays for marking its whole subtree again.
+            var renderers = world.Rendering.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                _ = renderers[i].Transform.LocalToWorldMatrix;
+            }
             if (++frame % 30 == 0)
             {
                 // As the wave benchmark's counts between blocks: the castle makes up what the others leave short.

@@ -21,7 +21,7 @@ public sealed class ParticleSimulation : IFrameSystem
     private readonly World world;
     // The systems walked, in the order they were switched on (each entry with that order, so one
     // switched off and on again meanwhile is told from its old entry).
-    private readonly List<Entry> walked = new(256);
+    private readonly List<Entry> walked = new(1024);
     private readonly List<ParticleSystem> joinedDuringWalk = new();
     private long switchOns;
     private bool walking;

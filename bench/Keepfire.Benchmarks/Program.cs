@@ -8,6 +8,8 @@ namespace Keepfire.Benchmarks;
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- physics
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- level
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- wave [frames] [enemies]   (needs a display)
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- logic [frames] [enemies] [frame ms]   (the heavy wave's logic, headless)
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- logic-fingerprint [frames]   (the same, state fingerprints to compare builds)
 /// </summary>
 public static class Program
 {
@@ -35,8 +37,12 @@ public static class Program
             case "wave":
                 WaveBenchmark.Run(Math.Min(frames, 1200), args.Length > 2 && int.TryParse(args[2], out var enemies) ? enemies : WaveBenchmark.HeavyWave);
                 return 0;
+            case "logic":
+            case "logic-fingerprint":
+                LogicProfile.Run(frames, args.Length > 2 && int.TryParse(args[2], out var crowd) ? crowd : WaveBenchmark.HeavyWave, args.Length > 3 && float.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms / 1000f : 1f / 30f, which == "logic-fingerprint");
+                return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, level, render, wave.");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, level, render, wave, logic, logic-fingerprint.");
                 return 1;
         }
     }

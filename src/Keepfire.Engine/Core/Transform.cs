@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfire.Engine.Collections;
 using Keepfire.Engine.Maths;
 
 namespace Keepfire.Engine.Core;
@@ -250,7 +251,7 @@ public class Transform : Component
         var scene = Entity.Scene ?? World.Scenes.ActiveScene;
         if (parent is not null)
         {
-            parent.children.Remove(this);
+            ListRemoval.RemoveReference(parent.children, this);
         }
         else
         {
@@ -322,7 +323,7 @@ public class Transform : Component
     {
         if (parent is not null)
         {
-            parent.children.Remove(this);
+            ListRemoval.RemoveReference(parent.children, this);
             parent = null;
         }
         else
@@ -340,7 +341,7 @@ public class Transform : Component
         {
             return;
         }
-        parent.children.Remove(this);
+        ListRemoval.RemoveReference(parent.children, this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
@@ -417,13 +418,36 @@ public class Transform : Component
     {
     }
 
+    /// <summary>
+    /// Scale, then rotation, then translation, built at once: the rotation's rows times the scale,
+    /// the position in the last row, which is what multiplying the three matrices gives, without
+    /// two full matrix products for every transform that moved.
+    /// </summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(localRotation);
+        m.M11 *= localScale.X;
+        m.M12 *= localScale.X;
+        m.M13 *= localScale.X;
+        m.M21 *= localScale.Y;
+        m.M22 *= localScale.Y;
+        m.M23 *= localScale.Y;
+        m.M31 *= localScale.Z;
+        m.M32 *= localScale.Z;
+        m.M33 *= localScale.Z;
+        m.M41 = localPosition.X;
+        m.M42 = localPosition.Y;
+        m.M43 = localPosition.Z;
+        return m;
+    }
+
     private void EnsureWorld()
     {
         if (!worldDirty)
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = LocalMatrix();
         if (parent is null)
         {
             localToWorld = local;

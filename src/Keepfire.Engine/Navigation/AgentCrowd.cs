@@ -401,6 +401,10 @@ internal sealed class AgentCrowd
         var transform = agent.Transform;
         var step = moved[i] - position[i];
         var at = new Vector3(moved[i].X, height[i], moved[i].Y);
+        var heading = stepVelocity[i];
+        bool turning = heading.LengthSquared() > 1e-4f && agent.AngularSpeed > 0f;
+        // Read before the move: the heading does not change with it, and the transform would otherwise rebuild its world placement to answer.
+        var forward = turning ? transform.Forward : Vector3.UnitZ;
         transform.Position = at;
         agent.velocity = new Vector3(step.X / dt, 0f, step.Y / dt);
         // One that wants to walk and has come no nearer its goal for a while counts as stuck.
@@ -415,11 +419,9 @@ internal sealed class AgentCrowd
         }
 
         // Turn toward the heading the agent steers along, at the angular speed.
-        var heading = stepVelocity[i];
-        if (heading.LengthSquared() > 1e-4f && agent.AngularSpeed > 0f)
+        if (turning)
         {
             float goal = MathF.Atan2(heading.X, heading.Y) * (180f / MathF.PI);
-            var forward = transform.Forward;
             float now = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
             float delta = (goal - now + 540f) % 360f - 180f;
             float most = agent.AngularSpeed * dt;

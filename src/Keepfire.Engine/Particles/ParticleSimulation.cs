@@ -1,4 +1,3 @@
-using Keepfire.Engine.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 
@@ -6,10 +5,13 @@ namespace Keepfire.Engine.Particles;
 
 /// <summary>
 /// Runs the enabled particle systems of a world in the animation phase, at game time (so a paused
-/// game holds its particles still), and hands them to the host to draw. Systems join when enabled
-/// and leave when switched off; a steady frame allocates nothing. Particles draw from a random
-/// source of their own, seeded from the world's seed, so a seeded world plays the same particles
-/// every run and particles never shift the draws of the game's own random source.
+/// game holds its particles still), and hands them to the host to draw. A system that is neither
+/// playing nor holding particles has nothing to simulate or draw, so only the others are walked (a
+/// wave keeps hundreds of spent effects and idle muzzle flashes switched on): a system joins when
+/// it is switched on with something to do, or plays or emits later, and leaves when it is switched
+/// off or has gone idle. The walk keeps the order in which the systems were switched on, whenever
+/// they joined, so the particles draw the same numbers as if every enabled system were walked. A
+/// steady frame allocates nothing.
 /// </summary>
 public sealed class ParticleSimulation : IFrameSystem
 {
@@ -17,7 +19,13 @@ public sealed class ParticleSimulation : IFrameSystem
     private const int SeedSalt = 0x2F6E4A1D;
 
     private readonly World world;
-    private readonly SlotList<ParticleSystem, SystemSlot> systems = new(capacity: 32);
+    // The systems walked, in the order they were switched on (each entry with that order, so one
+    // switched off and on again meanwhile is told from its old entry).
+    private readonly List<Entry> walked = new(1024);
+    private readonly List<ParticleSystem> joinedDuringWalk = new();
+    private long switchOns;
+    private bool walking;
+    private bool leftDuringWalk;
 
     internal ParticleSimulation(World world, int? seed)
     {
@@ -28,39 +36,147 @@ public sealed class ParticleSimulation : IFrameSystem
     /// <summary>Where particles draw their lifetimes, speeds, sizes, colours and directions from.</summary>
     public RandomSource Random { get; }
 
-    /// <summary>Systems that are simulated each frame.</summary>
-    public int Count => systems.Count;
+    /// <summary>Systems that are simulated each frame: those switched on that play or hold particles.</summary>
+    public int Count => walked.Count + joinedDuringWalk.Count;
 
-    /// <summary>Puts the enabled systems into <paramref name="into"/> (emptied first), for the host to draw; allocates nothing once the list has grown.</summary>
+    /// <summary>Puts the simulated systems into <paramref name="into"/> (emptied first), for the host to draw; allocates nothing once the list has grown.</summary>
     public void Collect(List<ParticleSystem> into)
     {
         into.Clear();
-        foreach (var system in systems.Walk())
+        foreach (var entry in walked)
         {
-            into.Add(system);
+            if (entry.System.listedOrder == entry.Order)
+            {
+                into.Add(entry.System);
+            }
         }
     }
 
-    internal void Add(ParticleSystem system) => systems.Add(system);
+    /// <summary>The place of a system switched on now, after every one switched on before it.</summary>
+    internal long NextSwitchOn() => ++switchOns;
 
-    internal void Remove(ParticleSystem system) => systems.Remove(system);
+    /// <summary>A system switched on with something to do joins the walk at the place of its switch-on.</summary>
+    internal void Join(ParticleSystem system)
+    {
+        if (system.listedOrder >= 0)
+        {
+            return;
+        }
+        system.listedOrder = system.switchedOnAt;
+        if (walking)
+        {
+            // As for every list the frame walks: it is reached from the next walk on.
+            joinedDuringWalk.Add(system);
+            return;
+        }
+        Insert(system);
+    }
+
+    /// <summary>A system switched off leaves the walk.</summary>
+    internal void Leave(ParticleSystem system)
+    {
+        if (system.listedOrder < 0)
+        {
+            return;
+        }
+        long order = system.listedOrder;
+        system.listedOrder = -1;
+        if (walking)
+        {
+            // Its entry is dropped when the walk comes to it, or after the walk.
+            leftDuringWalk = true;
+            joinedDuringWalk.Remove(system);
+            return;
+        }
+        walked.RemoveAt(Find(order));
+    }
 
     void IFrameSystem.RunPhase(FramePhase phase)
     {
         float deltaTime = world.Time.DeltaTime;
         int frame = world.Time.FrameCount;
         var gravity = world.Physics.Gravity;
-        foreach (var system in systems.Walk())
+        walking = true;
+        int kept = 0;
+        int i = 0;
+        try
         {
-            system.Simulate(deltaTime, frame, gravity, Random);
+            for (; i < walked.Count; i++)
+            {
+                var entry = walked[i];
+                var system = entry.System;
+                if (system.listedOrder != entry.Order)
+                {
+                    continue;
+                }
+                system.Simulate(deltaTime, frame, gravity, Random);
+                if (!system.IsAlive)
+                {
+                    // Gone idle: it joins again when it plays or emits.
+                    system.listedOrder = -1;
+                    continue;
+                }
+                walked[kept++] = entry;
+            }
         }
+        finally
+        {
+            // Left by an exception, the one that failed and those after it stay.
+            while (i < walked.Count)
+            {
+                walked[kept++] = walked[i++];
+            }
+            walked.RemoveRange(kept, walked.Count - kept);
+            walking = false;
+        }
+        if (leftDuringWalk)
+        {
+            leftDuringWalk = false;
+            walked.RemoveAll(static entry => entry.System.listedOrder != entry.Order);
+        }
+        foreach (var system in joinedDuringWalk)
+        {
+            Insert(system);
+        }
+        joinedDuringWalk.Clear();
     }
 
-    /// <summary>A particle system keeps its place in the running list in its own field.</summary>
-    private readonly struct SystemSlot : ISlotKeeper<ParticleSystem>
+    private void Insert(ParticleSystem system)
     {
-        public int SlotOf(ParticleSystem member) => member.slot;
-
-        public void SetSlot(ParticleSystem member, int slot) => member.slot = slot;
+        long order = system.listedOrder;
+        int at = walked.Count;
+        if (at > 0 && walked[at - 1].Order > order)
+        {
+            // Joining again after it went idle: back among those switched on before and after it.
+            at = ~Find(order);
+        }
+        walked.Insert(at, new Entry(system, order));
     }
+
+    /// <summary>The index of the entry of <paramref name="order"/>, or the complement of where it would go.</summary>
+    private int Find(long order)
+    {
+        int low = 0;
+        int high = walked.Count - 1;
+        while (low <= high)
+        {
+            int middle = (low + high) >>> 1;
+            long at = walked[middle].Order;
+            if (at == order)
+            {
+                return middle;
+            }
+            if (at < order)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+        return ~low;
+    }
+
+    private readonly record struct Entry(ParticleSystem System, long Order);
 }

@@ -32,18 +32,21 @@ namespace Keepfire.Engine.Particles;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    [NotCopied] internal int slot = -1;
+    // Switched on in the world; the simulation walks only those also alive (see ParticleSimulation).
+    [NotCopied] private bool running;
+    // When it was last switched on, which is its place in the simulation's walk; and the place it is walked at now, or -1.
+    [NotCopied] internal long switchedOnAt;
+    [NotCopied] internal long listedOrder = -1;
 
     // The particles, alive at [0, count): the first count entries of each array.
     [NotCopied] private Vector3[] positions = [];
     [NotCopied] private Vector3[] velocities = [];
     [NotCopied] private float[] ages = [];
-    [NotCopied] private float[] lifetimes = [];
-    [NotCopied] private float[] startSizes = [];
-    [NotCopied] private Color[] startColors = [];
+    // What a particle is born with, together in one array: the simulation reads it for every
+    // particle each frame, and one array costs one trip to memory where four would cost four.
+    [NotCopied] private Birth[] births = [];
     [NotCopied] private float[] sizes = [];
     [NotCopied] private Color[] colors = [];
-    [NotCopied] private int[] bornFrames = [];
     [NotCopied] private int count;
 
     [NotCopied] private float playTime;
@@ -200,21 +203,25 @@ public sealed class ParticleSystem : Component
         {
             Spawn(random, toWorld, turn, frame);
         }
+        Wake();
     }
 
     protected internal override void OnEnable()
     {
         EnsureArrays();
-        World.Particles.Add(this);
+        running = true;
+        switchedOnAt = World.Particles.NextSwitchOn();
         if (PlayOnEnable)
         {
             PlaySelf();
         }
+        Wake();
     }
 
     protected internal override void OnDisable()
     {
-        World.Particles.Remove(this);
+        running = false;
+        World.Particles.Leave(this);
         IsPlaying = false;
         count = 0;
     }
@@ -224,25 +231,40 @@ public sealed class ParticleSystem : Component
         IsPlaying = true;
         playTime = 0f;
         emitCarry = 0f;
+        Wake();
+    }
+
+    /// <summary>A switched-on system with something to do joins the simulation; an idle one (not playing, no particles) is left out until then.</summary>
+    private void Wake()
+    {
+        if (running && IsAlive)
+        {
+            World.Particles.Join(this);
+        }
     }
 
     /// <summary>One frame of <paramref name="deltaTime"/> game seconds: age, move and retire the particles, then emit.</summary>
     internal void Simulate(float deltaTime, int frame, Vector3 gravity, RandomSource random)
     {
-        Age(deltaTime, frame, gravity);
+        if (count > 0 && deltaTime > 0f)
+        {
+            AgeAndShade(deltaTime, frame, gravity);
+        }
+        else
+        {
+            // Held still (a paused game): only the looks follow the curves as they are now.
+            Shade();
+        }
         if (IsPlaying && deltaTime > 0f)
         {
+            // Those born now are shaded at birth, as the pass above would shade them.
             Advance(deltaTime, frame, random);
         }
-        Shade();
     }
 
-    private void Age(float deltaTime, int frame, Vector3 gravity)
+    /// <summary>Ages, moves and retires the particles and takes their size and colour over life, in one pass over the arrays.</summary>
+    private void AgeAndShade(float deltaTime, int frame, Vector3 gravity)
     {
-        if (count == 0 || deltaTime <= 0f)
-        {
-            return;
-        }
         var pull = gravity * GravityModifier * deltaTime;
         if (SimulationSpace == ParticleSpace.Local && pull != Vector3.Zero)
         {
@@ -250,24 +272,32 @@ public sealed class ParticleSystem : Component
             pull = Vector3.Transform(pull, Quaternion.Inverse(Transform.Rotation));
         }
         float keep = Math.Max(0f, 1f - Damping * deltaTime);
+        var sizeCurve = SizeOverLifetime;
+        var gradient = ColorOverLifetime;
+        bool flatSize = sizeCurve.Keys.IsEmpty;
+        bool flatColor = gradient.Keys.IsEmpty;
         int i = 0;
         while (i < count)
         {
-            if (bornFrames[i] == frame)
+            float age = ages[i];
+            // One born in this frame starts ageing in the next.
+            ref readonly var birth = ref births[i];
+            if (birth.Frame != frame)
             {
-                i++;
-                continue;
+                age += deltaTime;
+                if (age >= birth.Lifetime - 1e-6f)
+                {
+                    Retire(i);
+                    continue;
+                }
+                ages[i] = age;
+                var velocity = (velocities[i] + pull) * keep;
+                velocities[i] = velocity;
+                positions[i] += velocity * deltaTime;
             }
-            float age = ages[i] + deltaTime;
-            if (age >= lifetimes[i] - 1e-6f)
-            {
-                Retire(i);
-                continue;
-            }
-            ages[i] = age;
-            var velocity = (velocities[i] + pull) * keep;
-            velocities[i] = velocity;
-            positions[i] += velocity * deltaTime;
+            float t = age / birth.Lifetime;
+            sizes[i] = flatSize ? birth.Size : birth.Size * sizeCurve.Evaluate(t);
+            colors[i] = flatColor ? birth.Color : birth.Color * gradient.Evaluate(t);
             i++;
         }
     }
@@ -275,31 +305,42 @@ public sealed class ParticleSystem : Component
     /// <summary>The emission of the stretch [playTime, playTime + deltaTime) of the play, wrapping round when it loops.</summary>
     private void Advance(float deltaTime, int frame, RandomSource random)
     {
-        var toWorld = Transform.LocalToWorldMatrix;
-        var turn = Transform.Rotation;
         float from = playTime;
         float to = playTime + deltaTime;
+        int due = 0;
         while (true)
         {
             float end = Math.Min(to, duration);
-            EmitBetween(from, end, random, toWorld, turn, frame);
+            due += DueBetween(from, end);
             if (to < duration)
             {
                 playTime = to;
-                return;
+                break;
             }
             if (!Looping)
             {
                 playTime = duration;
                 IsPlaying = false;
-                return;
+                break;
             }
             to -= duration;
             from = 0f;
         }
+        if (due == 0 || count >= positions.Length)
+        {
+            // Most frames of a play emit nothing: the placement is read only for those that do.
+            return;
+        }
+        var toWorld = Transform.LocalToWorldMatrix;
+        var turn = Transform.Rotation;
+        for (int i = 0; i < due && count < positions.Length; i++)
+        {
+            Spawn(random, toWorld, turn, frame);
+        }
     }
 
-    private void EmitBetween(float from, float to, RandomSource random, Matrix4x4 toWorld, Quaternion turn, int frame)
+    /// <summary>How many particles the rate and the bursts give in the stretch [from, to) of the play.</summary>
+    private int DueBetween(float from, float to)
     {
         int due = 0;
         if (RateOverTime > 0f)
@@ -321,10 +362,7 @@ public sealed class ParticleSystem : Component
                 }
             }
         }
-        for (int i = 0; i < due && count < positions.Length; i++)
-        {
-            Spawn(random, toWorld, turn, frame);
-        }
+        return due;
     }
 
     private void Spawn(RandomSource random, Matrix4x4 toWorld, Quaternion turn, int frame)
@@ -340,12 +378,13 @@ public sealed class ParticleSystem : Component
         positions[i] = position;
         velocities[i] = velocity;
         ages[i] = 0f;
-        lifetimes[i] = Math.Max(StartLifetime.At(random.Value), 1e-4f);
-        startSizes[i] = StartSize.At(random.Value);
-        startColors[i] = StartColor.At(random.Value);
-        bornFrames[i] = frame;
-        sizes[i] = startSizes[i] * SizeOverLifetime.Evaluate(0f);
-        colors[i] = startColors[i] * ColorOverLifetime.Evaluate(0f);
+        // Drawn in this order: lifetime, size, colour.
+        float lifetime = Math.Max(StartLifetime.At(random.Value), 1e-4f);
+        float size = StartSize.At(random.Value);
+        var color = StartColor.At(random.Value);
+        births[i] = new Birth(lifetime, size, color, frame);
+        sizes[i] = size * SizeOverLifetime.Evaluate(0f);
+        colors[i] = color * ColorOverLifetime.Evaluate(0f);
     }
 
     private (Vector3 Position, Vector3 Direction) SampleShape(RandomSource random)
@@ -395,9 +434,10 @@ public sealed class ParticleSystem : Component
         bool flatColor = gradient.Keys.IsEmpty;
         for (int i = 0; i < count; i++)
         {
-            float t = ages[i] / lifetimes[i];
-            sizes[i] = flatSize ? startSizes[i] : startSizes[i] * sizeCurve.Evaluate(t);
-            colors[i] = flatColor ? startColors[i] : startColors[i] * gradient.Evaluate(t);
+            ref readonly var birth = ref births[i];
+            float t = ages[i] / birth.Lifetime;
+            sizes[i] = flatSize ? birth.Size : birth.Size * sizeCurve.Evaluate(t);
+            colors[i] = flatColor ? birth.Color : birth.Color * gradient.Evaluate(t);
         }
     }
 
@@ -412,12 +452,9 @@ public sealed class ParticleSystem : Component
         positions[i] = positions[last];
         velocities[i] = velocities[last];
         ages[i] = ages[last];
-        lifetimes[i] = lifetimes[last];
-        startSizes[i] = startSizes[last];
-        startColors[i] = startColors[last];
+        births[i] = births[last];
         sizes[i] = sizes[last];
         colors[i] = colors[last];
-        bornFrames[i] = bornFrames[last];
     }
 
     private void EnsureArrays()
@@ -434,12 +471,9 @@ public sealed class ParticleSystem : Component
         Array.Resize(ref positions, maxParticles);
         Array.Resize(ref velocities, maxParticles);
         Array.Resize(ref ages, maxParticles);
-        Array.Resize(ref lifetimes, maxParticles);
-        Array.Resize(ref startSizes, maxParticles);
-        Array.Resize(ref startColors, maxParticles);
+        Array.Resize(ref births, maxParticles);
         Array.Resize(ref sizes, maxParticles);
         Array.Resize(ref colors, maxParticles);
-        Array.Resize(ref bornFrames, maxParticles);
         count = keep;
     }
 
@@ -469,4 +503,7 @@ public sealed class ParticleSystem : Component
             Below(children[i].Entity, action);
         }
     }
+
+    /// <summary>A particle's lifetime, start size and start colour, and the frame it was born in.</summary>
+    private readonly record struct Birth(float Lifetime, float Size, Color Color, int Frame);
 }

@@ -9,6 +9,8 @@ namespace Keepfire.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     [NotCopied] private Material? ownMaterial;
+    // Its place in the world's list of renderers while it is active, so it leaves without a search.
+    [NotCopied] internal int registryIndex = -1;
 
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
 

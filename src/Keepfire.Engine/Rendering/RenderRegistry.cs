@@ -22,9 +22,31 @@ public sealed class RenderRegistry
     /// <summary>The active camera of the highest depth, or none.</summary>
     public Camera? MainCamera => cameras.Count == 0 ? null : cameras[^1];
 
-    internal void Add(MeshRenderer renderer) => renderers.Add(renderer);
+    internal void Add(MeshRenderer renderer)
+    {
+        if (renderer.registryIndex >= 0)
+        {
+            return;
+        }
+        renderer.registryIndex = renderers.Count;
+        renderers.Add(renderer);
+    }
 
-    internal void Remove(MeshRenderer renderer) => SwapRemove(renderers, renderer);
+    /// <summary>The last renderer takes the place of the one that leaves; each knows its place, so a wave's thousands need no search.</summary>
+    internal void Remove(MeshRenderer renderer)
+    {
+        int index = renderer.registryIndex;
+        if (index < 0)
+        {
+            return;
+        }
+        int last = renderers.Count - 1;
+        var moved = renderers[last];
+        renderers[index] = moved;
+        moved.registryIndex = index;
+        renderers.RemoveAt(last);
+        renderer.registryIndex = -1;
+    }
 
     internal void Add(Light light) => lights.Add(light);
 
@@ -41,16 +63,4 @@ public sealed class RenderRegistry
     }
 
     internal void Remove(Camera camera) => cameras.Remove(camera);
-
-    private static void SwapRemove<T>(List<T> list, T item) where T : class
-    {
-        int index = list.IndexOf(item);
-        if (index < 0)
-        {
-            return;
-        }
-        int last = list.Count - 1;
-        list[index] = list[last];
-        list.RemoveAt(last);
-    }
 }

@@ -1,3 +1,4 @@
+using Keepfire.Engine.Collections;
 using Keepfire.Engine.Core;
 
 namespace Keepfire.Engine.Scenes;
@@ -33,7 +34,7 @@ public sealed class Scene
 
     internal void RemoveRoot(Entity entity)
     {
-        roots.Remove(entity);
+        ListRemoval.RemoveReference(roots, entity);
         if (entity.rootScene == this)
         {
             entity.rootScene = null;

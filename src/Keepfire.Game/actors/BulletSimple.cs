@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Game.Fx;
@@ -11,7 +12,8 @@ namespace Keepfire.Game.Actors;
 /// downward pull bends its path, and finds what it hits by a ray cast over each frame's step, so
 /// nothing thinner than a step is missed. A live hit zone takes the hit and gets blood stuck to it;
 /// anything else gets dust. A bullet that hits nothing ends after <see cref="MaxFlightSeconds"/>.
-/// An ended bullet stays hidden where it stopped for a second, then goes back to the pool.
+/// An ended bullet stays hidden where it stopped for a second (switched off, so it takes no
+/// update), then goes back to the pool.
 /// </summary>
 public sealed class BulletSimple : BulletBase
 {
@@ -40,6 +42,7 @@ public sealed class BulletSimple : BulletBase
     public override void Init(int level)
     {
         base.Init(level);
+        Enabled = true;
         if (rend is not null)
         {
             rend.Visible = true;
@@ -87,9 +90,12 @@ public sealed class BulletSimple : BulletBase
             }
             next = hit.Point;
         }
-        if (next != origin)
+        // Turned from where it stood (what LookAt would read back), so the stretch set above does
+        // not make the transform rebuild its world placement halfway through the step.
+        var travelled = next - origin;
+        if (next != origin && travelled.LengthSquared() > 1e-12f)
         {
-            transform.LookAt(next);
+            transform.Rotation = Angles.LookRotation(travelled, Vector3.UnitY);
         }
         transform.Position = next;
         if (canTravel && timeAlive >= MaxFlightSeconds)
@@ -109,6 +115,8 @@ public sealed class BulletSimple : BulletBase
                 rend.Visible = false;
             }
             canTravel = false;
+            // Hidden, it has nothing to do each frame until its next flight's Init; the pause goes on without it.
+            Enabled = false;
             wait = HiddenPause;
             return true;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Tweening;
 using Keepfire.Game.UI;
@@ -62,11 +63,30 @@ public sealed class Healthbar : Behaviour
             return;
         }
         var position = followTarget.Position + new Vector3(0f, yOffset, 0f);
-        Transform.Position = position;
-        if (lookTarget is not null)
+        var transform = Transform;
+        if (lookTarget is null)
         {
-            // Forward points from the camera through the bar, so the bar's face is turned to the camera.
-            Transform.LookAt(2f * position - lookTarget.Position);
+            transform.Position = position;
+            return;
         }
+        // Forward points from the camera through the bar, so the bar's face is turned to the camera.
+        var look = 2f * position - lookTarget.Position;
+        if (transform.Parent is null)
+        {
+            // A bar of the scene's roots stands exactly where it is put: turned and placed at once,
+            // as LookAt after the move would, without the transform rebuilding its placement between.
+            var direction = look - position;
+            if (direction.LengthSquared() > 1e-12f)
+            {
+                transform.SetPositionAndRotation(position, Angles.LookRotation(direction, Vector3.UnitY));
+            }
+            else
+            {
+                transform.Position = position;
+            }
+            return;
+        }
+        transform.Position = position;
+        transform.LookAt(look);
     }
 }

@@ -7,8 +7,9 @@ namespace Keepfire.Game.Fx;
 /// The root of an effect template: each time its copy is switched on (also when the pool hands it
 /// out again) it starts its particles (and those of the systems below them) and, unless told
 /// otherwise, goes back to the pool <see cref="despawnTime"/> seconds of game time later: on the
-/// first frame at which that much time has passed, as a timed wait would, but checked in its
-/// update, so the many impacts of a wave start no routine and allocate nothing.
+/// first frame at which that much time has passed, as a timed wait would, but given back by the
+/// world's <see cref="EffectReturns"/>, so the many impacts of a wave start no routine, allocate
+/// nothing and take no update of their own each frame.
 /// <para>
 /// A copy may be stuck to something that moves (a bullet parents blood to the bone it hit). When
 /// that is switched off first (the enemy goes back to its own pool, or is destroyed) it takes the
@@ -26,21 +27,24 @@ public sealed class EffectObject : Behaviour
     public ParticleSystem? particle;
 
     [NotCopied] private bool returnDue;
-    [NotCopied] private double returnAt;
+    // Counts the switch-ons, so a return scheduled for an earlier use is told from this one's.
+    [NotCopied] private int use;
 
     protected override void OnEnable()
     {
         particle?.Play();
+        use++;
         if (autoDespawn)
         {
             returnDue = true;
-            returnAt = World.Time.Time + despawnTime;
+            World.Singletons.State<EffectReturns>().Schedule(this, use, World.Time.Time + despawnTime);
         }
     }
 
-    protected override void Update()
+    /// <summary>The return of use <paramref name="ofUse"/> has come: back to the pool, unless that use has ended already.</summary>
+    internal void ReturnIfDue(int ofUse)
     {
-        if (returnDue && World.Time.HasReached(returnAt))
+        if (returnDue && ofUse == use && !IsDestroyed)
         {
             returnDue = false;
             GiveBack(destroyUnpooled: true);

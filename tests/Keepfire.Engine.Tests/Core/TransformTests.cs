@@ -112,6 +112,44 @@ public class TransformTests
     }
 
     [Fact]
+    public void AStretchedTurnedTransformScalesItsOwnAxesThenTurnsThenMoves()
+    {
+        var parent = world.CreateEntity("parent").Transform;
+        var child = world.CreateEntity("child", parent).Transform;
+        parent.LocalPosition = new Vector3(1f, 2f, 3f);
+        parent.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        parent.LocalScale = new Vector3(2f, 3f, 4f);
+        child.LocalPosition = new Vector3(0f, 1f, 0f);
+        child.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        child.LocalScale = new Vector3(5f, 1f, 1f);
+
+        // The parent's own +Z is stretched by 4, then turned onto +X; its +X by 2, turned onto -Z.
+        Near(new Vector3(5f, 2f, 3f), parent.TransformPoint(Vector3.UnitZ));
+        Near(new Vector3(1f, 2f, 1f), parent.TransformPoint(Vector3.UnitX));
+        Near(new Vector3(1f, 5f, 3f), parent.TransformPoint(Vector3.UnitY));
+        // The child's +X, stretched by 5 and rolled onto +Y, then the parent's stretch of Y by 3.
+        Near(new Vector3(1f, 5f + 15f, 3f), child.TransformPoint(Vector3.UnitX));
+        var expected = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(child.LocalPosition)
+            * Matrix4x4.CreateScale(parent.LocalScale) * Matrix4x4.CreateFromQuaternion(parent.LocalRotation) * Matrix4x4.CreateTranslation(parent.LocalPosition);
+        Assert.True(Near(expected, child.LocalToWorldMatrix), $"expected {expected}, got {child.LocalToWorldMatrix}");
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                if (MathF.Abs(a[r, c] - b[r, c]) > Tolerance)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    [Fact]
     public void SetParentKeepsWorldOrLocalPlacement()
     {
         var parent = world.CreateEntity("parent").Transform;

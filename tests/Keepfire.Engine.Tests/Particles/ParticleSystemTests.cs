@@ -331,6 +331,65 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void ASpentSystemLeavesTheSimulationAndPlayOrEmitBringsItBack()
+    {
+        var system = NewSystem(s =>
+        {
+            s.Duration = 0.25f;
+            s.StartLifetime = FloatRange.Constant(0.25f);
+            s.Bursts = [new ParticleBurst(0f, 2)];
+            s.StartSpeed = FloatRange.Constant(4f);
+        });
+        var drawn = new List<ParticleSystem>();
+        int Simulated()
+        {
+            World.Particles.Collect(drawn);
+            return drawn.Count;
+        }
+        // Switched on but never played: nothing to simulate or draw.
+        host.Step();
+        Assert.Equal(0, Simulated());
+
+        system.Play();
+        Assert.Equal([2, 2, 0, 0], CountsOver(system, 4));
+        Assert.Equal(0, Simulated());
+
+        // Played again, it starts from its beginning and its particles move as before.
+        system.Play();
+        Assert.Equal(1, Simulated());
+        Assert.Equal([2, 2, 0], CountsOver(system, 3));
+
+        // Particles emitted into a spent system live and move their life.
+        system.Emit(3);
+        Assert.Equal(1, Simulated());
+        host.Step(2);
+        Assert.Equal(3, system.ParticleCount);
+        Assert.All(system.Positions.ToArray(), p => Assert.Equal(0.5f, p.Length(), 3));
+
+        // Back in the walk, it keeps its place among the others by when they were switched on,
+        // so the particles draw their numbers in the same order as before it went idle.
+        var later = NewSystem(s => s.Looping = true, "later");
+        later.Play();
+        host.Step(3);
+        Assert.Equal(1, Simulated());
+        Assert.Same(later, drawn[0]);
+        system.Play();
+        World.Particles.Collect(drawn);
+        Assert.Equal([system, later], drawn);
+        later.Entity.SetActive(false);
+
+        // Told to play while switched off, it starts when switched on.
+        host.Step(2);
+        system.Entity.SetActive(false);
+        system.Play();
+        Assert.Equal(0, Simulated());
+        system.Entity.SetActive(true);
+        Assert.Equal(1, Simulated());
+        host.Step();
+        Assert.Equal(2, system.ParticleCount);
+    }
+
+    [Fact]
     public void SteadyFramesOfManyPlayingSystemsAllocateNothing()
     {
         var systems = new List<ParticleSystem>();

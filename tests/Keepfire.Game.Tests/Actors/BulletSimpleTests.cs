@@ -119,6 +119,8 @@ public class BulletSimpleTests
         w.Host.Step();
         Assert.False(bullet.canTravel);
         Assert.False(bullet.rend.Visible);
+        // Hidden, it takes no update while its second goes by.
+        Assert.False(bullet.Enabled);
         var stoppedAt = bullet.Transform.Position;
 
         w.Host.Step(59);
@@ -132,5 +134,8 @@ public class BulletSimpleTests
         var again = w.Fire(template, Vector3.Zero, Vector3.UnitZ);
         Assert.Same(bullet, again);
         Assert.True(again.canTravel && again.rend!.Visible && again.timeAlive == 0f && again.gravitySpeed == 0f);
+        Assert.True(again.Enabled);
+        w.Host.Step(10);
+        Assert.Equal(10f / 60f * again.speed, again.Transform.Position.Z, 3);
     }
 }

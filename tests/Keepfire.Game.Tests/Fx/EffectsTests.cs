@@ -117,6 +117,24 @@ public class EffectsTests
     }
 
     [Fact]
+    public void ACopyGivenBackEarlyAndHandedOutAgainKeepsItsWholeTime()
+    {
+        var template = Effect("wall_hit", despawnTime: 0.5f);
+        World.Assets.Register("Effects/wall_hit", template);
+        var effect = EffectsManager.CreateEffect("wall_hit", Vector3.Zero, Quaternion.Identity)!;
+        host.Step(4);
+        World.Pool.Despawn(effect.Entity);
+        host.Step(2);
+        Assert.Same(effect, EffectsManager.CreateEffect("wall_hit", Vector3.Zero, Quaternion.Identity));
+
+        // The return due for the first use (frame 10) does not take the second one (due at frame 16).
+        host.Step(9);
+        Assert.True(effect.Entity.ActiveSelf, "the return of an earlier use took the copy back");
+        host.Step();
+        Assert.False(effect.Entity.ActiveSelf, "still out after its time");
+    }
+
+    [Fact]
     public void ACopyGoesBackOnTheFirstFrameItsTimeIsUpAndImpactsAtASteadyRateAllocateNothing()
     {
         var template = Effect("wall_hit", despawnTime: 0.5f);

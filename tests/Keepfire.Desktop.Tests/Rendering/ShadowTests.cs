@@ -14,8 +14,8 @@ namespace Keepfire.Desktop.Tests.Rendering;
 /// The light's box follows the camera's view, so a fault in fitting it loses shadows without a
 /// word, most likely at the edges of the view or far out. Posts all over a portrait view (the
 /// game's camera and window shape) must each cast a shadow that reads darker than the same ground
-/// drawn without shadows, right at the post's foot, while the lit ground beside each shadow reads
-/// as it does without shadows (no acne). And the box keeps its texel grid still as the camera moves.
+/// drawn without shadows, right at the post's foot, while the lit ground beside each shadow and
+/// the post's lit top read as they do without shadows (no acne). And the box keeps its texel grid still as the camera moves.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ShadowTests
@@ -91,11 +91,14 @@ public sealed class ShadowTests
             var across = Vector3.Cross(Vector3.UnitY, along);
             var besideShadow = inShadow + across * (0.5f + 0.4f * length);
             var behind = footTurned - along * 1f;
+            // The post's own top, lit from above: it must not shade itself (acne).
+            var top = footTurned + new Vector3(0f, height, 0f);
 
             Assert.True(Darkening(camera, shaded, plain, atFoot).Most > 20, $"the post {name} (camera turned {cameraYaw}°) casts no shadow at its foot");
             Assert.True(Darkening(camera, shaded, plain, inShadow).Most > 20, $"the post {name} (camera turned {cameraYaw}°) casts no shadow");
             Assert.True(Darkening(camera, shaded, plain, besideShadow).Largest <= 3, $"the lit ground beside the shadow of the post {name} (camera turned {cameraYaw}°) is darkened");
             Assert.True(Darkening(camera, shaded, plain, behind).Largest <= 3, $"the lit ground behind the post {name} (camera turned {cameraYaw}°) is darkened");
+            Assert.True(Darkening(camera, shaded, plain, top).Largest <= 3, $"the lit top of the post {name} (camera turned {cameraYaw}°) is darkened");
         }
     }
 

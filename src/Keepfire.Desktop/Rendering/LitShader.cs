@@ -6,7 +6,7 @@ namespace Keepfire.Desktop.Rendering;
 /// <summary>
 /// Lit shader (GLSL 330; Mesa llvmpipe under Xvfb gives a 4.5 core context) with: directional light
 /// (colour, intensity, direction), ambient colour, colDiffuse (= material main colour, set by DrawMesh from
-/// material.Maps[Albedo].Color), additive "_AddColor" and a PCF shadow map with a strength uniform.
+/// material.Maps[Albedo].Color), additive "_AddColor" and a filtered shadow map with a strength uniform.
 /// Plus a tiny depth-only shader for the shadow pass. Each comes twice: for one draw of one mesh
 /// (its matrix a uniform) and for many copies at once (DrawMeshInstanced: each copy's matrix an
 /// attribute, <see cref="InstanceLocation"/>); the frame's light, fog and shadow go to both.
@@ -60,6 +60,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>The fragment shader's text up to the shadow lookup, which <see cref="Fragment"/> fills in.</summary>
     public const string Fs = """
         #version 330
         in vec3 fragPos;
@@ -71,7 +72,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform float lightIntensity;
         uniform vec3 ambientColor;
-        uniform sampler2D shadowMap;
+        SHADOW_SAMPLER
         uniform float shadowStrength; // 0 = no shadows, 1 = full
         uniform float shadowTexel;    // 1 / shadow map size
         uniform float shadowBias;     // in light-NDC depth units (0..1 range)
@@ -92,13 +93,7 @@ internal sealed class LitShader : IDisposable
             if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 0.0;
             float ndl = max(dot(n, -lightDir), 0.0);
             float bias = shadowBias * (1.0 + 2.0 * (1.0 - ndl));
-            float s = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++) {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    s += (p.z - bias > d) ? 1.0 : 0.0;
-                }
-            return s / 9.0 * shadowStrength;
+            SHADOW_LOOKUP
         }
 
         // Meshes carry no pictures (the host never binds one), so the colour is the material's
@@ -117,6 +112,31 @@ internal sealed class LitShader : IDisposable
             finalColor = vec4(fogged(lit + _AddColor.rgb), colDiffuse.a);
         }
         """;
+
+    /// <summary>
+    /// The shadow lookup through the hardware's depth compare: one lookup is the linearly filtered
+    /// share of the four texels around the point that are lit, so the edge of a shadow fades over
+    /// a texel instead of stepping from texel to texel.
+    /// </summary>
+    private const string CompareLookup = """
+        return (1.0 - texture(shadowMap, vec3(p.xy, p.z - bias))) * shadowStrength;
+        """;
+
+    /// <summary>The shadow lookup where the map is plain depth values: nine texels, each compared on its own.</summary>
+    private const string PlainLookup = """
+        float s = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++) {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    s += (p.z - bias > d) ? 1.0 : 0.0;
+                }
+            return s / 9.0 * shadowStrength;
+        """;
+
+    /// <summary>The fragment shader for a shadow map read with or without the hardware's depth compare.</summary>
+    public static string Fragment(bool hardwareCompare) => Fs
+        .Replace("SHADOW_SAMPLER", hardwareCompare ? "uniform sampler2DShadow shadowMap;" : "uniform sampler2D shadowMap;", StringComparison.Ordinal)
+        .Replace("SHADOW_LOOKUP", hardwareCompare ? CompareLookup : PlainLookup, StringComparison.Ordinal);
 
     public const string DepthVs = """
         #version 330
@@ -152,10 +172,12 @@ internal sealed class LitShader : IDisposable
 
     public Material DepthInstancedMaterial { get; }
 
-    public LitShader()
+    /// <param name="hardwareCompare">Whether the shadow map is read through the hardware's depth compare (see <see cref="ShadowMap.HardwareCompare"/>).</param>
+    public LitShader(bool hardwareCompare)
     {
-        Single = new LitProgram(Vs, Fs, instanced: false);
-        Instanced = new LitProgram(InstancedVs, Fs, instanced: true);
+        var fragment = Fragment(hardwareCompare);
+        Single = new LitProgram(Vs, fragment, instanced: false);
+        Instanced = new LitProgram(InstancedVs, fragment, instanced: true);
         depthShader = Raylib.LoadShaderFromMemory(DepthVs, DepthFs);
         depthInstancedShader = Raylib.LoadShaderFromMemory(DepthInstancedVs, DepthFs);
         if (!Raylib.IsShaderValid(depthShader) || !Raylib.IsShaderValid(depthInstancedShader))

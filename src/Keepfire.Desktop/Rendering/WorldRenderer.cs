@@ -8,7 +8,9 @@ namespace Keepfire.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's mesh renderers through its main camera: a shadow pass from the directional
-/// light into a depth map, then the lit pass. Each mesh part is first tested against the camera's
+/// light into a depth map, then the lit pass. The light's box is fitted each frame to the part of
+/// the camera's view that can receive shadows (<see cref="ShadowRegion"/>), so the map's texels
+/// go only where they are seen. Each mesh part is first tested against the camera's
 /// view and, for the shadow pass, the light's, and whether its shadow can reach the camera's view:
 /// what lies outside is left out. What is left is
 /// gathered into batches of one mesh that look alike; a batch of many is drawn in one instanced
@@ -19,11 +21,17 @@ namespace Keepfire.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private const float ShadowHalfExtent = 28f;
-    private const float ShadowBias = 0.0015f;
+    /// <summary>How far along the camera's view shadows are drawn, in metres: about to the far end of the level's field, where the haze has taken a third of the colour.</summary>
+    private const float ShadowReach = 70f;
+    /// <summary>How far a lit surface stands off its own depth in the map, along the light, in metres (more where the light grazes it).</summary>
+    private const float ShadowBiasMetres = 0.15f;
+    /// <summary>The light's box grows in steps of this many metres, so a shaking camera does not change its texel size.</summary>
+    private const float FitStep = 2f;
+    /// <summary>Room around what receives shadows, in metres, and the reach of a caster's box beyond it.</summary>
+    private const float FitMargin = 0.25f;
 
     private readonly MeshLibrary meshes;
-    private readonly LitShader shader = new();
+    private readonly LitShader shader;
     private readonly ShadowMap shadowMap;
     private readonly ParticleRenderer particles = new();
     private readonly BatchTable batches = new();
@@ -36,6 +44,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         meshes = new MeshLibrary(leanCasters);
         shadowMap = new ShadowMap(shadowMapSize);
+        shader = new LitShader(shadowMap.HardwareCompare);
     }
 
     /// <summary>Particle quads drawn in the last frame.</summary>
@@ -71,11 +80,7 @@ internal sealed class WorldRenderer : IDisposable
 
         var cameraTransform = camera.Transform;
         var glCamera = Handedness.Camera(cameraTransform.Position, cameraTransform.Forward, cameraTransform.Up, camera.FieldOfView);
-        if (strength > 0f)
-        {
-            shadowMap.Aim(glLight, Handedness.ToGl(ShadowCentre(cameraTransform.Position, cameraTransform.Forward)), ShadowHalfExtent);
-        }
-        Collect(world, CameraView(glCamera), strength > 0f, glLight);
+        Collect(world, glCamera, strength > 0f, glLight);
 
         if (strength > 0f)
         {
@@ -95,7 +100,7 @@ internal sealed class WorldRenderer : IDisposable
         shader.SetFog(new Vector3(fog.R, fog.G, fog.B), settings.Fog ? Math.Max(settings.FogDensity, 0f) : 0f, Handedness.ToGl(cameraTransform.Position));
         if (strength > 0f)
         {
-            shader.BindShadow(shadowMap, ShadowBias);
+            shader.BindShadow(shadowMap, ShadowBiasMetres / shadowMap.DepthRange);
         }
         if (Direct)
         {
@@ -114,14 +119,16 @@ internal sealed class WorldRenderer : IDisposable
         shader.ResetSurface();
     }
 
-    private void Collect(World world, Frustum view, bool shadows, Vector3 glLight)
+    private void Collect(World world, Camera3D glCamera, bool shadows, Vector3 glLight)
     {
         batches.Clear();
         casters.Clear();
         direct.Clear();
         candidates.Clear();
+        var view = CameraView(glCamera, out float aspect);
         float lowest = float.PositiveInfinity;
-        var shadowView = shadowMap.View;
+        float lowestLit = float.PositiveInfinity;
+        float highestLit = float.NegativeInfinity;
         var renderers = world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -143,31 +150,35 @@ internal sealed class WorldRenderer : IDisposable
                 var gl = Handedness.MirrorWorld(part.Local * world4);
                 var key = new BatchKey(part.Id, packed, addRgb, unlit);
                 bool partCasts = castShadows && part.Casts;
+                Bounds(part.Centre, part.Extent, gl, out var centre, out var extent);
+                bool seen = view.Overlaps(centre, extent);
+                if (seen && !unlit)
+                {
+                    // What can receive a shadow lies between these heights.
+                    lowestLit = MathF.Min(lowestLit, centre.Y - extent.Y);
+                    highestLit = MathF.Max(highestLit, centre.Y + extent.Y);
+                }
+                var casterCentre = Vector3.Zero;
+                var casterExtent = Vector3.Zero;
+                if (partCasts)
+                {
+                    // A caster may be larger than its part (a capsule's tube casts the whole capsule).
+                    Bounds(part.CasterCentre, part.CasterExtent, gl, out casterCentre, out casterExtent);
+                }
                 if (Direct)
                 {
                     var drawn = Matrix4x4.Transpose(gl);
                     direct.Add(new DirectItem(part.Mesh, drawn, key));
                     if (partCasts)
                     {
-                        casters.Add(new BatchKey(part.CasterId, 0, Vector3.Zero, false), part.Caster, drawn);
+                        candidates.Add(new Caster(part, drawn, casterCentre, casterExtent));
                     }
                     continue;
-                }
-                Bounds(part.Centre, part.Extent, gl, out var centre, out var extent);
-                bool seen = view.Overlaps(centre, extent);
-                var casterCentre = Vector3.Zero;
-                var casterExtent = Vector3.Zero;
-                bool casts = false;
-                if (partCasts)
-                {
-                    // A caster may be larger than its part (a capsule's tube casts the whole capsule).
-                    Bounds(part.CasterCentre, part.CasterExtent, gl, out casterCentre, out casterExtent);
-                    casts = shadowView.Overlaps(casterCentre, casterExtent);
                 }
                 if (!seen)
                 {
                     Culled++;
-                    if (!casts)
+                    if (!partCasts)
                     {
                         continue;
                     }
@@ -178,25 +189,62 @@ internal sealed class WorldRenderer : IDisposable
                     batches.Add(key, part.Mesh, glWorld);
                     lowest = MathF.Min(lowest, centre.Y - extent.Y);
                 }
-                if (casts)
+                if (partCasts)
                 {
                     candidates.Add(new Caster(part, glWorld, casterCentre, casterExtent));
                 }
             }
         }
+        if (shadows)
+        {
+            ChooseCasters(glCamera, aspect, view, glLight, lowest, lowestLit, highestLit);
+        }
+        batches.Sort();
+        casters.Sort();
+    }
+
+    /// <summary>
+    /// Keeps the casters whose shadow can fall on something seen, aims the light's box at what can
+    /// receive shadows, and puts the casters inside that box into the shadow pass.
+    /// </summary>
+    private void ChooseCasters(Camera3D glCamera, float aspect, in Frustum view, Vector3 glLight, float lowest, float lowestLit, float highestLit)
+    {
         // A caster counts only if its shadow can fall on something seen: everything seen lies in
         // the camera's view and no lower than the lowest of it, so the caster's box swept along the
         // light down to that height must reach into the view.
-        float margin = 2f * 2f * ShadowHalfExtent / shadowMap.Size;
-        foreach (var caster in candidates)
+        float margin = FitMargin;
+        int kept = 0;
+        float casterTop = highestLit;
+        var list = candidates;
+        for (int i = 0; i < list.Count; i++)
         {
+            var caster = list[i];
             if (Direct || ShadowReaches(view, caster.Centre, caster.Extent, glLight, lowest, margin))
+            {
+                list[kept++] = caster;
+                casterTop = MathF.Max(casterTop, caster.Centre.Y + caster.Extent.Y);
+            }
+        }
+        Span<Vector3> corners = stackalloc Vector3[ShadowRegion.MostCorners];
+        int count = lowestLit <= highestLit
+            ? ShadowRegion.Corners(glCamera, aspect, ShadowReach, lowestLit, highestLit, corners)
+            : 0;
+        if (count == 0)
+        {
+            // Nothing seen takes a shadow: a small box at the camera, so the map holds next to nothing.
+            corners[0] = glCamera.Position;
+            count = 1;
+        }
+        shadowMap.Fit(glLight, corners[..count], casterTop, FitStep, FitMargin);
+        var shadowView = shadowMap.View;
+        for (int i = 0; i < kept; i++)
+        {
+            var caster = list[i];
+            if (Direct || shadowView.Overlaps(caster.Centre, caster.Extent))
             {
                 casters.Add(new BatchKey(caster.Part.CasterId, 0, Vector3.Zero, false), caster.Part.Caster, caster.GlWorld);
             }
         }
-        batches.Sort();
-        casters.Sort();
     }
 
     /// <summary>
@@ -296,11 +344,11 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>The volume raylib's 3D mode shows for this camera: its perspective at the window's aspect and raylib's own near and far distances.</summary>
-    private static Frustum CameraView(Camera3D camera)
+    private static Frustum CameraView(Camera3D camera, out float aspect)
     {
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
-        float aspect = width > 0 && height > 0 ? (float)width / height : 1f;
+        aspect = width > 0 && height > 0 ? (float)width / height : 1f;
         var view = Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(
             camera.FovY * MathF.PI / 180f, aspect, (float)Rlgl.CULL_DISTANCE_NEAR, (float)Rlgl.CULL_DISTANCE_FAR);
@@ -318,18 +366,6 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         return null;
-    }
-
-    /// <summary>The middle of the area that gets shadows: where the camera looks at the ground, within reach.</summary>
-    private static Vector3 ShadowCentre(Vector3 position, Vector3 forward)
-    {
-        float distance = 18f;
-        if (forward.Y < -0.05f)
-        {
-            distance = Math.Clamp(position.Y / -forward.Y, 4f, 30f);
-        }
-        var centre = position + forward * distance;
-        return new Vector3(centre.X, 0f, centre.Z);
     }
 
     public void Dispose()

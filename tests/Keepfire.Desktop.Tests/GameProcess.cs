@@ -124,7 +124,19 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Asks the window to close, as a window manager's close button does.</summary>
     public bool RequestClose() => XClose.Send(Window);
 
-    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit((int)timeout.TotalMilliseconds);
+    /// <summary>
+    /// Waits for the game to end; once it has, also for its last output lines, which the timed
+    /// wait alone may return before (the readers run on their own threads).
+    /// </summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit((int)timeout.TotalMilliseconds))
+        {
+            return false;
+        }
+        process.WaitForExit();
+        return true;
+    }
 
     private string Xdotool(string arguments)
     {

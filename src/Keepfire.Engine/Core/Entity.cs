@@ -14,6 +14,9 @@ public sealed class Entity
     internal bool activeInHierarchy;
     internal bool isTemplateStorage;    // the stored tree of a template: never active
     [NotCopied] internal PoolSlot? poolSlot;
+    // Tweens and sequences playing with this entity or one of its components as target, so a
+    // copy going back to the pool looks for tweens to kill only when one of its own has some.
+    [NotCopied] internal int tweensOn;
 
     internal Entity(World world, string name, bool rectTransform)
     {

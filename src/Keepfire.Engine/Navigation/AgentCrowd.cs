@@ -26,6 +26,9 @@ internal sealed class AgentCrowd
     private const float SettledWithin = 0.05f;
     private const float StuckAfter = 0.5f;
     private const float LeftOverlapping = 0.05f;
+    // A squared distance this far past a bound's square is past the bound whatever the rounding,
+    // so the exact test with the square root is left for the pairs near it.
+    private const float FarBeyondDoubt = 1.0001f;
     private const float Progress = 0.1f;
 
     private NavMeshAgent[] members = new NavMeshAgent[16];
@@ -252,9 +255,15 @@ internal sealed class AgentCrowd
                         continue;
                     }
                     var d = position[j] - p;
+                    float far = reach + radius[j];
+                    if (far > 0f && d.LengthSquared() > far * far * FarBeyondDoubt)
+                    {
+                        // Plainly out of reach: no square root needed for the crowded buckets' many pairs.
+                        continue;
+                    }
                     float distance = d.Length();
                     float together = r + radius[j];
-                    if (distance > reach + radius[j])
+                    if (distance > far)
                     {
                         continue;
                     }
@@ -354,9 +363,15 @@ internal sealed class AgentCrowd
                             continue;
                         }
                         var d = moved[j] - moved[i];
-                        float distance = d.Length();
                         float together = radius[i] + radius[j];
-                        if (distance >= together - (inTurn ? 0f : LeftOverlapping))
+                        float apart = together - (inTurn ? 0f : LeftOverlapping);
+                        if (apart > 0f && d.LengthSquared() > apart * apart * FarBeyondDoubt)
+                        {
+                            // Plainly apart: no square root needed for the crowded buckets' many pairs.
+                            continue;
+                        }
+                        float distance = d.Length();
+                        if (distance >= apart)
                         {
                             continue;
                         }

@@ -53,7 +53,18 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value)
+            {
+                return;
+            }
+            isTrigger = value;
+            if (registered)
+            {
+                World.Physics.CountTrigger(value ? 1 : -1);
+            }
+        }
     }
 
     /// <summary>The physics layer (0..31) the queries' masks test: the entity's layer.</summary>

@@ -53,6 +53,8 @@ public sealed class PhysicsWorld : IFrameSystem
     private int stamp;
     private int step;
     private int bodyVersion;
+    // Live triggers: with none and no body, no collider can touch another, and the contact search is spared its walk.
+    private int triggers;
     private int partedFrom;
 
     internal PhysicsWorld(World world)
@@ -257,9 +259,9 @@ public sealed class PhysicsWorld : IFrameSystem
         return pushed;
     }
 
-    private void FindContacts()
+    /// <summary>Finds the pairs touching in this step: new contacts begin, kept ones are marked as seen.</summary>
+    private void SeekContacts()
     {
-        step++;
         foreach (var c in colliders.Walk())
         {
             var cBody = BodyOf(c);
@@ -314,6 +316,16 @@ public sealed class PhysicsWorld : IFrameSystem
                 pair.normal = pair.a == c ? normal : -normal;
                 pair.point = point;
             }
+        }
+    }
+
+    private void FindContacts()
+    {
+        step++;
+        // Only triggers and colliders with a body look for contacts; with neither, every kept contact simply ends below.
+        if (triggers > 0 || bodies.Count > 0)
+        {
+            SeekContacts();
         }
         candidates.Clear();
         scratchPairs.Clear();
@@ -474,7 +486,13 @@ public sealed class PhysicsWorld : IFrameSystem
         c.bodyVersion = -1;
         grid.Insert(c);
         colliders.Add(c);
+        if (c.IsTrigger)
+        {
+            triggers++;
+        }
     }
+
+    internal void CountTrigger(int change) => triggers += change;
 
     internal void Remove(Collider c)
     {
@@ -485,6 +503,10 @@ public sealed class PhysicsWorld : IFrameSystem
         grid.Remove(c);
         colliders.Remove(c);
         c.registered = false;
+        if (c.IsTrigger)
+        {
+            triggers--;
+        }
         var t = c.Transform;
         if (t.firstCollider == c)
         {

@@ -27,6 +27,10 @@ public abstract class Playable : IRoutineWait, IReusedWait
     /// <summary>What it animates, for killing or completing by target.</summary>
     public object? Target { get; private protected set; }
 
+    // Whether it is in the manager's list, and the entity whose count of playing tweens holds it meanwhile.
+    internal bool listed;
+    internal Entity? countedOn;
+
     /// <summary>Seconds played so far, over all loops, not counting the delay.</summary>
     public float Elapsed { get; private protected set; }
 
@@ -128,6 +132,13 @@ public abstract class Playable : IRoutineWait, IReusedWait
     {
         killed = true;
         Leave();
+    }
+
+    /// <summary>A new target for a playable already made; the manager's count of tweens by entity follows it.</summary>
+    private protected void Retarget(object? target)
+    {
+        Target = target;
+        manager.Recount(this);
     }
 
     /// <summary>Takes it out of what plays it.</summary>

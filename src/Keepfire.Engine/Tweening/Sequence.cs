@@ -99,7 +99,7 @@ public sealed class Sequence : Playable
 
     public Sequence SetTarget(object? target)
     {
-        Target = target;
+        Retarget(target);
         return this;
     }
 

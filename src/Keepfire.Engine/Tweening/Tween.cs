@@ -96,7 +96,7 @@ public abstract class Tween : Playable
 
     public Tween SetTarget(object? target)
     {
-        Target = target;
+        Retarget(target);
         return this;
     }
 

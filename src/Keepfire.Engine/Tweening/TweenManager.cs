@@ -26,6 +26,8 @@ public sealed class TweenManager
     private readonly DeterministicRandom shakeRandom = new(ShakeSeed);
     private readonly Stack<Tween>?[] free = new Stack<Tween>?[Enum.GetValues<TweenKind>().Length - 1];
     private readonly List<Tween> retired = new(64);
+    // Sequences in the list: tweens inside them are not counted on their targets' entities.
+    private int runningSequences;
 
     internal TweenManager(World world)
     {
@@ -143,6 +145,11 @@ public sealed class TweenManager
     /// <summary>Stops, without completing, every tween whose target is this entity or belongs to it or to its children.</summary>
     public void KillAll(Entity entity)
     {
+        // Pool copies mostly go back with no tween on them: then the walk through every playing tween is spared.
+        if (runningSequences == 0 && !HasTweensIn(entity))
+        {
+            return;
+        }
         foreach (var playable in running.Walk())
         {
             if (!playable.IsActive)
@@ -205,7 +212,73 @@ public sealed class TweenManager
 
     internal bool Owns(Tween tween) => tween.Manager == this;
 
-    internal void Remove(Playable playable) => running.Remove(playable);
+    internal void Remove(Playable playable)
+    {
+        running.Remove(playable);
+        if (!playable.listed)
+        {
+            return;
+        }
+        playable.listed = false;
+        Uncount(playable);
+        if (playable is Sequence)
+        {
+            runningSequences--;
+        }
+    }
+
+    /// <summary>A playable in the list was given another target: it is counted on the new target's entity.</summary>
+    internal void Recount(Playable playable)
+    {
+        if (!playable.listed)
+        {
+            // Not in the list (inside a sequence, or ended): nothing is counted for it.
+            return;
+        }
+        Uncount(playable);
+        Count(playable);
+    }
+
+    private static void Uncount(Playable playable)
+    {
+        if (playable.countedOn is { } owner)
+        {
+            owner.tweensOn--;
+            playable.countedOn = null;
+        }
+    }
+
+    private static void Count(Playable playable)
+    {
+        var owner = playable.Target switch
+        {
+            Entity e => e,
+            Component c => c.Entity,
+            _ => null,
+        };
+        if (owner is not null)
+        {
+            owner.tweensOn++;
+            playable.countedOn = owner;
+        }
+    }
+
+    private static bool HasTweensIn(Entity entity)
+    {
+        if (entity.tweensOn > 0)
+        {
+            return true;
+        }
+        var children = entity.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (HasTweensIn(children[i].Entity))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     internal Tween TransformVector(string call, Transform transform, TransformVectorTween.Channel channel, Vector3 end, float duration)
     {
@@ -345,6 +418,12 @@ public sealed class TweenManager
     private T Add<T>(T playable) where T : Playable
     {
         running.Add(playable);
+        playable.listed = true;
+        Count(playable);
+        if (playable is Sequence)
+        {
+            runningSequences++;
+        }
         return playable;
     }
 

@@ -164,6 +164,37 @@ public class TweenControlTests : TweenFixture
     }
 
     [Fact]
+    public void KillAllFollowsTweensGivenAnotherTargetAndRecycledOnes()
+    {
+        var tower = World.CreateEntity("tower");
+        var flag = World.CreateEntity("flag", tower.Transform);
+        var stone = World.CreateEntity("stone");
+        var movedOn = World.Tweens.To(null, () => 0f, _ => { }, 1f, 1f).SetTarget(flag.Transform);
+        World.Tweens.KillAll(tower);
+        Assert.False(movedOn.IsActive);
+
+        var movedOff = World.Tweens.To(flag, () => 0f, _ => { }, 1f, 1f).SetTarget(stone);
+        World.Tweens.KillAll(tower);
+        Assert.True(movedOff.IsActive);
+        World.Tweens.KillAll(stone);
+        Assert.False(movedOff.IsActive);
+
+        var ended = flag.Transform.TweenScale(Vector3.Zero, 0.01f).SetRecyclable();
+        Host.Step(3);
+        Assert.True(ended.IsComplete);
+        // The ended one went back to its free list; the next of its kind is handed out again, on the stone.
+        var reused = stone.Transform.TweenScale(Vector3.Zero, 1f).SetRecyclable();
+        World.Tweens.KillAll(tower);
+        Assert.True(reused.IsActive);
+        World.Tweens.KillAll(stone);
+        Assert.False(reused.IsActive);
+
+        var sequence = World.Tweens.Sequence().SetTarget(flag).AppendInterval(1f);
+        World.Tweens.KillAll(tower);
+        Assert.False(sequence.IsActive);
+    }
+
+    [Fact]
     public void GivingACopyBackToThePoolStopsItsTweens()
     {
         var template = World.CreateTemplate("arrow", _ => { });

@@ -29,6 +29,8 @@ internal sealed class WorldRenderer : IDisposable
     private const float FitStep = 2f;
     /// <summary>Room around what receives shadows, in metres, and the reach of a caster's box beyond it.</summary>
     private const float FitMargin = 0.25f;
+    /// <summary>A box at most this share as high as it is wide lies flat (ground, a road), and is drawn after what stands on it.</summary>
+    private const float FlatShare = 0.1f;
 
     private readonly MeshLibrary meshes;
     private readonly LitShader shader;
@@ -186,7 +188,9 @@ internal sealed class WorldRenderer : IDisposable
                 var glWorld = Matrix4x4.Transpose(gl);
                 if (seen)
                 {
-                    batches.Add(key, part.Mesh, glWorld);
+                    float nearest = Vector3.Max(Vector3.Abs(centre - glCamera.Position) - extent, Vector3.Zero).Length();
+                    bool flat = extent.Y <= FlatShare * MathF.Max(extent.X, extent.Z);
+                    batches.Add(key, part.Mesh, glWorld, nearest, centre.Y + extent.Y, flat);
                     lowest = MathF.Min(lowest, centre.Y - extent.Y);
                 }
                 if (partCasts)

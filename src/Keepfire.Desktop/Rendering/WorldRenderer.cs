@@ -303,9 +303,8 @@ internal sealed class WorldRenderer : IDisposable
         {
             var batch = list[b];
             var key = batch.Key;
-            var program = batch.Count > 1 ? shader.Instanced : shader.Single;
+            var program = shader.For(key.Unlit, instanced: batch.Count > 1);
             program.SetAddColor(key.Add);
-            program.SetUnlit(key.Unlit);
             var material = program.Material;
             SetColor(material, key.Color);
             if (batch.Count > 1)
@@ -322,12 +321,11 @@ internal sealed class WorldRenderer : IDisposable
 
     private void DrawDirect()
     {
-        var program = shader.Single;
-        var material = program.Material;
         foreach (var item in direct)
         {
+            var program = shader.For(item.Key.Unlit, instanced: false);
+            var material = program.Material;
             program.SetAddColor(item.Key.Add);
-            program.SetUnlit(item.Key.Unlit);
             SetColor(material, item.Key.Color);
             Raylib.DrawMesh(item.Mesh, material, item.GlWorld);
             DrawCalls++;

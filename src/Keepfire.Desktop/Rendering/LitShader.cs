@@ -115,10 +115,11 @@ internal sealed class LitShader : IDisposable
     /// <summary>
     /// The shadow lookup through the hardware's depth compare: one lookup is the linearly filtered
     /// share of the four texels around the point that are lit, so the edge of a shadow fades over
-    /// a texel instead of stepping from texel to texel.
+    /// a texel instead of stepping from texel to texel. The map has a single level, so it is read
+    /// at that level outright and no screen-space derivatives are worked out for it.
     /// </summary>
     private const string CompareLookup = """
-        return (1.0 - texture(shadowMap, vec3(p.xy, p.z - bias))) * shadowStrength;
+        return (1.0 - textureLod(shadowMap, vec3(p.xy, p.z - bias), 0.0)) * shadowStrength;
         """;
 
     /// <summary>The shadow lookup where the map is plain depth values: nine texels, each compared on its own.</summary>
@@ -126,7 +127,7 @@ internal sealed class LitShader : IDisposable
         float s = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++) {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    float d = textureLod(shadowMap, p.xy + vec2(x, y) * shadowTexel, 0.0).r;
                     s += (p.z - bias > d) ? 1.0 : 0.0;
                 }
             return s / 9.0 * shadowStrength;

@@ -14,10 +14,11 @@ namespace Keepfire.Desktop.Rendering;
 /// view and, for the shadow pass, the light's, and whether its shadow can reach the camera's view:
 /// what lies outside is left out. What is left is
 /// gathered into batches of one mesh that look alike; a batch of many is drawn in one instanced
-/// call, and the batches are ordered so that the mesh and the surface values change only when they
-/// must (lit opaque ones by mesh and colour; unlit and see-through ones, which may be layered on
-/// each other, in the order the world shows them, as before). All storage is kept from frame to
-/// frame, so a frame allocates nothing.
+/// call. Opaque batches go roughly front to back, the flat ground and roads last, so what they
+/// hide is rejected by its depth before it is lit and its shadow looked up; unlit and see-through
+/// ones, which may be layered on each other, go after them in the order the world shows them, as
+/// before (see <see cref="BatchKey.Compare"/>). All storage is kept from frame to frame, so a
+/// frame allocates nothing.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {

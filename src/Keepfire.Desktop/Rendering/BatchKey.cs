@@ -12,8 +12,10 @@ internal readonly record struct BatchKey(int Mesh, uint Color, Vector3 Add, bool
     public bool KeepsWorldOrder => Unlit || (Color >> 24) < 255;
 
     /// <summary>
-    /// Lit opaque batches first, grouped by mesh and then colour so the device changes state as
-    /// little as it can; then the rest in the order the world first showed them.
+    /// Lit opaque batches first, roughly front to back so that what lies behind the nearer ones is
+    /// rejected by its depth before its lighting and shadow lookup are worked out: the nearest
+    /// first, then the flat ones (ground, roads), the highest first, as they hide next to nothing
+    /// and lie behind most of what is seen. Then the rest in the order the world first showed them.
     /// </summary>
     public static int Compare(DrawBatch a, DrawBatch b)
     {
@@ -26,6 +28,15 @@ internal readonly record struct BatchKey(int Mesh, uint Color, Vector3 Add, bool
         if (ka)
         {
             return a.FirstSeen.CompareTo(b.FirstSeen);
+        }
+        if (a.Flat != b.Flat)
+        {
+            return a.Flat ? 1 : -1;
+        }
+        int byPlace = a.Flat ? b.Top.CompareTo(a.Top) : a.Nearest.CompareTo(b.Nearest);
+        if (byPlace != 0)
+        {
+            return byPlace;
         }
         int byMesh = a.Key.Mesh.CompareTo(b.Key.Mesh);
         return byMesh != 0 ? byMesh : a.Key.Color.CompareTo(b.Key.Color);

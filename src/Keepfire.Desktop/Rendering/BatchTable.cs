@@ -40,7 +40,13 @@ internal sealed class BatchTable
         seen = 0;
     }
 
-    public void Add(in BatchKey key, Mesh mesh, in Matrix4x4 glWorld)
+    public void Add(in BatchKey key, Mesh mesh, in Matrix4x4 glWorld) => Batch(key, mesh).Add(glWorld);
+
+    /// <summary>Adds a copy seen by the camera, with where it lies (see <see cref="DrawBatch.Add(in Matrix4x4, float, float, bool)"/>).</summary>
+    public void Add(in BatchKey key, Mesh mesh, in Matrix4x4 glWorld, float nearest, float top, bool flat) =>
+        Batch(key, mesh).Add(glWorld, nearest, top, flat);
+
+    private DrawBatch Batch(in BatchKey key, Mesh mesh)
     {
         if (!byKey.TryGetValue(key, out var batch))
         {
@@ -55,7 +61,7 @@ internal sealed class BatchTable
             inUse.Add(batch);
         }
         seen++;
-        batch.Add(glWorld);
+        return batch;
     }
 
     /// <summary>Puts the batches in draw order (<see cref="BatchKey.Compare"/>). An insertion sort: batches are tens, not thousands, and it allocates nothing.</summary>

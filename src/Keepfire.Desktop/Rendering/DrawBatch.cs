@@ -20,6 +20,15 @@ internal sealed class DrawBatch
 
     public int Count { get; private set; }
 
+    /// <summary>How near the camera the nearest copy's box comes, in metres: opaque batches are drawn nearest first.</summary>
+    public float Nearest { get; private set; }
+
+    /// <summary>The height of the highest copy's top (GL axes).</summary>
+    public float Top { get; private set; }
+
+    /// <summary>Whether every copy lies flat (ground, roads): such batches hide little and are drawn after the rest of the opaque ones.</summary>
+    public bool Flat { get; private set; }
+
     /// <summary>The frame the batch was last filled in (see <see cref="BatchTable"/>).</summary>
     public int Frame { get; private set; } = -1;
 
@@ -43,6 +52,18 @@ internal sealed class DrawBatch
         Frame = frame;
         FirstSeen = firstSeen;
         Count = 0;
+        Nearest = float.PositiveInfinity;
+        Top = float.NegativeInfinity;
+        Flat = true;
+    }
+
+    /// <summary>Adds a copy, whose box comes <paramref name="nearest"/> metres near the camera, reaches up to <paramref name="top"/> and may lie <paramref name="flat"/>.</summary>
+    public void Add(in Matrix4x4 glWorld, float nearest, float top, bool flat)
+    {
+        Nearest = MathF.Min(Nearest, nearest);
+        Top = MathF.Max(Top, top);
+        Flat &= flat;
+        Add(glWorld);
     }
 
     public void Add(in Matrix4x4 glWorld)

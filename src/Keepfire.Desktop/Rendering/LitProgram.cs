@@ -4,23 +4,23 @@ using Raylib_cs;
 namespace Keepfire.Desktop.Rendering;
 
 /// <summary>
-/// One compiled variant of the lit shader with its material and uniform locations. The per-draw
-/// surface values (added colour, unlit) are sent only when they change.
+/// One compiled variant of the lit shader (lit or unlit, single or instanced) with its material
+/// and uniform locations; a uniform the variant lacks is simply not sent. The per-draw added
+/// colour is sent only when it changes.
 /// </summary>
 internal sealed class LitProgram : IDisposable
 {
     private readonly int locAdd, locLightDir, locLightColor, locIntensity, locAmbient,
-                 locLightVP, locShadowMap, locStrength, locTexel, locBias, locUnlit,
+                 locLightVP, locShadowMap, locStrength, locTexel, locBias,
                  locFogColor, locFogDensity, locViewPos;
     private Vector3 add = new(float.NaN);
-    private int unlit = -1;
 
-    public LitProgram(string vertex, string fragment, bool instanced)
+    public LitProgram(string name, string vertex, string fragment, bool instanced)
     {
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader))
         {
-            throw new InvalidOperationException($"lit shader ({(instanced ? "instanced" : "single")}) failed to compile (see raylib log)");
+            throw new InvalidOperationException($"{name} shader ({(instanced ? "instanced" : "single")}) failed to compile (see raylib log)");
         }
         if (instanced)
         {
@@ -37,7 +37,6 @@ internal sealed class LitProgram : IDisposable
         locStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
         locTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         locBias = Raylib.GetShaderLocation(Shader, "shadowBias");
-        locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
@@ -46,7 +45,6 @@ internal sealed class LitProgram : IDisposable
         material.Shader = Shader;
         Material = material;
         SetAddColor(Vector3.Zero);
-        SetUnlit(false);
         SetShadowStrength(0);
     }
 
@@ -102,17 +100,6 @@ internal sealed class LitProgram : IDisposable
         }
         add = rgb;
         Raylib.SetShaderValue(Shader, locAdd, new Vector4(rgb, 0), ShaderUniformDataType.Vec4);
-    }
-
-    public void SetUnlit(bool value)
-    {
-        int wanted = value ? 1 : 0;
-        if (wanted == unlit)
-        {
-            return;
-        }
-        unlit = wanted;
-        Raylib.SetShaderValue(Shader, locUnlit, value ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -7,9 +7,13 @@ namespace Keepfire.Desktop.Rendering;
 /// Lit shader (GLSL 330; Mesa llvmpipe under Xvfb gives a 4.5 core context) with: directional light
 /// (colour, intensity, direction), ambient colour, colDiffuse (= material main colour, set by DrawMesh from
 /// material.Maps[Albedo].Color), additive "_AddColor" and a filtered shadow map with a strength uniform.
+/// Unlit surfaces (sky, tracers, bars, flashes) have a program of their own that shows the colour
+/// as it is, fogged, and neither lights it nor reads the map: a software rasteriser runs both sides
+/// of a branch for every block of fragments, so one program for both would pay the shadow lookup
+/// on every unlit fragment and the unlit path on every lit one.
 /// Plus a tiny depth-only shader for the shadow pass. Each comes twice: for one draw of one mesh
 /// (its matrix a uniform) and for many copies at once (DrawMeshInstanced: each copy's matrix an
-/// attribute, <see cref="InstanceLocation"/>); the frame's light, fog and shadow go to both.
+/// attribute, <see cref="InstanceLocation"/>); the frame's light, fog and shadow go to all of them.
 /// All directions passed here are in GL axes (see Handedness).
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -76,7 +80,6 @@ internal sealed class LitShader : IDisposable
         uniform float shadowStrength; // 0 = no shadows, 1 = full
         uniform float shadowTexel;    // 1 / shadow map size
         uniform float shadowBias;     // in light-NDC depth units (0..1 range)
-        uniform float unlit;          // 1 = show the colour as it is (sky, effects)
         uniform vec3 fogColor;
         uniform float fogDensity;     // 0 = no fog; else exponential-squared fog by distance
         uniform vec3 viewPos;         // the camera, in the same space as fragPos
@@ -87,11 +90,11 @@ internal sealed class LitShader : IDisposable
             return mix(fogColor, colour, exp(-d * d));
         }
 
-        float shadowAmount(vec3 n) {
+        // The light's view is orthographic, so its w is 1 and the position needs no divide.
+        float shadowAmount(float ndl) {
             if (shadowStrength <= 0.0) return 0.0;
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = fragLightPos.xyz * 0.5 + 0.5;
             if (p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 0.0;
-            float ndl = max(dot(n, -lightDir), 0.0);
             float bias = shadowBias * (1.0 + 2.0 * (1.0 - ndl));
             SHADOW_LOOKUP
         }
@@ -99,15 +102,11 @@ internal sealed class LitShader : IDisposable
         // Meshes carry no pictures (the host never binds one), so the colour is the material's
         // alone and no texture is read per fragment.
         void main() {
-            if (unlit > 0.5) {
-                finalColor = vec4(fogged(colDiffuse.rgb + _AddColor.rgb), colDiffuse.a);
-                return;
-            }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
             // A face turned from the light gets none of it, shadowed or not: the map is read only where it counts.
-            float shadow = ndl > 0.0 ? shadowAmount(n) : 0.0;
+            float shadow = ndl > 0.0 ? shadowAmount(ndl) : 0.0;
             vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * lightIntensity * ndl * (1.0 - shadow));
             finalColor = vec4(fogged(lit + _AddColor.rgb), colDiffuse.a);
         }
@@ -116,10 +115,11 @@ internal sealed class LitShader : IDisposable
     /// <summary>
     /// The shadow lookup through the hardware's depth compare: one lookup is the linearly filtered
     /// share of the four texels around the point that are lit, so the edge of a shadow fades over
-    /// a texel instead of stepping from texel to texel.
+    /// a texel instead of stepping from texel to texel. The map has a single level, so it is read
+    /// at that level outright and no screen-space derivatives are worked out for it.
     /// </summary>
     private const string CompareLookup = """
-        return (1.0 - texture(shadowMap, vec3(p.xy, p.z - bias))) * shadowStrength;
+        return (1.0 - textureLod(shadowMap, vec3(p.xy, p.z - bias), 0.0)) * shadowStrength;
         """;
 
     /// <summary>The shadow lookup where the map is plain depth values: nine texels, each compared on its own.</summary>
@@ -127,7 +127,7 @@ internal sealed class LitShader : IDisposable
         float s = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++) {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    float d = textureLod(shadowMap, p.xy + vec2(x, y) * shadowTexel, 0.0).r;
                     s += (p.z - bias > d) ? 1.0 : 0.0;
                 }
             return s / 9.0 * shadowStrength;
@@ -137,6 +137,47 @@ internal sealed class LitShader : IDisposable
     public static string Fragment(bool hardwareCompare) => Fs
         .Replace("SHADOW_SAMPLER", hardwareCompare ? "uniform sampler2DShadow shadowMap;" : "uniform sampler2D shadowMap;", StringComparison.Ordinal)
         .Replace("SHADOW_LOOKUP", hardwareCompare ? CompareLookup : PlainLookup, StringComparison.Ordinal);
+
+    public const string UnlitVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPos;
+        void main() {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UnlitInstancedVs = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        void main() {
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    /// <summary>The colour as it is with the added colour, in the same fog as the lit surfaces.</summary>
+    public const string UnlitFs = """
+        #version 330
+        in vec3 fragPos;
+        uniform vec4 colDiffuse;
+        uniform vec4 _AddColor;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main() {
+            float d = length(fragPos - viewPos) * fogDensity;
+            finalColor = vec4(mix(fogColor, colDiffuse.rgb + _AddColor.rgb, exp(-d * d)), colDiffuse.a);
+        }
+        """;
 
     public const string DepthVs = """
         #version 330
@@ -168,6 +209,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>The lit program for instanced draws.</summary>
     public LitProgram Instanced { get; }
 
+    /// <summary>The unlit program for single draws.</summary>
+    public LitProgram SingleUnlit { get; }
+
+    /// <summary>The unlit program for instanced draws.</summary>
+    public LitProgram InstancedUnlit { get; }
+
     public Material DepthMaterial { get; }
 
     public Material DepthInstancedMaterial { get; }
@@ -176,8 +223,10 @@ internal sealed class LitShader : IDisposable
     public LitShader(bool hardwareCompare)
     {
         var fragment = Fragment(hardwareCompare);
-        Single = new LitProgram(Vs, fragment, instanced: false);
-        Instanced = new LitProgram(InstancedVs, fragment, instanced: true);
+        Single = new LitProgram("lit", Vs, fragment, instanced: false);
+        Instanced = new LitProgram("lit", InstancedVs, fragment, instanced: true);
+        SingleUnlit = new LitProgram("unlit", UnlitVs, UnlitFs, instanced: false);
+        InstancedUnlit = new LitProgram("unlit", UnlitInstancedVs, UnlitFs, instanced: true);
         depthShader = Raylib.LoadShaderFromMemory(DepthVs, DepthFs);
         depthInstancedShader = Raylib.LoadShaderFromMemory(DepthInstancedVs, DepthFs);
         if (!Raylib.IsShaderValid(depthShader) || !Raylib.IsShaderValid(depthInstancedShader))
@@ -188,6 +237,10 @@ internal sealed class LitShader : IDisposable
         DepthMaterial = WithShader(depthShader);
         DepthInstancedMaterial = WithShader(depthInstancedShader);
     }
+
+    /// <summary>The program for a batch: lit or not, one copy or many.</summary>
+    public LitProgram For(bool unlit, bool instanced) =>
+        unlit ? (instanced ? InstancedUnlit : SingleUnlit) : (instanced ? Instanced : Single);
 
     public void SetLight(Vector3 rlDirection, Vector3 color, float intensity, Vector3 ambient)
     {
@@ -200,6 +253,8 @@ internal sealed class LitShader : IDisposable
     {
         Single.SetFog(color, density, glViewPos);
         Instanced.SetFog(color, density, glViewPos);
+        SingleUnlit.SetFog(color, density, glViewPos);
+        InstancedUnlit.SetFog(color, density, glViewPos);
     }
 
     public void SetShadowStrength(float s)
@@ -229,9 +284,9 @@ internal sealed class LitShader : IDisposable
     public void ResetSurface()
     {
         Single.SetAddColor(Vector3.Zero);
-        Single.SetUnlit(false);
         Instanced.SetAddColor(Vector3.Zero);
-        Instanced.SetUnlit(false);
+        SingleUnlit.SetAddColor(Vector3.Zero);
+        InstancedUnlit.SetAddColor(Vector3.Zero);
     }
 
     private static Material WithShader(Shader shader)
@@ -247,6 +302,8 @@ internal sealed class LitShader : IDisposable
         // (The small Maps arrays from LoadMaterialDefault are left for process exit.)
         Single.Dispose();
         Instanced.Dispose();
+        SingleUnlit.Dispose();
+        InstancedUnlit.Dispose();
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(depthInstancedShader);
     }

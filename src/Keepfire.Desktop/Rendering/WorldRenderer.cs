@@ -14,10 +14,11 @@ namespace Keepfire.Desktop.Rendering;
 /// view and, for the shadow pass, the light's, and whether its shadow can reach the camera's view:
 /// what lies outside is left out. What is left is
 /// gathered into batches of one mesh that look alike; a batch of many is drawn in one instanced
-/// call, and the batches are ordered so that the mesh and the surface values change only when they
-/// must (lit opaque ones by mesh and colour; unlit and see-through ones, which may be layered on
-/// each other, in the order the world shows them, as before). All storage is kept from frame to
-/// frame, so a frame allocates nothing.
+/// call. Opaque batches go roughly front to back, the flat ground and roads last, so what they
+/// hide is rejected by its depth before it is lit and its shadow looked up; unlit and see-through
+/// ones, which may be layered on each other, go after them in the order the world shows them, as
+/// before (see <see cref="BatchKey.Compare"/>). All storage is kept from frame to frame, so a
+/// frame allocates nothing.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -29,6 +30,8 @@ internal sealed class WorldRenderer : IDisposable
     private const float FitStep = 2f;
     /// <summary>Room around what receives shadows, in metres, and the reach of a caster's box beyond it.</summary>
     private const float FitMargin = 0.25f;
+    /// <summary>A box at most this share as high as it is wide lies flat (ground, a road), and is drawn after what stands on it.</summary>
+    private const float FlatShare = 0.1f;
 
     private readonly MeshLibrary meshes;
     private readonly LitShader shader;
@@ -186,7 +189,9 @@ internal sealed class WorldRenderer : IDisposable
                 var glWorld = Matrix4x4.Transpose(gl);
                 if (seen)
                 {
-                    batches.Add(key, part.Mesh, glWorld);
+                    float nearest = Vector3.Max(Vector3.Abs(centre - glCamera.Position) - extent, Vector3.Zero).Length();
+                    bool flat = extent.Y <= FlatShare * MathF.Max(extent.X, extent.Z);
+                    batches.Add(key, part.Mesh, glWorld, nearest, centre.Y + extent.Y, flat);
                     lowest = MathF.Min(lowest, centre.Y - extent.Y);
                 }
                 if (partCasts)
@@ -299,9 +304,8 @@ internal sealed class WorldRenderer : IDisposable
         {
             var batch = list[b];
             var key = batch.Key;
-            var program = batch.Count > 1 ? shader.Instanced : shader.Single;
+            var program = shader.For(key.Unlit, instanced: batch.Count > 1);
             program.SetAddColor(key.Add);
-            program.SetUnlit(key.Unlit);
             var material = program.Material;
             SetColor(material, key.Color);
             if (batch.Count > 1)
@@ -318,12 +322,11 @@ internal sealed class WorldRenderer : IDisposable
 
     private void DrawDirect()
     {
-        var program = shader.Single;
-        var material = program.Material;
         foreach (var item in direct)
         {
+            var program = shader.For(item.Key.Unlit, instanced: false);
+            var material = program.Material;
             program.SetAddColor(item.Key.Add);
-            program.SetUnlit(item.Key.Unlit);
             SetColor(material, item.Key.Color);
             Raylib.DrawMesh(item.Mesh, material, item.GlWorld);
             DrawCalls++;

@@ -135,6 +135,7 @@ public sealed class DrawPathTests
         ("the cyan box at the edge", c => c.G > 200 && c.B > 200 && c.R < 40),
         ("the yellow quad over the magenta one", c => c.R > 200 && c.G > 200 && c.B < 40),
         ("the magenta quad's rim", c => c.R > 200 && c.B > 200 && c.G < 40),
+        ("the orange post seen through the glass", c => c.R > 130 && c.R < 170 && c.G > 80 && c.G < 115 && c.B > 90 && c.B < 130),
     ];
 
     private static World Scene()
@@ -179,6 +180,11 @@ public sealed class DrawPathTests
         {
             Thing(world, "behind " + i, PrimitiveMesh.Box, new Vector3(i - 1f, 1f, -14f), Vector3.One, new Material("green", new Color(0f, 1f, 0f)) { Lit = false });
         }
+        // A lit see-through pane standing on the ground before an unlit orange post: the post and
+        // the ground must show through it, blended, however the opaque batches are ordered.
+        Thing(world, "post behind the glass", PrimitiveMesh.Box, new Vector3(-0.5f, 0.6f, 2.5f), new Vector3(0.4f, 1.2f, 0.4f), new Material("orange", new Color(1f, 0.5f, 0f)) { Lit = false });
+        var glass = Thing(world, "glass", PrimitiveMesh.Quad, new Vector3(-0.5f, 0.6f, 1.2f), new Vector3(1.4f, 1.2f, 1f), new Material("glass", new Color(0.2f, 0.3f, 1f, 0.5f)));
+        glass.Transform.LookAt(glass.Transform.Position + (glass.Transform.Position - cameraEntity.Transform.Position));
         // Layered unlit quads facing the camera, the later one in front by less than depth can tell:
         // world order decides, and must go on deciding.
         var quad = Thing(world, "magenta", PrimitiveMesh.Quad, new Vector3(-1.5f, 2.2f, 1f), new Vector3(1.2f, 0.6f, 1f), new Material("magenta", new Color(1f, 0f, 1f)) { Lit = false });

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Keepfire.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Keepfire.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The order the batches are drawn in: opaque lit ones nearest first and the flat ones (ground,
+/// roads) after them, highest first, so depth rejects what is hidden before it is lit; the unlit
+/// and see-through ones after every opaque one, in the order the world showed them, as they may
+/// be layered on each other and must be drawn over what is behind them.
+/// </summary>
+public sealed class DrawOrderTests
+{
+    [Fact]
+    public void OpaqueBatchesGoNearestFirstAndFlatLastAndTheLayeredOnesKeepWorldOrderAfterThem()
+    {
+        var table = new BatchTable();
+        table.Clear();
+        // Added in world order: (name, key, nearest, top, flat).
+        (string Name, BatchKey Key, float Nearest, float Top, bool Flat)[] items =
+        [
+            ("ground", Opaque(1), 0f, 0f, true),
+            ("sky", new BatchKey(2, 0xFFFFFFFF, Vector3.Zero, Unlit: true), 0f, 50f, false),
+            ("far wall", Opaque(3), 30f, 4f, false),
+            ("glass", new BatchKey(4, 0x80FFFFFF, Vector3.Zero, Unlit: false), 2f, 1f, false),
+            ("road", Opaque(5), 1f, 0.02f, true),
+            ("gunner", Opaque(6), 0.5f, 2f, false),
+            ("flash", new BatchKey(7, 0xFFFFFFFF, Vector3.One, Unlit: true), 1f, 2f, false),
+            ("crowd far", Opaque(8), 12f, 2f, false),
+        ];
+        foreach (var item in items)
+        {
+            table.Add(item.Key, default, Matrix4x4.Identity, item.Nearest, item.Top, item.Flat);
+        }
+        // A crowd copy near the camera brings its whole batch forward; a standing copy among flat ones makes the batch stand.
+        table.Add(Opaque(8), default, Matrix4x4.Identity, 3f, 2f, false);
+        table.Add(Opaque(5), default, Matrix4x4.Identity, 20f, 1.5f, false);
+        table.Sort();
+
+        string[] expected = ["gunner", "road", "crowd far", "far wall", "ground", "sky", "glass", "flash"];
+        var order = table.Batches.Select(b => items.First(i => i.Key == b.Key).Name).ToArray();
+        Assert.Equal(expected, order);
+    }
+
+    [Fact]
+    public void FlatBatchesGoHighestFirst()
+    {
+        var table = new BatchTable();
+        table.Clear();
+        table.Add(Opaque(1), default, Matrix4x4.Identity, 0f, 0f, true);
+        table.Add(Opaque(2), default, Matrix4x4.Identity, 5f, 0.04f, true);
+        table.Add(Opaque(3), default, Matrix4x4.Identity, 9f, 0.02f, true);
+        table.Sort();
+        Assert.Equal([2, 3, 1], table.Batches.Select(b => b.Key.Mesh).ToArray());
+    }
+
+    private static BatchKey Opaque(int mesh) => new(mesh, 0xFF808080, Vector3.Zero, Unlit: false);
+}

@@ -44,7 +44,7 @@ internal static class LogicProfile
         host.StepUntil(() => world.Singletons.Find<GameManager>() is not null && world.Scenes.ActiveScene.Name == GameManager.MenuSceneName, 3600);
         var manager = world.Singletons.Find<GameManager>()!;
         GunnerControl.EquipFastestWeapon(manager);
-        manager.debugOverrideWaves = EndlessWave(world, data, enemies);
+        manager.debugOverrideWaves = WaveBenchmark.EndlessWave(world, data, enemies);
         manager.OnStartButtonPressed();
         string scene = GameManager.LevelScenePrefix + Level;
         host.StepUntil(
@@ -169,20 +169,5 @@ internal static class LogicProfile
         {
             Console.WriteLine($"  allocated: {line}");
         }
-    }
-
-    private static Waves EndlessWave(World world, GameData data, int enemies)
-    {
-        var kind = EnemyTemplates.Of(world, data.Enemies, data.Animations)[data.Enemies[0].Id];
-        var mini = new MiniWave { timespan = enemies * 86_400f, spawnerIndex = 0 };
-        for (int i = 0; i < enemies; i++)
-        {
-            mini.enemiesToSpawn.Add(kind);
-        }
-        var wave = new Wave();
-        wave.miniWaves.Add(mini);
-        var waves = new Waves("logic-endless");
-        waves.waves.Add(wave);
-        return waves;
     }
 }

@@ -117,7 +117,7 @@ internal static class WaveBenchmark
     /// announces it (the HUD shows its skulls) but never releases, and it never ends: the crowd
     /// comes out of the same spawners instead.
     /// </summary>
-    private static Waves EndlessWave(World world, GameData data, int enemies)
+    internal static Waves EndlessWave(World world, GameData data, int enemies)
     {
         var kind = EnemyTemplates.Of(world, data.Enemies, data.Animations)[data.Enemies[0].Id];
         var mini = new MiniWave { timespan = enemies * 86_400f, spawnerIndex = 0 };

@@ -22,7 +22,7 @@ public sealed class Entity
     {
         World = world;
         Name = name;
-        Transform = rectTransform ? new UI.RectTransform() : new Transform();
+        Transform = rectTransform ? new UI.RectTransform(world) : new Transform(world);
         Transform.Attach(this);
         components.Add(Transform);
     }

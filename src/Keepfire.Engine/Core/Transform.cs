@@ -9,24 +9,45 @@ namespace Keepfire.Engine.Core;
 /// Left-handed, Y up, +Z forward, +X right; angles in degrees; Euler angles reported in [0, 360).
 /// World values are cached and recomputed only after a change above or at this transform.
 /// </summary>
+/// <remarks>
+/// A change does not walk the subtree below it: it only takes a new number from the world's
+/// placement clock. A read walks up instead, and recomputes where the latest change along its
+/// chain is newer than the one its cached values were made from. So a moving enemy with its
+/// skeleton and health bar costs one write a move, and the drawing, which reads every renderer
+/// once, pays for each changed transform once. Colliders are the exception: physics keeps a list
+/// of the ones that moved, so a change still walks down, but only into the branches that hold one.
+/// </remarks>
 public class Transform : Component
 {
     internal readonly List<Transform> children = new();
-    // The children's count kept beside the list: marking a moved subtree reads it on every leaf
-    // without loading the leaf's list, one cache line fewer a transform in a heavy frame.
-    private int childCount;
+    private readonly World world;
     private Transform? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
-    private bool worldDirty = true;
+    // The clock's number at this transform's own last change; the latest change along the chain
+    // that the cached world values were made from; the clock when they were last found current.
+    private long changedAt;
+    private long computedFrom = -1;
+    private long checkedAt = -1;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
     // The colliders on this entity, linked through each other: told when the placement changes.
     internal Physics.Collider? firstCollider;
+    // Registered colliders on this transform and below it: a change walks down only where some are.
+    internal int collidersBelow;
+    // The physics placement round in which this branch's colliders were last queued as moved: a
+    // second change in the same round (a bone turned after its enemy walked) need not walk again.
+    private int collidersMarkedIn = -1;
+
+    internal Transform(World world)
+    {
+        this.world = world;
+        changedAt = ++world.placementClock;
+    }
 
     public Transform? Parent => parent;
 
@@ -255,7 +276,7 @@ public class Transform : Component
         if (parent is not null)
         {
             ListRemoval.RemoveReference(parent.children, this);
-            parent.childCount = parent.children.Count;
+            parent.CountColliders(-collidersBelow);
         }
         else
         {
@@ -266,7 +287,7 @@ public class Transform : Component
         if (newParent is not null)
         {
             newParent.children.Add(this);
-            newParent.childCount = newParent.children.Count;
+            newParent.CountColliders(collidersBelow);
         }
         else if (!Entity.isTemplateStorage)
         {
@@ -312,7 +333,7 @@ public class Transform : Component
         if (newParent is not null)
         {
             newParent.children.Add(this);
-            newParent.childCount = newParent.children.Count;
+            newParent.CountColliders(collidersBelow);
         }
         else
         {
@@ -330,8 +351,9 @@ public class Transform : Component
         if (parent is not null)
         {
             ListRemoval.RemoveReference(parent.children, this);
-            parent.childCount = parent.children.Count;
+            parent.CountColliders(-collidersBelow);
             parent = null;
+            changedAt = ++world.placementClock;
         }
         else
         {
@@ -403,23 +425,49 @@ public class Transform : Component
 
     protected void Invalidate()
     {
-        if (worldDirty)
+        changedAt = ++world.placementClock;
+        if (collidersBelow > 0)
         {
-            // Descendants of a dirty transform are dirty already.
+            MarkCollidersMoved();
+        }
+    }
+
+    private void MarkCollidersMoved()
+    {
+        int round = world.Physics.PlacementRound;
+        if (collidersMarkedIn == round)
+        {
             return;
         }
-        worldDirty = true;
+        collidersMarkedIn = round;
         for (var c = firstCollider; c is not null; c = c.nextOnTransform)
         {
-            World.Physics.MarkMoved(c);
-        }
-        if (childCount == 0)
-        {
-            return;
+            world.Physics.MarkMoved(c);
         }
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].Invalidate();
+            var child = children[i];
+            if (child.collidersBelow > 0)
+            {
+                child.MarkCollidersMoved();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds to the collider count of this transform and every one above it. The chain's branch
+    /// has changed, so its next change walks it again even within the same round.
+    /// </summary>
+    internal void CountColliders(int change)
+    {
+        if (change == 0)
+        {
+            return;
+        }
+        for (var t = this; t is not null; t = t.parent)
+        {
+            t.collidersBelow += change;
+            t.collidersMarkedIn = -1;
         }
     }
 
@@ -446,26 +494,48 @@ public class Transform : Component
         return m;
     }
 
-    private void EnsureWorld()
+    private void EnsureWorld() => Validate();
+
+    /// <summary>
+    /// Brings the cached world values up to date with every change along the chain above, and
+    /// returns the latest of those changes. Once found current, a transform is not looked at
+    /// again until the clock moves, so the drawing's reads of one skeleton walk its chain once.
+    /// </summary>
+    private long Validate()
     {
-        if (!worldDirty)
+        long now = world.placementClock;
+        if (checkedAt == now)
         {
-            return;
+            return computedFrom;
         }
-        var local = LocalMatrix();
-        if (parent is null)
+        long latest = changedAt;
+        var p = parent;
+        if (p is not null)
         {
-            localToWorld = local;
-            worldPosition = localPosition;
-            worldRotation = localRotation;
+            long above = p.Validate();
+            if (above > latest)
+            {
+                latest = above;
+            }
         }
-        else
+        if (latest != computedFrom)
         {
-            var parentMatrix = parent.LocalToWorldMatrix;
-            localToWorld = local * parentMatrix;
-            worldPosition = Vector3.Transform(localPosition, parentMatrix);
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            var local = LocalMatrix();
+            if (p is null)
+            {
+                localToWorld = local;
+                worldPosition = localPosition;
+                worldRotation = localRotation;
+            }
+            else
+            {
+                localToWorld = local * p.localToWorld;
+                worldPosition = Vector3.Transform(localPosition, p.localToWorld);
+                worldRotation = Quaternion.Normalize(p.worldRotation * localRotation);
+            }
+            computedFrom = latest;
         }
-        worldDirty = false;
+        checkedAt = now;
+        return latest;
     }
 }

@@ -119,6 +119,10 @@ public sealed class World
     /// <summary>Colliders, rigid bodies, ray casts and overlap queries; steps in each fixed step.</summary>
     public PhysicsWorld Physics { get; }
 
+    // Counts every change of a transform's placement or parent in this world: a transform's
+    // cached world values are current while no change along its chain is newer than they are.
+    internal long placementClock;
+
     public AssetRegistry Assets { get; } = new();
 
     /// <summary>The navigation mesh, its queries and the agents that walk it (moved in the update phase).</summary>

@@ -481,6 +481,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var t = c.Transform;
         c.nextOnTransform = t.firstCollider;
         t.firstCollider = c;
+        t.CountColliders(1);
         c.BuildShape(out c.shape);
         c.bounds = c.shape.ComputeBounds();
         c.bodyVersion = -1;
@@ -508,6 +509,7 @@ public sealed class PhysicsWorld : IFrameSystem
             triggers--;
         }
         var t = c.Transform;
+        t.CountColliders(-1);
         if (t.firstCollider == c)
         {
             t.firstCollider = c.nextOnTransform;
@@ -597,9 +599,20 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Counts the placements of moved colliders: a transform queues its branch's colliders once a
+    /// round, as they stay queued until the round ends.
+    /// </summary>
+    internal int PlacementRound { get; private set; }
+
     /// <summary>Places again every collider whose entity moved since the last query or step.</summary>
     private void SyncMoved()
     {
+        if (moved.Count == 0)
+        {
+            return;
+        }
+        PlacementRound++;
         // A placement reads the transforms, which may not move anything: the list cannot grow meanwhile.
         for (int i = 0; i < moved.Count; i++)
         {

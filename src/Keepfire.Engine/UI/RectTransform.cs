@@ -10,6 +10,11 @@ namespace Keepfire.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Transform
 {
+    internal RectTransform(World world)
+        : base(world)
+    {
+    }
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);

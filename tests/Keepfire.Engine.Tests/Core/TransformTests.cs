@@ -112,6 +112,40 @@ public class TransformTests
     }
 
     [Fact]
+    public void CachedWorldValuesFollowEveryChangeAboveThemWhicheverIsReadFirst()
+    {
+        var root = world.CreateEntity("root").Transform;
+        var middle = world.CreateEntity("middle", root).Transform;
+        var leaf = world.CreateEntity("leaf", middle).Transform;
+        middle.LocalPosition = new Vector3(0f, 1f, 0f);
+        leaf.LocalPosition = new Vector3(0f, 0f, 1f);
+        Near(new Vector3(0f, 1f, 1f), leaf.Position);
+
+        // The root moves; the middle is read first, then the leaf, whose cache is older than both.
+        root.Position = new Vector3(5f, 0f, 0f);
+        Near(new Vector3(5f, 1f, 0f), middle.Position);
+        Near(new Vector3(5f, 1f, 1f), leaf.Position);
+
+        // A turn above, then a move of the leaf itself, read once at the end.
+        root.EulerAngles = new Vector3(0f, 90f, 0f);
+        leaf.LocalPosition = new Vector3(0f, 0f, 2f);
+        Near(new Vector3(7f, 1f, 0f), leaf.Position);
+        Near(Vector3.UnitX, leaf.Forward);
+
+        // Under a parent that has not changed for long, and then alone as a root.
+        var other = world.CreateEntity("other").Transform;
+        other.Position = new Vector3(-3f, 0f, 0f);
+        Near(new Vector3(-3f, 0f, 0f), other.Position);
+        leaf.SetParent(other, keepWorld: false);
+        Near(new Vector3(-3f, 0f, 2f), leaf.Position);
+        root.Position = Vector3.Zero;
+        Near(new Vector3(-3f, 0f, 2f), leaf.Position);
+        leaf.SetParent(null, keepWorld: false);
+        Near(new Vector3(0f, 0f, 2f), leaf.Position);
+        Near(new Vector3(0f, 1f, 0f), middle.Position);
+    }
+
+    [Fact]
     public void AStretchedTurnedTransformScalesItsOwnAxesThenTurnsThenMoves()
     {
         var parent = world.CreateEntity("parent").Transform;

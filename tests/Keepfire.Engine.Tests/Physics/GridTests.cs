@@ -59,6 +59,43 @@ public class GridTests : PhysicsFixture
     }
 
     [Fact]
+    public void CollidersThatJoinABranchAfterItMovedFollowItsNextMoveBeforeAnyQuery()
+    {
+        // Each move of the parent below comes before any query, in one round of placements: the
+        // colliders that join it in between must be carried along all the same.
+        var parent = World.CreateEntity("parent");
+        var first = Sphere(new(0, 0, 10), name: "first");
+        first.Transform.SetParent(parent.Transform);
+        var forward = Vector3.UnitZ;
+        parent.Transform.Position = new Vector3(50, 0, 0);
+
+        var added = World.CreateEntity("added", parent.Transform);
+        added.Transform.LocalPosition = new Vector3(0, 0, 30);
+        var late = added.AddComponent<SphereCollider>();
+        var adopted = Sphere(new(0, 0, 0), name: "adopted");
+        adopted.Transform.SetParent(parent.Transform, keepWorld: false);
+        adopted.Transform.LocalPosition = new Vector3(0, 0, 60);
+        parent.Transform.Position = new Vector3(100, 0, 0);
+
+        Assert.True(Physics.Raycast(new(100, 0, 0), forward, 100f, out var hit));
+        Assert.Same(first, hit.Collider);
+        Assert.True(Physics.Raycast(new(100, 0, 20), forward, 100f, out hit));
+        Assert.Same(late, hit.Collider);
+        Assert.True(Physics.Raycast(new(100, 0, 40), forward, 100f, out hit));
+        Assert.Same(adopted, hit.Collider);
+        Assert.False(Physics.Raycast(new(50, 0, 0), forward, 100f, out _));
+
+        // Moved out again, a collider follows its new parent and no longer the old one.
+        var other = World.CreateEntity("other");
+        adopted.Transform.SetParent(other.Transform);
+        parent.Transform.Position = new Vector3(200, 0, 0);
+        other.Transform.Position = new Vector3(-100, 0, 0);
+        Assert.True(Physics.Raycast(new(0, 0, 0), forward, 100f, out hit));
+        Assert.Same(adopted, hit.Collider);
+        Assert.Equal(new Vector3(0, 0, 60), adopted.Bounds.Center);
+    }
+
+    [Fact]
     public void CopiesOfATemplateAreFoundWhereTheyArePlacedAndTheTemplateNever()
     {
         var template = World.CreateTemplate("target", root =>

@@ -35,13 +35,8 @@ public class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
-    // The colliders on this entity, linked through each other: told when the placement changes.
-    internal Physics.Collider? firstCollider;
-    // Registered colliders on this transform and below it: a change walks down only where some are.
-    internal int collidersBelow;
-    // The physics placement round in which this branch's colliders were last queued as moved: a
-    // second change in the same round (a bone turned after its enemy walked) need not walk again.
-    private int collidersMarkedIn = -1;
+    // The registered colliders on this transform and below it, queued as moved by each change.
+    private ColliderBranch? colliders;
 
     internal Transform(World world)
     {
@@ -276,7 +271,7 @@ public class Transform : Component
         if (parent is not null)
         {
             ListRemoval.RemoveReference(parent.children, this);
-            parent.CountColliders(-collidersBelow);
+            MoveBranchColliders(parent, null);
         }
         else
         {
@@ -287,7 +282,7 @@ public class Transform : Component
         if (newParent is not null)
         {
             newParent.children.Add(this);
-            newParent.CountColliders(collidersBelow);
+            MoveBranchColliders(null, newParent);
         }
         else if (!Entity.isTemplateStorage)
         {
@@ -333,7 +328,7 @@ public class Transform : Component
         if (newParent is not null)
         {
             newParent.children.Add(this);
-            newParent.CountColliders(collidersBelow);
+            MoveBranchColliders(null, newParent);
         }
         else
         {
@@ -351,7 +346,7 @@ public class Transform : Component
         if (parent is not null)
         {
             ListRemoval.RemoveReference(parent.children, this);
-            parent.CountColliders(-collidersBelow);
+            MoveBranchColliders(parent, null);
             parent = null;
             changedAt = ++world.placementClock;
         }
@@ -426,48 +421,41 @@ public class Transform : Component
     protected void Invalidate()
     {
         changedAt = ++world.placementClock;
-        if (collidersBelow > 0)
+        if (colliders is { Count: > 0 })
         {
-            MarkCollidersMoved();
+            colliders.QueueMoved(world.Physics);
         }
     }
 
-    private void MarkCollidersMoved()
+    /// <summary>A collider registered on this transform joins the branch of this one and of every one above it.</summary>
+    internal void AddBranchCollider(Physics.Collider collider)
     {
-        int round = world.Physics.PlacementRound;
-        if (collidersMarkedIn == round)
-        {
-            return;
-        }
-        collidersMarkedIn = round;
-        for (var c = firstCollider; c is not null; c = c.nextOnTransform)
-        {
-            world.Physics.MarkMoved(c);
-        }
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.collidersBelow > 0)
-            {
-                child.MarkCollidersMoved();
-            }
-        }
-    }
-
-    /// <summary>
-    /// Adds to the collider count of this transform and every one above it. The chain's branch
-    /// has changed, so its next change walks it again even within the same round.
-    /// </summary>
-    internal void CountColliders(int change)
-    {
-        if (change == 0)
-        {
-            return;
-        }
         for (var t = this; t is not null; t = t.parent)
         {
-            t.collidersBelow += change;
-            t.collidersMarkedIn = -1;
+            (t.colliders ??= new ColliderBranch()).Add(collider);
+        }
+    }
+
+    /// <summary>A collider leaving physics leaves the branch of this transform and of every one above it.</summary>
+    internal void RemoveBranchCollider(Physics.Collider collider)
+    {
+        for (var t = this; t is not null; t = t.parent)
+        {
+            t.colliders?.Remove(collider);
+        }
+    }
+
+    /// <summary>This branch's colliders leave the chain from <paramref name="from"/> up, or join the one from <paramref name="to"/> up.</summary>
+    private void MoveBranchColliders(Transform? from, Transform? to)
+    {
+        if (colliders is not { Count: > 0 } own)
+        {
+            return;
+        }
+        for (int i = 0; i < own.Count; i++)
+        {
+            from?.RemoveBranchCollider(own[i]);
+            to?.AddBranchCollider(own[i]);
         }
     }
 

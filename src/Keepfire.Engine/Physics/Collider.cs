@@ -29,7 +29,6 @@ public abstract class Collider : Component
     [NotCopied] internal int cellMaxZ;
     [NotCopied] internal Rigidbody? body;
     [NotCopied] internal int bodyVersion = -1;
-    [NotCopied] internal Collider? nextOnTransform;
 
     /// <summary>Whether the collider takes part. Switching it off takes it out of every query and ends its contacts.</summary>
     public bool Enabled

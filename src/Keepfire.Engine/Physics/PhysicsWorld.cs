@@ -478,10 +478,7 @@ public sealed class PhysicsWorld : IFrameSystem
             c.id = ++nextId;
         }
         c.registered = true;
-        var t = c.Transform;
-        c.nextOnTransform = t.firstCollider;
-        t.firstCollider = c;
-        t.CountColliders(1);
+        c.Transform.AddBranchCollider(c);
         c.BuildShape(out c.shape);
         c.bounds = c.shape.ComputeBounds();
         c.bodyVersion = -1;
@@ -508,24 +505,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             triggers--;
         }
-        var t = c.Transform;
-        t.CountColliders(-1);
-        if (t.firstCollider == c)
-        {
-            t.firstCollider = c.nextOnTransform;
-        }
-        else
-        {
-            for (var p = t.firstCollider; p is not null; p = p.nextOnTransform)
-            {
-                if (p.nextOnTransform == c)
-                {
-                    p.nextOnTransform = c.nextOnTransform;
-                    break;
-                }
-            }
-        }
-        c.nextOnTransform = null;
+        c.Transform.RemoveBranchCollider(c);
         // Its contacts end now; their exits go out with the next step's calls.
         scratchPairs.Clear();
         foreach (var pair in pairs.Values)
@@ -581,7 +561,7 @@ public sealed class PhysicsWorld : IFrameSystem
         return null;
     }
 
-    /// <summary>Called by a transform that moved, for each collider on it (its children call for theirs).</summary>
+    /// <summary>Called by a transform that moved, for each collider on it and below it.</summary>
     internal void MarkMoved(Collider c)
     {
         if (!c.moveQueued)

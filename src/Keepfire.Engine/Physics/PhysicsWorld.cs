@@ -166,14 +166,20 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>One physics step: bodies move, sunk bodies are pushed out, contacts are found and their callbacks run.</summary>
     internal void Simulate(float dt)
     {
-        SyncMoved();
-        Integrate(dt);
-        SyncMoved();
-        for (int round = 0; round < ResolveRounds; round++)
+        // Without bodies nothing moves or pushes here, and without triggers either nothing looks for
+        // contacts: the colliders that moved are placed by the next query instead, once for all the
+        // moves since (a crowd walks in the update and turns its bones in the animation phase).
+        if (bodies.Count > 0)
         {
-            if (!Resolve())
+            SyncMoved();
+            Integrate(dt);
+            SyncMoved();
+            for (int round = 0; round < ResolveRounds; round++)
             {
-                break;
+                if (!Resolve())
+                {
+                    break;
+                }
             }
         }
         FindContacts();
@@ -325,6 +331,7 @@ public sealed class PhysicsWorld : IFrameSystem
         // Only triggers and colliders with a body look for contacts; with neither, every kept contact simply ends below.
         if (triggers > 0 || bodies.Count > 0)
         {
+            SyncMoved();
             SeekContacts();
         }
         candidates.Clear();

@@ -30,6 +30,8 @@ public sealed class BotWindowTests : IDisposable
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "keepfire-bot-" + Guid.NewGuid().ToString("N"));
     private readonly string? shotsFolder = Environment.GetEnvironmentVariable("KEEPFIRE_WINDOW_SHOTS");
     private readonly List<string> errors = new();
+    private int gamePresses;
+    private int gameReleases;
 
     public BotWindowTests(VirtualDisplay display, ITestOutputHelper output)
     {
@@ -95,6 +97,59 @@ public sealed class BotWindowTests : IDisposable
         Assert.Empty(errors);
     }
 
+    /// <summary>
+    /// The same win with nothing in between: the host reads the window's own mouse, and the bot's
+    /// hand fakes the X server's pointer, so every press, drag and release takes the whole way a
+    /// person's mouse does. Each event is in the server before the host's next frame, and raylib
+    /// reads it at the end of that frame, so the game sees the pointer one frame after the hand
+    /// moved it, and must see every press and release the hand made.
+    /// </summary>
+    [XPointerFact]
+    public void TheBotWinsLevelOneThroughTheXServersPointer()
+    {
+        var clock = Stopwatch.StartNew();
+        using var host = OpenAtLevelOneThroughX(out var hand, out var frame, out var window);
+        using var _ = hand;
+        var world = host.World;
+        var manager = world.Singletons.Find<GameManager>()!;
+        var level = world.FindFirst<LevelManager>()!;
+        var bot = new AutoPlayer(world, FrameTime, hand);
+        int frames = 0, attackingFrames = 0, mostInView = 0, behind = 0;
+        var sentBefore = hand.Position;
+
+        bot.PlayToTheEnd(() =>
+        {
+            var sentNow = hand.Position;
+            frame();
+            frames++;
+            // What the game has now is where the hand put the pointer before the last frame.
+            behind += world.Input.Position == sentBefore ? 0 : 1;
+            sentBefore = sentNow;
+            int attacking = FenceAttackersInView(level, out int inView);
+            attackingFrames += attacking > 0 ? 1 : 0;
+            if (inView > mostInView)
+            {
+                mostInView = inView;
+                Take(window, "x-fight");
+            }
+        });
+        var complete = manager.gameUi.levelCompleteUi;
+        var victory = AfterTheEnd(frame, host, window, "x-victory", () => complete.continueButton.ActiveSelf);
+
+        var post = manager.postgameData;
+        output.WriteLine($"through X: won with {level.player.Health} hearts, {post.enemiesKilled} kills, {bot.TrapsPlaced} traps placed, " +
+            $"{hand.Presses} presses, {frames} frames ({frames * FrameTime:0} s of game time) in {clock.Elapsed.TotalSeconds:0} s, {frames / clock.Elapsed.TotalSeconds:0} frames a second");
+        output.WriteLine($"the game's pointer was not where the hand had put it a frame before in {behind} of {frames} frames");
+        Assert.Equal((hand.Presses, hand.Releases), (gamePresses, gameReleases));
+        Assert.Equal(0, behind);
+        Assert.Equal((true, false), (Shown(manager.gameUi.levelCompleteUi), Shown(manager.gameUi.gameOverUi)));
+        Assert.True(level.player.Health > 0 && post.enemiesKilled > 0, $"won with {level.player.Health} hearts and {post.enemiesKilled} kills");
+        Assert.Equal(2, world.Settings.GetInt(GameManager.CurrentLevelKey));
+        Assert.True(bot.TrapsPlaced > 0, "no fence was placed");
+        AssertDrawn(victory, "the level-complete screen");
+        Assert.Empty(errors);
+    }
+
     [Fact]
     public void NeverPressingTheBotLosesLevelOneInTheWindow()
     {
@@ -128,6 +183,59 @@ public sealed class BotWindowTests : IDisposable
     /// </summary>
     private DesktopHost OpenAtLevelOne(out BotPointer pointer, out ulong window)
     {
+        var host = OpenAtTheMenu();
+        try
+        {
+            pointer = new BotPointer(host.World.Input);
+            host.Pointer = pointer;
+            PressPlay(host, pointer, host.RunFrame);
+            window = FindWindow();
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="OpenAtLevelOne"/>, but the host keeps the window's own mouse, and PLAY is
+    /// pressed through the X server's pointer. Each of the host's frames goes through
+    /// <paramref name="frame"/>, which also counts the presses and releases the game saw.
+    /// </summary>
+    private DesktopHost OpenAtLevelOneThroughX(out XPointerHand hand, out Action frame, out ulong window)
+    {
+        var host = OpenAtTheMenu();
+        XPointerHand? made = null;
+        try
+        {
+            window = FindWindow();
+            made = new XPointerHand(display.Name, window, host.World.Input);
+            var input = host.World.Input;
+            var x = made;
+            frame = () =>
+            {
+                host.RunFrame();
+                x.FrameDone();
+                gamePresses += input.Pressed ? 1 : 0;
+                gameReleases += input.Released ? 1 : 0;
+            };
+            PressPlay(host, made, frame);
+            hand = made;
+            return host;
+        }
+        catch
+        {
+            made?.Dispose();
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A data folder whose store has level 1 next, and the real host on it at the menu, stepping at the fixed frame time.</summary>
+    private DesktopHost OpenAtTheMenu()
+    {
         var log = new Log();
         log.AddSink(e =>
         {
@@ -141,28 +249,13 @@ public sealed class BotWindowTests : IDisposable
         try
         {
             host.FixedFrameTime = FrameTime;
-            pointer = new BotPointer(host.World.Input);
-            host.Pointer = pointer;
             var world = host.World;
-            RunUntil(host, () => world.Singletons.Find<GameManager>() is { } m && world.Scenes.ActiveScene.Name == GameManager.MenuSceneName
+            RunUntil(host.RunFrame, host, () => world.Singletons.Find<GameManager>() is { } m && world.Scenes.ActiveScene.Name == GameManager.MenuSceneName
                 && Shown(m.gameUi.mainMenuUi) && !Shown(m.gameUi.loadingScreenUi), "the menu");
             Assert.True(world.Application.HasFocus, "the window does not have the focus, so the game holds still");
             // As fast as the window draws: the game clock moves by the fixed step, not by the wall clock.
             world.Time.TargetFrameRate = 0;
-            RunFrames(host, 60);
-            var manager = world.Singletons.Find<GameManager>()!;
-            world.Ui.UpdateLayout();
-            var canvas = manager.gameUi.Entity.GetComponent<Canvas>()!;
-            var play = canvas.CanvasToScreen(((RectTransform)manager.gameUi.mainMenuUi.playButton.Transform).CanvasRect.Center);
-            pointer.MoveTo(play);
-            host.RunFrame();
-            pointer.Press(play);
-            RunFrames(host, 9);
-            pointer.Release(play);
-            string scene = GameManager.LevelScenePrefix + "1";
-            RunUntil(host, () => world.Scenes.ActiveScene.Name == scene && !Shown(manager.gameUi.loadingScreenUi)
-                && world.FindFirst<LevelManager>() is { gameStarted: true }, "level 1 after PLAY");
-            window = FindWindow();
+            RunFrames(host.RunFrame, 60);
             return host;
         }
         catch
@@ -170,6 +263,24 @@ public sealed class BotWindowTests : IDisposable
             host.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The menu's PLAY pressed and released by the hand, nine frames apart, and level 1 running.</summary>
+    private static void PressPlay(DesktopHost host, IPointerHand hand, Action frame)
+    {
+        var world = host.World;
+        var manager = world.Singletons.Find<GameManager>()!;
+        world.Ui.UpdateLayout();
+        var canvas = manager.gameUi.Entity.GetComponent<Canvas>()!;
+        var play = canvas.CanvasToScreen(((RectTransform)manager.gameUi.mainMenuUi.playButton.Transform).CanvasRect.Center);
+        hand.MoveTo(play);
+        frame();
+        hand.Press(play);
+        RunFrames(frame, 9);
+        hand.Release(play);
+        string scene = GameManager.LevelScenePrefix + "1";
+        RunUntil(frame, host, () => world.Scenes.ActiveScene.Name == scene && !Shown(manager.gameUi.loadingScreenUi)
+            && world.FindFirst<LevelManager>() is { gameStarted: true }, "level 1 after PLAY");
     }
 
     /// <summary>
@@ -193,22 +304,25 @@ public sealed class BotWindowTests : IDisposable
     }
 
     /// <summary>Plays on, the button up, until the end screen has counted up and shows its button, and the coins have flown; then its picture.</summary>
-    private Screenshot AfterTheEnd(DesktopHost host, ulong window, string name, Func<bool> buttonShown)
+    private Screenshot AfterTheEnd(DesktopHost host, ulong window, string name, Func<bool> buttonShown) =>
+        AfterTheEnd(host.RunFrame, host, window, name, buttonShown);
+
+    private Screenshot AfterTheEnd(Action frame, DesktopHost host, ulong window, string name, Func<bool> buttonShown)
     {
-        RunUntil(host, buttonShown, $"the button of the {name} screen");
-        RunFrames(host, 240);
+        RunUntil(frame, host, buttonShown, $"the button of the {name} screen");
+        RunFrames(frame, 240);
         return Take(window, name);
     }
 
-    private static void RunFrames(DesktopHost host, int frames)
+    private static void RunFrames(Action frame, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
-            host.RunFrame();
+            frame();
         }
     }
 
-    private static void RunUntil(DesktopHost host, Func<bool> done, string what)
+    private static void RunUntil(Action frame, DesktopHost host, Func<bool> done, string what)
     {
         // A minute of game time: far more than the splash, the menu and the loading screen take.
         for (int i = 0; i < 3600; i++)
@@ -217,7 +331,7 @@ public sealed class BotWindowTests : IDisposable
             {
                 return;
             }
-            host.RunFrame();
+            frame();
         }
         Assert.Fail($"The game did not reach {what} within a minute of game time (scene '{host.World.Scenes.ActiveScene.Name}').");
     }

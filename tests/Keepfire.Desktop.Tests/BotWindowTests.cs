@@ -16,8 +16,9 @@ namespace Keepfire.Desktop.Tests;
 /// <summary>
 /// Level 1 played in the real window by the automated player, through the host's pointer path as
 /// the mouse would: PLAY on the menu, then aiming, firing and fences to the level-complete screen,
-/// and, never pressing, to the failed one. The frames run at a fixed step as fast as the window
-/// draws them. Pictures of the fight, a head hit, victory and defeat are taken from the display;
+/// and, never pressing, to the failed one. The win is played twice: once through the host's
+/// pointer device, and once through the X server's own pointer, the host reading its real mouse.
+/// The frames run at a fixed step as fast as the window draws them. Pictures of the fight, a head hit, victory and defeat are taken from the display;
 /// with KEEPFIRE_WINDOW_SHOTS set to a folder they are also saved there as PNGs.
 /// </summary>
 [Collection(DisplayCollection.Name)]
@@ -45,23 +46,71 @@ public sealed class BotWindowTests : IDisposable
     {
         var clock = Stopwatch.StartNew();
         using var host = OpenAtLevelOne(out var pointer, out var window);
+        WinsLevelOne(host, pointer, host.RunFrame, window, "", clock);
+    }
+
+    /// <summary>
+    /// The same win with nothing in between: the host reads the window's own mouse, and the bot's
+    /// hand fakes the X server's pointer, so every press, drag and release takes the whole way a
+    /// person's mouse does. Each event is in the server before the host's next frame, and raylib
+    /// reads it at the end of that frame, so the game sees the pointer one frame after the hand
+    /// moved it, and must see every press and release the hand made.
+    /// </summary>
+    [XPointerFact]
+    public void TheBotWinsLevelOneThroughTheXServersPointer()
+    {
+        var clock = Stopwatch.StartNew();
+        using var host = OpenAtLevelOneThroughX(out var hand, out var frame, out var window);
+        using var connection = hand;
+        var input = host.World.Input;
+        int frames = 0, behind = 0;
+        var sentBefore = hand.Position;
+        try
+        {
+            WinsLevelOne(host, hand, () =>
+            {
+                var sentNow = hand.Position;
+                frame();
+                frames++;
+                // What the game has now is where the hand put the pointer before the last frame.
+                behind += input.Position == sentBefore ? 0 : 1;
+                sentBefore = sentNow;
+            }, window, "x-", clock);
+        }
+        finally
+        {
+            output.WriteLine($"through X: {hand.Presses} presses and {hand.Releases} releases sent, {gamePresses} and {gameReleases} seen by the game; " +
+                $"the pointer was not where the hand had put it a frame before in {behind} of {frames} frames");
+        }
+        Assert.Equal((hand.Presses, hand.Releases), (gamePresses, gameReleases));
+        Assert.Equal(0, behind);
+    }
+
+    /// <summary>
+    /// The bot plays the running level 1 to the level-complete screen through <paramref name="hand"/>,
+    /// each frame run by <paramref name="frame"/>: it must win with hearts left and level 2 stored,
+    /// have placed fences that enemies attacked, and have shown the gold head-hit marker where the
+    /// HUD put it.
+    /// </summary>
+    private void WinsLevelOne(DesktopHost host, IPointerHand hand, Action frame, ulong window, string shots, Stopwatch clock)
+    {
         var world = host.World;
         var manager = world.Singletons.Find<GameManager>()!;
         var level = world.FindFirst<LevelManager>()!;
         var hud = manager.gameUi.hudUi;
-        var bot = new AutoPlayer(world, FrameTime, pointer);
+        var bot = new AutoPlayer(world, FrameTime, hand);
         Screenshot? headHit = null;
         Rect marker = default;
         int frames = 0, attackingFrames = 0, mostInView = 0;
 
         bot.PlayToTheEnd(() =>
         {
-            host.RunFrame();
+            frame();
             frames++;
             // The first head hit whose marker is wholly in the window (the aim may be at its edge).
             if (headHit is null && ShowsGoldMarker(hud) && WindowRect(hud.crosshairHit.RectTransform) is var place && Inside(place, world.Input.ScreenSize))
             {
-                headHit = Take(window, "headhit");
+                headHit = Take(window, shots + "headhit");
                 marker = place;
             }
             // The picture of the fight: the most enemies seen at once hitting a fence.
@@ -70,11 +119,11 @@ public sealed class BotWindowTests : IDisposable
             if (inView > mostInView)
             {
                 mostInView = inView;
-                Take(window, "fence");
+                Take(window, shots + "fence");
             }
         });
         var complete = manager.gameUi.levelCompleteUi;
-        var victory = AfterTheEnd(host, window, "victory", () => complete.continueButton.ActiveSelf);
+        var victory = AfterTheEnd(frame, host, window, shots + "victory", () => complete.continueButton.ActiveSelf);
 
         var post = manager.postgameData;
         output.WriteLine($"won with {level.player.Health} hearts, {post.enemiesKilled} kills, {bot.TrapsPlaced} traps placed, " +
@@ -97,59 +146,6 @@ public sealed class BotWindowTests : IDisposable
         Assert.Empty(errors);
     }
 
-    /// <summary>
-    /// The same win with nothing in between: the host reads the window's own mouse, and the bot's
-    /// hand fakes the X server's pointer, so every press, drag and release takes the whole way a
-    /// person's mouse does. Each event is in the server before the host's next frame, and raylib
-    /// reads it at the end of that frame, so the game sees the pointer one frame after the hand
-    /// moved it, and must see every press and release the hand made.
-    /// </summary>
-    [XPointerFact]
-    public void TheBotWinsLevelOneThroughTheXServersPointer()
-    {
-        var clock = Stopwatch.StartNew();
-        using var host = OpenAtLevelOneThroughX(out var hand, out var frame, out var window);
-        using var _ = hand;
-        var world = host.World;
-        var manager = world.Singletons.Find<GameManager>()!;
-        var level = world.FindFirst<LevelManager>()!;
-        var bot = new AutoPlayer(world, FrameTime, hand);
-        int frames = 0, attackingFrames = 0, mostInView = 0, behind = 0;
-        var sentBefore = hand.Position;
-
-        bot.PlayToTheEnd(() =>
-        {
-            var sentNow = hand.Position;
-            frame();
-            frames++;
-            // What the game has now is where the hand put the pointer before the last frame.
-            behind += world.Input.Position == sentBefore ? 0 : 1;
-            sentBefore = sentNow;
-            int attacking = FenceAttackersInView(level, out int inView);
-            attackingFrames += attacking > 0 ? 1 : 0;
-            if (inView > mostInView)
-            {
-                mostInView = inView;
-                Take(window, "x-fight");
-            }
-        });
-        var complete = manager.gameUi.levelCompleteUi;
-        var victory = AfterTheEnd(frame, host, window, "x-victory", () => complete.continueButton.ActiveSelf);
-
-        var post = manager.postgameData;
-        output.WriteLine($"through X: won with {level.player.Health} hearts, {post.enemiesKilled} kills, {bot.TrapsPlaced} traps placed, " +
-            $"{hand.Presses} presses, {frames} frames ({frames * FrameTime:0} s of game time) in {clock.Elapsed.TotalSeconds:0} s, {frames / clock.Elapsed.TotalSeconds:0} frames a second");
-        output.WriteLine($"the game's pointer was not where the hand had put it a frame before in {behind} of {frames} frames");
-        Assert.Equal((hand.Presses, hand.Releases), (gamePresses, gameReleases));
-        Assert.Equal(0, behind);
-        Assert.Equal((true, false), (Shown(manager.gameUi.levelCompleteUi), Shown(manager.gameUi.gameOverUi)));
-        Assert.True(level.player.Health > 0 && post.enemiesKilled > 0, $"won with {level.player.Health} hearts and {post.enemiesKilled} kills");
-        Assert.Equal(2, world.Settings.GetInt(GameManager.CurrentLevelKey));
-        Assert.True(bot.TrapsPlaced > 0, "no fence was placed");
-        AssertDrawn(victory, "the level-complete screen");
-        Assert.Empty(errors);
-    }
-
     [Fact]
     public void NeverPressingTheBotLosesLevelOneInTheWindow()
     {
@@ -167,7 +163,7 @@ public sealed class BotWindowTests : IDisposable
             frames++;
         });
         var over = manager.gameUi.gameOverUi;
-        var defeat = AfterTheEnd(host, window, "defeat", () => over.button.ActiveSelf);
+        var defeat = AfterTheEnd(host.RunFrame, host, window, "defeat", () => over.button.ActiveSelf);
 
         output.WriteLine($"lost after {frames} frames ({frames * FrameTime:0} s of game time) in {clock.Elapsed.TotalSeconds:0} s");
         Assert.Equal((false, true), (Shown(manager.gameUi.levelCompleteUi), Shown(manager.gameUi.gameOverUi)));
@@ -304,9 +300,6 @@ public sealed class BotWindowTests : IDisposable
     }
 
     /// <summary>Plays on, the button up, until the end screen has counted up and shows its button, and the coins have flown; then its picture.</summary>
-    private Screenshot AfterTheEnd(DesktopHost host, ulong window, string name, Func<bool> buttonShown) =>
-        AfterTheEnd(host.RunFrame, host, window, name, buttonShown);
-
     private Screenshot AfterTheEnd(Action frame, DesktopHost host, ulong window, string name, Func<bool> buttonShown)
     {
         RunUntil(frame, host, buttonShown, $"the button of the {name} screen");

@@ -196,7 +196,7 @@ public sealed class AutoPlayer
         var wanted = AnglesTo(player, AimPoint(target, player)) + tremor;
         // The drag that turns the gunner from where it aims to there: yaw follows x, pitch goes against y.
         float perDegree = Screen.X / player.sensitivity;
-        var move = new Vector2((wanted.Y - player.rot.Y) * perDegree, -(wanted.X - player.rot.X) * perDegree);
+        var move = new Vector2((wanted.Y - player.rot.Y) * perDegree, -(wanted.X - player.rot.X) * perDegree) - DragNotYetSeen();
         if (move.Length() > MaxMovePerFrame)
         {
             move *= MaxMovePerFrame / move.Length();
@@ -211,6 +211,15 @@ public sealed class AutoPlayer
         }
         MoveTo(to);
     }
+
+    /// <summary>
+    /// The part of the drag the game has not turned the gunner by yet: a real mouse's moves reach
+    /// the game a frame or so after the hand made them (the window system and the host's polling
+    /// between), and the gunner's angles show only what arrived. Without it the bot would ask again
+    /// for a turn already on its way, and swing past its target. Nothing, where the game sees each
+    /// move in the next frame, and before the game has seen the press the drag is from.
+    /// </summary>
+    private Vector2 DragNotYetSeen() => World.Input.Held ? pointer - World.Input.Position : Vector2.Zero;
 
     /// <summary>
     /// The enemy to shoot: the one nearest its door (a fence holds those behind it, so they can

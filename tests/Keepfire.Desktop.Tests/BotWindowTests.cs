@@ -16,8 +16,9 @@ namespace Keepfire.Desktop.Tests;
 /// <summary>
 /// Level 1 played in the real window by the automated player, through the host's pointer path as
 /// the mouse would: PLAY on the menu, then aiming, firing and fences to the level-complete screen,
-/// and, never pressing, to the failed one. The frames run at a fixed step as fast as the window
-/// draws them. Pictures of the fight, a head hit, victory and defeat are taken from the display;
+/// and, never pressing, to the failed one. The win is played twice: once through the host's
+/// pointer device, and once through the X server's own pointer, the host reading its real mouse.
+/// The frames run at a fixed step as fast as the window draws them. Pictures of the fight, a head hit, victory and defeat are taken from the display;
 /// with KEEPFIRE_WINDOW_SHOTS set to a folder they are also saved there as PNGs.
 /// </summary>
 [Collection(DisplayCollection.Name)]
@@ -30,6 +31,8 @@ public sealed class BotWindowTests : IDisposable
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "keepfire-bot-" + Guid.NewGuid().ToString("N"));
     private readonly string? shotsFolder = Environment.GetEnvironmentVariable("KEEPFIRE_WINDOW_SHOTS");
     private readonly List<string> errors = new();
+    private int gamePresses;
+    private int gameReleases;
 
     public BotWindowTests(VirtualDisplay display, ITestOutputHelper output)
     {
@@ -43,23 +46,71 @@ public sealed class BotWindowTests : IDisposable
     {
         var clock = Stopwatch.StartNew();
         using var host = OpenAtLevelOne(out var pointer, out var window);
+        WinsLevelOne(host, pointer, host.RunFrame, window, "", clock);
+    }
+
+    /// <summary>
+    /// The same win with nothing in between: the host reads the window's own mouse, and the bot's
+    /// hand fakes the X server's pointer, so every press, drag and release takes the whole way a
+    /// person's mouse does. Each event is in the server before the host's next frame, and raylib
+    /// reads it at the end of that frame, so the game sees the pointer one frame after the hand
+    /// moved it, and must see every press and release the hand made.
+    /// </summary>
+    [XPointerFact]
+    public void TheBotWinsLevelOneThroughTheXServersPointer()
+    {
+        var clock = Stopwatch.StartNew();
+        using var host = OpenAtLevelOneThroughX(out var hand, out var frame, out var window);
+        using var connection = hand;
+        var input = host.World.Input;
+        int frames = 0, behind = 0;
+        var sentBefore = hand.Position;
+        try
+        {
+            WinsLevelOne(host, hand, () =>
+            {
+                var sentNow = hand.Position;
+                frame();
+                frames++;
+                // What the game has now is where the hand put the pointer before the last frame.
+                behind += input.Position == sentBefore ? 0 : 1;
+                sentBefore = sentNow;
+            }, window, "x-", clock);
+        }
+        finally
+        {
+            output.WriteLine($"through X: {hand.Presses} presses and {hand.Releases} releases sent, {gamePresses} and {gameReleases} seen by the game; " +
+                $"the pointer was not where the hand had put it a frame before in {behind} of {frames} frames");
+        }
+        Assert.Equal((hand.Presses, hand.Releases), (gamePresses, gameReleases));
+        Assert.Equal(0, behind);
+    }
+
+    /// <summary>
+    /// The bot plays the running level 1 to the level-complete screen through <paramref name="hand"/>,
+    /// each frame run by <paramref name="frame"/>: it must win with hearts left and level 2 stored,
+    /// have placed fences that enemies attacked, and have shown the gold head-hit marker where the
+    /// HUD put it.
+    /// </summary>
+    private void WinsLevelOne(DesktopHost host, IPointerHand hand, Action frame, ulong window, string shots, Stopwatch clock)
+    {
         var world = host.World;
         var manager = world.Singletons.Find<GameManager>()!;
         var level = world.FindFirst<LevelManager>()!;
         var hud = manager.gameUi.hudUi;
-        var bot = new AutoPlayer(world, FrameTime, pointer);
+        var bot = new AutoPlayer(world, FrameTime, hand);
         Screenshot? headHit = null;
         Rect marker = default;
         int frames = 0, attackingFrames = 0, mostInView = 0;
 
         bot.PlayToTheEnd(() =>
         {
-            host.RunFrame();
+            frame();
             frames++;
             // The first head hit whose marker is wholly in the window (the aim may be at its edge).
             if (headHit is null && ShowsGoldMarker(hud) && WindowRect(hud.crosshairHit.RectTransform) is var place && Inside(place, world.Input.ScreenSize))
             {
-                headHit = Take(window, "headhit");
+                headHit = Take(window, shots + "headhit");
                 marker = place;
             }
             // The picture of the fight: the most enemies seen at once hitting a fence.
@@ -68,11 +119,11 @@ public sealed class BotWindowTests : IDisposable
             if (inView > mostInView)
             {
                 mostInView = inView;
-                Take(window, "fence");
+                Take(window, shots + "fence");
             }
         });
         var complete = manager.gameUi.levelCompleteUi;
-        var victory = AfterTheEnd(host, window, "victory", () => complete.continueButton.ActiveSelf);
+        var victory = AfterTheEnd(frame, host, window, shots + "victory", () => complete.continueButton.ActiveSelf);
 
         var post = manager.postgameData;
         output.WriteLine($"won with {level.player.Health} hearts, {post.enemiesKilled} kills, {bot.TrapsPlaced} traps placed, " +
@@ -112,7 +163,7 @@ public sealed class BotWindowTests : IDisposable
             frames++;
         });
         var over = manager.gameUi.gameOverUi;
-        var defeat = AfterTheEnd(host, window, "defeat", () => over.button.ActiveSelf);
+        var defeat = AfterTheEnd(host.RunFrame, host, window, "defeat", () => over.button.ActiveSelf);
 
         output.WriteLine($"lost after {frames} frames ({frames * FrameTime:0} s of game time) in {clock.Elapsed.TotalSeconds:0} s");
         Assert.Equal((false, true), (Shown(manager.gameUi.levelCompleteUi), Shown(manager.gameUi.gameOverUi)));
@@ -128,6 +179,59 @@ public sealed class BotWindowTests : IDisposable
     /// </summary>
     private DesktopHost OpenAtLevelOne(out BotPointer pointer, out ulong window)
     {
+        var host = OpenAtTheMenu();
+        try
+        {
+            pointer = new BotPointer(host.World.Input);
+            host.Pointer = pointer;
+            PressPlay(host, pointer, host.RunFrame);
+            window = FindWindow();
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="OpenAtLevelOne"/>, but the host keeps the window's own mouse, and PLAY is
+    /// pressed through the X server's pointer. Each of the host's frames goes through
+    /// <paramref name="frame"/>, which also counts the presses and releases the game saw.
+    /// </summary>
+    private DesktopHost OpenAtLevelOneThroughX(out XPointerHand hand, out Action frame, out ulong window)
+    {
+        var host = OpenAtTheMenu();
+        XPointerHand? made = null;
+        try
+        {
+            window = FindWindow();
+            made = new XPointerHand(display.Name, window, host.World.Input);
+            var input = host.World.Input;
+            var x = made;
+            frame = () =>
+            {
+                host.RunFrame();
+                x.FrameDone();
+                gamePresses += input.Pressed ? 1 : 0;
+                gameReleases += input.Released ? 1 : 0;
+            };
+            PressPlay(host, made, frame);
+            hand = made;
+            return host;
+        }
+        catch
+        {
+            made?.Dispose();
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A data folder whose store has level 1 next, and the real host on it at the menu, stepping at the fixed frame time.</summary>
+    private DesktopHost OpenAtTheMenu()
+    {
         var log = new Log();
         log.AddSink(e =>
         {
@@ -141,28 +245,13 @@ public sealed class BotWindowTests : IDisposable
         try
         {
             host.FixedFrameTime = FrameTime;
-            pointer = new BotPointer(host.World.Input);
-            host.Pointer = pointer;
             var world = host.World;
-            RunUntil(host, () => world.Singletons.Find<GameManager>() is { } m && world.Scenes.ActiveScene.Name == GameManager.MenuSceneName
+            RunUntil(host.RunFrame, host, () => world.Singletons.Find<GameManager>() is { } m && world.Scenes.ActiveScene.Name == GameManager.MenuSceneName
                 && Shown(m.gameUi.mainMenuUi) && !Shown(m.gameUi.loadingScreenUi), "the menu");
             Assert.True(world.Application.HasFocus, "the window does not have the focus, so the game holds still");
             // As fast as the window draws: the game clock moves by the fixed step, not by the wall clock.
             world.Time.TargetFrameRate = 0;
-            RunFrames(host, 60);
-            var manager = world.Singletons.Find<GameManager>()!;
-            world.Ui.UpdateLayout();
-            var canvas = manager.gameUi.Entity.GetComponent<Canvas>()!;
-            var play = canvas.CanvasToScreen(((RectTransform)manager.gameUi.mainMenuUi.playButton.Transform).CanvasRect.Center);
-            pointer.MoveTo(play);
-            host.RunFrame();
-            pointer.Press(play);
-            RunFrames(host, 9);
-            pointer.Release(play);
-            string scene = GameManager.LevelScenePrefix + "1";
-            RunUntil(host, () => world.Scenes.ActiveScene.Name == scene && !Shown(manager.gameUi.loadingScreenUi)
-                && world.FindFirst<LevelManager>() is { gameStarted: true }, "level 1 after PLAY");
-            window = FindWindow();
+            RunFrames(host.RunFrame, 60);
             return host;
         }
         catch
@@ -170,6 +259,24 @@ public sealed class BotWindowTests : IDisposable
             host.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The menu's PLAY pressed and released by the hand, nine frames apart, and level 1 running.</summary>
+    private static void PressPlay(DesktopHost host, IPointerHand hand, Action frame)
+    {
+        var world = host.World;
+        var manager = world.Singletons.Find<GameManager>()!;
+        world.Ui.UpdateLayout();
+        var canvas = manager.gameUi.Entity.GetComponent<Canvas>()!;
+        var play = canvas.CanvasToScreen(((RectTransform)manager.gameUi.mainMenuUi.playButton.Transform).CanvasRect.Center);
+        hand.MoveTo(play);
+        frame();
+        hand.Press(play);
+        RunFrames(frame, 9);
+        hand.Release(play);
+        string scene = GameManager.LevelScenePrefix + "1";
+        RunUntil(frame, host, () => world.Scenes.ActiveScene.Name == scene && !Shown(manager.gameUi.loadingScreenUi)
+            && world.FindFirst<LevelManager>() is { gameStarted: true }, "level 1 after PLAY");
     }
 
     /// <summary>
@@ -193,22 +300,22 @@ public sealed class BotWindowTests : IDisposable
     }
 
     /// <summary>Plays on, the button up, until the end screen has counted up and shows its button, and the coins have flown; then its picture.</summary>
-    private Screenshot AfterTheEnd(DesktopHost host, ulong window, string name, Func<bool> buttonShown)
+    private Screenshot AfterTheEnd(Action frame, DesktopHost host, ulong window, string name, Func<bool> buttonShown)
     {
-        RunUntil(host, buttonShown, $"the button of the {name} screen");
-        RunFrames(host, 240);
+        RunUntil(frame, host, buttonShown, $"the button of the {name} screen");
+        RunFrames(frame, 240);
         return Take(window, name);
     }
 
-    private static void RunFrames(DesktopHost host, int frames)
+    private static void RunFrames(Action frame, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
-            host.RunFrame();
+            frame();
         }
     }
 
-    private static void RunUntil(DesktopHost host, Func<bool> done, string what)
+    private static void RunUntil(Action frame, DesktopHost host, Func<bool> done, string what)
     {
         // A minute of game time: far more than the splash, the menu and the loading screen take.
         for (int i = 0; i < 3600; i++)
@@ -217,7 +324,7 @@ public sealed class BotWindowTests : IDisposable
             {
                 return;
             }
-            host.RunFrame();
+            frame();
         }
         Assert.Fail($"The game did not reach {what} within a minute of game time (scene '{host.World.Scenes.ActiveScene.Name}').");
     }

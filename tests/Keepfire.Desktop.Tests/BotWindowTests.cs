@@ -146,24 +146,27 @@ public sealed class BotWindowTests : IDisposable
         Assert.Empty(errors);
     }
 
-    [Fact]
-    public void NeverPressingTheBotLosesLevelOneInTheWindow()
+    [XPointerFact]
+    public void NeverShootingTheBotLosesLevelOneThroughTheXServersPointer()
     {
+        // PLAY is pressed through the X server's pointer, as a player starts the level; then the
+        // player never touches the game again.
         var clock = Stopwatch.StartNew();
-        using var host = OpenAtLevelOne(out var pointer, out var window);
+        using var host = OpenAtLevelOneThroughX(out var hand, out var frame, out var window);
+        using var connection = hand;
         var world = host.World;
         var manager = world.Singletons.Find<GameManager>()!;
         var level = world.FindFirst<LevelManager>()!;
-        var bot = new AutoPlayer(world, FrameTime, pointer, shoots: false, placesTraps: false);
+        var bot = new AutoPlayer(world, FrameTime, hand, shoots: false, placesTraps: false);
         int frames = 0;
 
         bot.PlayToTheEnd(() =>
         {
-            host.RunFrame();
+            frame();
             frames++;
         });
         var over = manager.gameUi.gameOverUi;
-        var defeat = AfterTheEnd(host.RunFrame, host, window, "defeat", () => over.button.ActiveSelf);
+        var defeat = AfterTheEnd(frame, host, window, "defeat", () => over.button.ActiveSelf);
 
         output.WriteLine($"lost after {frames} frames ({frames * FrameTime:0} s of game time) in {clock.Elapsed.TotalSeconds:0} s");
         Assert.Equal((false, true), (Shown(manager.gameUi.levelCompleteUi), Shown(manager.gameUi.gameOverUi)));

@@ -31,6 +31,10 @@ internal sealed class ColliderBranch
     /// <summary>Takes one out, keeping the others' order.</summary>
     public void Remove(Collider collider)
     {
+        if (Count == 0)
+        {
+            return;
+        }
         int at = Array.LastIndexOf(colliders, collider, Count - 1, Count);
         if (at < 0)
         {

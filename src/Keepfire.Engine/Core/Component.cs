@@ -25,7 +25,27 @@ public abstract class Component
     /// <summary>Awake, enabled and on an entity that is active in the hierarchy.</summary>
     internal bool IsLive { get; set; }
 
-    internal void Attach(Entity owner) => entity = owner;
+    internal void Attach(Entity owner)
+    {
+        entity = owner;
+        Attached();
+    }
+
+    /// <summary>Told once the component is on its entity (added, or made as a template's copy).</summary>
+    private protected virtual void Attached()
+    {
+    }
+
+    /// <summary>Told once the component is marked destroyed, before its when-destroyed callback.</summary>
+    private protected virtual void MarkedDestroyed()
+    {
+    }
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        MarkedDestroyed();
+    }
 
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
 

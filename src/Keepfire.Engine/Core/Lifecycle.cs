@@ -349,7 +349,7 @@ internal sealed class Lifecycle
         component.IsLive = false;
         // Marked first: a destroy asked for from inside OnDestroy (of the entity, say) must not
         // run this component's OnDestroy a second time.
-        component.IsDestroyed = true;
+        component.MarkDestroyed();
         if (component.HasAwoken)
         {
             Invoke(component, Callback.OnDestroy);

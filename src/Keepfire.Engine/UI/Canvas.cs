@@ -114,17 +114,24 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Whether the entity carries a canvas of its own, and so is laid out and drawn by it.</summary>
-    internal static bool IsCanvasRoot(Entity entity)
+    internal static bool IsCanvasRoot(Entity entity) => entity.Transform is RectTransform { canvases: > 0 };
+
+    // Each element counts the canvases on its entity, so the layout's walk asks a number instead of
+    // looking through every element's components each frame.
+    private protected override void Attached()
     {
-        var components = entity.components;
-        for (int i = 0; i < components.Count; i++)
+        if (Entity.Transform is RectTransform rect)
         {
-            if (components[i] is Canvas && !components[i].IsDestroyed)
-            {
-                return true;
-            }
+            rect.canvases++;
         }
-        return false;
+    }
+
+    private protected override void MarkedDestroyed()
+    {
+        if (Entity.Transform is RectTransform rect)
+        {
+            rect.canvases--;
+        }
     }
 
     protected internal override void Awake() => UiRules.RequireRectTransform(this);

@@ -15,6 +15,9 @@ public sealed class RectTransform : Transform
     {
     }
 
+    // The canvases on this element's entity not yet destroyed: one makes it the root of its own tree.
+    internal int canvases;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);

@@ -35,6 +35,32 @@ public class LayoutTests : UiFixture
     }
 
     [Fact]
+    public void ACanvasBelowAnotherLaysOutItsOwnTreeInCopiesTooAndNoLongerOnceItIsDestroyed()
+    {
+        // The fixture's window is 540 x 960: the outer canvas is 1080 x 1920 units, an inner one
+        // made for 540 x 960 is 540 x 960 of its own units.
+        var outer = MakeCanvas("Outer");
+        var inner = Place(outer.Transform, "Inner", 100f, 100f, 200f, 200f);
+        var innerCanvas = inner.Entity.AddComponent<Canvas>();
+        innerCanvas.ReferenceResolution = new Vector2(540f, 960f);
+        // Laid out before the outer one, which must then leave its tree alone.
+        innerCanvas.SortOrder = -1;
+        var child = (RectTransform)World.CreateUiEntity("child", inner).Transform;
+        child.Stretch();
+        var copy = World.Instantiate(inner.Entity, outer.Transform);
+        var copiedChild = (RectTransform)copy.Transform.GetChild(0);
+
+        World.Ui.UpdateLayout();
+        AssertRect(new Rect(0f, 0f, 540f, 960f), child.CanvasRect);
+        AssertRect(new Rect(0f, 0f, 540f, 960f), copiedChild.CanvasRect);
+
+        World.Destroy(innerCanvas);
+        World.Ui.UpdateLayout();
+        AssertRect(new Rect(100f, 100f, 200f, 200f), child.CanvasRect);
+        AssertRect(new Rect(0f, 0f, 540f, 960f), copiedChild.CanvasRect);
+    }
+
+    [Fact]
     public void AWindowWithNoSizeKeepsTheNumbersFinite()
     {
         World.Input.ScreenSize = Vector2.Zero;

@@ -14,8 +14,9 @@ namespace Keepfire.Engine.Core;
 /// placement clock. A read walks up instead, and recomputes where the latest change along its
 /// chain is newer than the one its cached values were made from. So a moving enemy with its
 /// skeleton and health bar costs one write a move, and the drawing, which reads every renderer
-/// once, pays for each changed transform once. Colliders are the exception: physics keeps a list
-/// of the ones that moved, so a change still walks down, but only into the branches that hold one.
+/// once, pays for each changed transform once. Physics still has to hear of every collider that
+/// moved: each transform keeps the colliders registered on it and below it, and a change queues
+/// them at once, without visiting the transforms between.
 /// </remarks>
 public class Transform : Component
 {

@@ -15,15 +15,26 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// <summary>The size at which the file is rolled over when none is given.</summary>
     public const long DefaultMaxFileBytes = 1024 * 1024;
 
+    // How long a line waits for a file another copy of the game holds, a moment at a time.
+    private static readonly TimeSpan DefaultBusyWait = TimeSpan.FromSeconds(2);
+
     private readonly string path;
     private readonly Log log;
+    private readonly TimeSpan busyWait;
     private bool failed;
+    private bool reportedBusy;
 
     public JsonLinesAnalytics(string path, Log log, long maxFileBytes = DefaultMaxFileBytes)
+        : this(path, log, maxFileBytes, DefaultBusyWait)
+    {
+    }
+
+    internal JsonLinesAnalytics(string path, Log log, long maxFileBytes, TimeSpan busyWait)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
         this.path = path;
         this.log = log;
+        this.busyWait = busyWait;
         MaxFileBytes = maxFileBytes;
     }
 
@@ -85,11 +96,13 @@ public sealed class JsonLinesAnalytics : IAnalytics
     /// Appends one line, rolling the file over first when the line would take it past its size.
     /// The file is held exclusively while this happens, so two copies of the game sharing the data
     /// folder never roll it over twice (which would drop the older events) or write into each
-    /// other's lines; a copy that finds it held tries again a moment later.
+    /// other's lines. A copy that finds it held waits a moment and tries again; on a busy machine
+    /// the other may be held up with the file for a while, so it keeps trying for a bounded time,
+    /// and a file held past that costs this one line (said once), never the events after it.
     /// </summary>
     private void Append(MemoryStream line)
     {
-        const int Attempts = 5;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int attempt = 1; ; attempt++)
         {
             FileStream file;
@@ -97,10 +110,19 @@ public sealed class JsonLinesAnalytics : IAnalytics
             {
                 file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException) when (attempt < Attempts)
+            catch (IOException e) when (IsHeldByAnother(e))
             {
-                Thread.Sleep(attempt);
-                continue;
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) < busyWait)
+                {
+                    Thread.Sleep(Math.Min(attempt, 10));
+                    continue;
+                }
+                if (!reportedBusy)
+                {
+                    reportedBusy = true;
+                    log.Error($"Analytics: '{path}' was held by another copy of the game for {busyWait.TotalSeconds:0.##} s; an event was left out.");
+                }
+                return;
             }
             using (file)
             {
@@ -119,5 +141,23 @@ public sealed class JsonLinesAnalytics : IAnalytics
             }
             return;
         }
+    }
+
+    /// <summary>
+    /// Whether the file could not be opened only because another handle holds it. The refusal
+    /// carries the platform's own number: a sharing or lock violation on Windows, "would block" from
+    /// the lock .NET takes on Linux (11) and macOS (35).
+    /// </summary>
+    private static bool IsHeldByAnother(IOException e)
+    {
+        if (e.GetType() != typeof(IOException))
+        {
+            return false;
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            return (e.HResult & 0xFFFF) is 32 or 33;
+        }
+        return e.HResult == (OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsFreeBSD() ? 35 : 11);
     }
 }

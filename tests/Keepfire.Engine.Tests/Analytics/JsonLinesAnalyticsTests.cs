@@ -85,6 +85,25 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void AFileHeldByAnotherCopyPastTheWaitCostsThatEventAloneAndIsSaidOnce()
+    {
+        var path = temp.File("analytics.jsonl");
+        var analytics = new JsonLinesAnalytics(path, log, JsonLinesAnalytics.DefaultMaxFileBytes, TimeSpan.FromMilliseconds(30));
+        analytics.LevelStarted("1");
+
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            analytics.LevelStarted("2");
+            analytics.LevelStarted("3");
+        }
+        analytics.LevelStarted("4");
+
+        var levels = File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement.GetProperty("level").GetString());
+        Assert.Equal(["1", "4"], levels);
+        Assert.Contains("held by another copy", Assert.Single(log.Errors()));
+    }
+
+    [Fact]
     public void AnUnwritableFileIsReportedOnce()
     {
         var blocker = temp.File("blocker");

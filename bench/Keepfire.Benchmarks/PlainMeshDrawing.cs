@@ -95,15 +95,12 @@ internal sealed class PlainMeshDrawing : IDisposable
         foreach (var system in systems)
         {
             var toWorld = system.ToWorld;
-            var positions = system.Positions;
-            var sizes = system.Sizes;
-            var colors = system.Colors;
-            for (int i = 0; i < positions.Length; i++)
+            foreach (ref readonly var particle in system.Particles)
             {
-                var centre = Vector3.Transform(positions[i], toWorld);
-                var across = right * (sizes[i] * 0.5f);
-                var along = up * (sizes[i] * 0.5f);
-                var c = RaylibColors.ToRaylib(colors[i]);
+                var centre = Vector3.Transform(particle.Position, toWorld);
+                var across = right * (particle.Size * 0.5f);
+                var along = up * (particle.Size * 0.5f);
+                var c = RaylibColors.ToRaylib(particle.Color);
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Vertex(centre - across - along);

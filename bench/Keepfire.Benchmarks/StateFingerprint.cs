@@ -34,12 +34,12 @@ internal static class StateFingerprint
         ulong particles = 0;
         foreach (var s in systems)
         {
-            for (int i = 0; i < s.ParticleCount; i++)
+            foreach (var p in s.Particles)
             {
                 var one = new Fnv();
-                one.Add(s.Positions[i]);
-                one.Add(s.Sizes[i]);
-                one.Add(s.Colors[i]);
+                one.Add(p.Position);
+                one.Add(p.Size);
+                one.Add(p.Color);
                 particles += one.Value;
             }
         }

@@ -166,21 +166,17 @@ internal sealed class ParticleRenderer : IDisposable
     {
         var toWorld = system.ToWorld;
         bool local = system.SimulationSpace == ParticleSpace.Local;
-        var positions = system.Positions;
-        var velocities = system.Velocities;
-        var sizes = system.Sizes;
-        var colors = system.Colors;
         var mode = system.RenderMode;
         float lengthScale = system.LengthScale;
-        for (int i = 0; i < positions.Length; i++)
+        foreach (ref readonly var particle in system.Particles)
         {
-            var color = colors[i];
-            if (color.A <= 0.002f || sizes[i] <= 0f)
+            var color = particle.Color;
+            if (color.A <= 0.002f || particle.Size <= 0f)
             {
                 continue;
             }
-            var centre = local ? Vector3.Transform(positions[i], toWorld) : positions[i];
-            float half = sizes[i] * 0.5f;
+            var centre = local ? Vector3.Transform(particle.Position, toWorld) : particle.Position;
+            float half = particle.Size * 0.5f;
             Vector3 across, along;
             switch (mode)
             {
@@ -190,7 +186,7 @@ internal sealed class ParticleRenderer : IDisposable
                     break;
                 case ParticleRenderMode.Stretched:
                 {
-                    var velocity = local ? Vector3.TransformNormal(velocities[i], toWorld) : velocities[i];
+                    var velocity = local ? Vector3.TransformNormal(particle.Velocity, toWorld) : particle.Velocity;
                     float speed = velocity.Length();
                     var axis = speed > 1e-5f ? velocity / speed : view.Up;
                     var side = Vector3.Cross(axis, view.Position - centre);

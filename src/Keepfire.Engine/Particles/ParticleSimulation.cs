@@ -1,3 +1,4 @@
+using Keepfire.Engine.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 
@@ -17,6 +18,8 @@ public sealed class ParticleSimulation : IFrameSystem
 {
     // Spreads the world's seed into another stream, so particles and game do not draw the same numbers.
     private const int SeedSalt = 0x2F6E4A1D;
+    // How many systems ahead of the one simulated the walk asks the cache for.
+    private const int Ahead = 4;
 
     private readonly World world;
     // The systems walked, in the order they were switched on (each entry with that order, so one
@@ -103,6 +106,10 @@ public sealed class ParticleSimulation : IFrameSystem
         {
             for (; i < walked.Count; i++)
             {
+                if (i + Ahead < walked.Count)
+                {
+                    CachePrefetch.Object(walked[i + Ahead].System);
+                }
                 var entry = walked[i];
                 var system = entry.System;
                 if (system.listedOrder != entry.Order)

@@ -19,7 +19,7 @@ namespace Keepfire.Engine.Particles;
 /// physics gravity, slows by <see cref="Damping"/>, and takes its size and colour over life from
 /// the curves; it dies when its age reaches its lifetime. A particle counts its age from the first
 /// frame after the one it was born in, so a burst is seen where it starts. Particles live in
-/// preallocated arrays of <see cref="MaxParticles"/> (no object per particle; a system that is
+/// a preallocated array of <see cref="MaxParticles"/> (no object per particle; a system that is
 /// full emits no more) and draws come from the world's particle random source, so a seeded world
 /// plays the same particles every run.
 /// </para>
@@ -38,15 +38,8 @@ public sealed class ParticleSystem : Component
     [NotCopied] internal long switchedOnAt;
     [NotCopied] internal long listedOrder = -1;
 
-    // The particles, alive at [0, count): the first count entries of each array.
-    [NotCopied] private Vector3[] positions = [];
-    [NotCopied] private Vector3[] velocities = [];
-    [NotCopied] private float[] ages = [];
-    // What a particle is born with, together in one array: the simulation reads it for every
-    // particle each frame, and one array costs one trip to memory where four would cost four.
-    [NotCopied] private Birth[] births = [];
-    [NotCopied] private float[] sizes = [];
-    [NotCopied] private Color[] colors = [];
+    // The particles, alive at [0, count).
+    [NotCopied] private Particle[] particles = [];
     [NotCopied] private int count;
 
     [NotCopied] private float playTime;
@@ -82,7 +75,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Play again from the start each time a play ends, until stopped.</summary>
     public bool Looping { get; set; }
 
-    /// <summary>The most particles alive at once; the arrays are made this long when first used.</summary>
+    /// <summary>The most particles alive at once; the array is made this long when first used.</summary>
     public int MaxParticles
     {
         get => maxParticles;
@@ -90,7 +83,7 @@ public sealed class ParticleSystem : Component
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value, nameof(MaxParticles));
             maxParticles = value;
-            if (positions.Length != 0 && positions.Length != value)
+            if (particles.Length != 0 && particles.Length != value)
             {
                 Allocate();
             }
@@ -150,22 +143,10 @@ public sealed class ParticleSystem : Component
     /// <summary>For stretched particles: quad length per unit of speed (seconds), added to their size.</summary>
     public float LengthScale { get; set; } = 0.05f;
 
-    /// <summary>Positions of the particles alive, in the simulation space (see <see cref="ToWorld"/>).</summary>
-    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, count);
+    /// <summary>The particles alive, in the order they are drawn.</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
-    /// <summary>Velocities of the particles alive, in the simulation space.</summary>
-    public ReadOnlySpan<Vector3> Velocities => velocities.AsSpan(0, count);
-
-    /// <summary>Sizes of the particles alive, after size over life.</summary>
-    public ReadOnlySpan<float> Sizes => sizes.AsSpan(0, count);
-
-    /// <summary>Colours of the particles alive, after colour over life.</summary>
-    public ReadOnlySpan<Color> Colors => colors.AsSpan(0, count);
-
-    /// <summary>Seconds each particle alive has lived.</summary>
-    public ReadOnlySpan<float> Ages => ages.AsSpan(0, count);
-
-    /// <summary>What turns a position of <see cref="Positions"/> into the world: the entity's placement in local space, nothing in world space.</summary>
+    /// <summary>What turns a particle's position into the world: the entity's placement in local space, nothing in world space.</summary>
     public Matrix4x4 ToWorld => SimulationSpace == ParticleSpace.Local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
 
     /// <summary>Starts this system and those below it from their beginning; particles alive stay.</summary>
@@ -199,7 +180,7 @@ public sealed class ParticleSystem : Component
         // Between frames the next frame is the first one that sees them.
         int frame = World.Time.FrameCount + (World.IsInFrame ? 0 : 1);
         var random = World.Particles.Random;
-        for (int i = 0; i < count && this.count < positions.Length; i++)
+        for (int i = 0; i < count && this.count < particles.Length; i++)
         {
             Spawn(random, toWorld, turn, frame);
         }
@@ -262,7 +243,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    /// <summary>Ages, moves and retires the particles and takes their size and colour over life, in one pass over the arrays.</summary>
+    /// <summary>Ages, moves and retires the particles and takes their size and colour over life, in one pass.</summary>
     private void AgeAndShade(float deltaTime, int frame, Vector3 gravity)
     {
         var pull = gravity * GravityModifier * deltaTime;
@@ -276,28 +257,29 @@ public sealed class ParticleSystem : Component
         var gradient = ColorOverLifetime;
         bool flatSize = sizeCurve.Keys.IsEmpty;
         bool flatColor = gradient.Keys.IsEmpty;
+        var alive = particles;
         int i = 0;
         while (i < count)
         {
-            float age = ages[i];
+            ref var p = ref alive[i];
+            float age = p.age;
             // One born in this frame starts ageing in the next.
-            ref readonly var birth = ref births[i];
-            if (birth.Frame != frame)
+            if (p.birthFrame != frame)
             {
                 age += deltaTime;
-                if (age >= birth.Lifetime - 1e-6f)
+                if (age >= p.lifetime - 1e-6f)
                 {
                     Retire(i);
                     continue;
                 }
-                ages[i] = age;
-                var velocity = (velocities[i] + pull) * keep;
-                velocities[i] = velocity;
-                positions[i] += velocity * deltaTime;
+                p.age = age;
+                var velocity = (p.velocity + pull) * keep;
+                p.velocity = velocity;
+                p.position += velocity * deltaTime;
             }
-            float t = age / birth.Lifetime;
-            sizes[i] = flatSize ? birth.Size : birth.Size * sizeCurve.Evaluate(t);
-            colors[i] = flatColor ? birth.Color : birth.Color * gradient.Evaluate(t);
+            float t = age / p.lifetime;
+            p.size = flatSize ? p.startSize : p.startSize * sizeCurve.Evaluate(t);
+            p.color = flatColor ? p.startColor : p.startColor * gradient.Evaluate(t);
             i++;
         }
     }
@@ -326,14 +308,14 @@ public sealed class ParticleSystem : Component
             to -= duration;
             from = 0f;
         }
-        if (due == 0 || count >= positions.Length)
+        if (due == 0 || count >= particles.Length)
         {
             // Most frames of a play emit nothing: the placement is read only for those that do.
             return;
         }
         var toWorld = Transform.LocalToWorldMatrix;
         var turn = Transform.Rotation;
-        for (int i = 0; i < due && count < positions.Length; i++)
+        for (int i = 0; i < due && count < particles.Length; i++)
         {
             Spawn(random, toWorld, turn, frame);
         }
@@ -374,17 +356,22 @@ public sealed class ParticleSystem : Component
             position = Vector3.Transform(position, toWorld);
             velocity = Vector3.Transform(velocity, turn);
         }
-        int i = count++;
-        positions[i] = position;
-        velocities[i] = velocity;
-        ages[i] = 0f;
         // Drawn in this order: lifetime, size, colour.
         float lifetime = Math.Max(StartLifetime.At(random.Value), 1e-4f);
         float size = StartSize.At(random.Value);
         var color = StartColor.At(random.Value);
-        births[i] = new Birth(lifetime, size, color, frame);
-        sizes[i] = size * SizeOverLifetime.Evaluate(0f);
-        colors[i] = color * ColorOverLifetime.Evaluate(0f);
+        particles[count++] = new Particle
+        {
+            position = position,
+            velocity = velocity,
+            age = 0f,
+            lifetime = lifetime,
+            startSize = size,
+            startColor = color,
+            birthFrame = frame,
+            size = size * SizeOverLifetime.Evaluate(0f),
+            color = color * ColorOverLifetime.Evaluate(0f),
+        };
     }
 
     private (Vector3 Position, Vector3 Direction) SampleShape(RandomSource random)
@@ -434,10 +421,10 @@ public sealed class ParticleSystem : Component
         bool flatColor = gradient.Keys.IsEmpty;
         for (int i = 0; i < count; i++)
         {
-            ref readonly var birth = ref births[i];
-            float t = ages[i] / birth.Lifetime;
-            sizes[i] = flatSize ? birth.Size : birth.Size * sizeCurve.Evaluate(t);
-            colors[i] = flatColor ? birth.Color : birth.Color * gradient.Evaluate(t);
+            ref var p = ref particles[i];
+            float t = p.age / p.lifetime;
+            p.size = flatSize ? p.startSize : p.startSize * sizeCurve.Evaluate(t);
+            p.color = flatColor ? p.startColor : p.startColor * gradient.Evaluate(t);
         }
     }
 
@@ -449,17 +436,12 @@ public sealed class ParticleSystem : Component
         {
             return;
         }
-        positions[i] = positions[last];
-        velocities[i] = velocities[last];
-        ages[i] = ages[last];
-        births[i] = births[last];
-        sizes[i] = sizes[last];
-        colors[i] = colors[last];
+        particles[i] = particles[last];
     }
 
     private void EnsureArrays()
     {
-        if (positions.Length != maxParticles)
+        if (particles.Length != maxParticles)
         {
             Allocate();
         }
@@ -468,12 +450,7 @@ public sealed class ParticleSystem : Component
     private void Allocate()
     {
         int keep = Math.Min(count, maxParticles);
-        Array.Resize(ref positions, maxParticles);
-        Array.Resize(ref velocities, maxParticles);
-        Array.Resize(ref ages, maxParticles);
-        Array.Resize(ref births, maxParticles);
-        Array.Resize(ref sizes, maxParticles);
-        Array.Resize(ref colors, maxParticles);
+        Array.Resize(ref particles, maxParticles);
         count = keep;
     }
 
@@ -503,7 +480,4 @@ public sealed class ParticleSystem : Component
             Below(children[i].Entity, action);
         }
     }
-
-    /// <summary>A particle's lifetime, start size and start colour, and the frame it was born in.</summary>
-    private readonly record struct Birth(float Lifetime, float Size, Color Color, int Frame);
 }

@@ -162,7 +162,7 @@ public class ParticleSystemTests
         // The entity moves 10 m on and turns to face +X.
         system.Transform.SetPositionAndRotation(new Vector3(11f, 0f, 0f), Angles.FromEuler(new Vector3(0f, 90f, 0f)));
         host.Step();
-        var at = Vector3.Transform(system.Positions[0], system.ToWorld);
+        var at = Vector3.Transform(system.Particles[0].Position, system.ToWorld);
 
         if (space == ParticleSpace.Local)
         {
@@ -190,7 +190,7 @@ public class ParticleSystemTests
         host.Step(5);
 
         // Four frames of half of 9.81 m/s².
-        var worldVelocity = space == ParticleSpace.Local ? system.Transform.TransformDirection(system.Velocities[0]) : system.Velocities[0];
+        var worldVelocity = space == ParticleSpace.Local ? system.Transform.TransformDirection(system.Particles[0].Velocity) : system.Particles[0].Velocity;
         AssertNear(new Vector3(0f, -0.5f * 9.81f * 4 * Frame, 0f), worldVelocity);
     }
 
@@ -207,16 +207,16 @@ public class ParticleSystemTests
         });
         system.Emit(1);
         host.Step(); // age 0
-        Assert.Equal(2f, system.Sizes[0]);
-        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), system.Colors[0]);
+        Assert.Equal(2f, system.Particles[0].Size);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), system.Particles[0].Color);
 
         host.Step(2); // age 0.25
-        Assert.Equal(1.5f, system.Sizes[0]);
-        Assert.Equal(new Color(1f, 0.5f, 0.5f, 0.5f), system.Colors[0]);
+        Assert.Equal(1.5f, system.Particles[0].Size);
+        Assert.Equal(new Color(1f, 0.5f, 0.5f, 0.5f), system.Particles[0].Color);
 
         host.Step(4); // age 0.75
-        Assert.Equal(0.5f, system.Sizes[0]);
-        Assert.Equal(new Color(0.5f, 0f, 0f, 0.25f), system.Colors[0]);
+        Assert.Equal(0.5f, system.Particles[0].Size);
+        Assert.Equal(new Color(0.5f, 0f, 0f, 0.25f), system.Particles[0].Color);
     }
 
     [Fact]
@@ -249,8 +249,8 @@ public class ParticleSystemTests
         float cos20 = MathF.Cos(20f * MathF.PI / 180f);
         for (int i = 0; i < 400; i++)
         {
-            var p = system.Positions[i];
-            var d = system.Velocities[i];
+            var p = system.Particles[i].Position;
+            var d = system.Particles[i].Velocity;
             Assert.Equal(1f, d.Length(), 3);
             switch (shape)
             {
@@ -271,7 +271,7 @@ public class ParticleSystemTests
             }
         }
         // Spread, not all one way: the directions cover both sides of every axis they may take.
-        var directions = system.Velocities.ToArray();
+        var directions = system.Particles.ToArray().Select(p => p.Velocity).ToArray();
         Assert.True(directions.Any(d => d.X < -0.1f) && directions.Any(d => d.X > 0.1f));
         Assert.Equal(shape is ParticleShape.Point or ParticleShape.Sphere, directions.Any(d => d.Z < -0.1f));
     }
@@ -290,7 +290,7 @@ public class ParticleSystemTests
                 system.RateOverTime = 40f;
                 system.Play();
                 run.Step(6);
-                return (system.Positions.ToArray(), run.World.Random.Value);
+                return (system.Particles.ToArray().Select(p => p.Position).ToArray(), run.World.Random.Value);
             }
             run.Step(6);
             return ([], run.World.Random.Value);
@@ -364,7 +364,7 @@ public class ParticleSystemTests
         Assert.Equal(1, Simulated());
         host.Step(2);
         Assert.Equal(3, system.ParticleCount);
-        Assert.All(system.Positions.ToArray(), p => Assert.Equal(0.5f, p.Length(), 3));
+        Assert.All(system.Particles.ToArray().Select(p => p.Position).ToArray(), p => Assert.Equal(0.5f, p.Length(), 3));
 
         // Back in the walk, it keeps its place among the others by when they were switched on,
         // so the particles draw their numbers in the same order as before it went idle.

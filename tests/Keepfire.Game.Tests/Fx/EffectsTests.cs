@@ -221,7 +221,7 @@ public class EffectsTests
         Assert.Equal(["MuzzleParticles", "Flash", "Jet", "Sparks"], systems.Select(s => s.Name));
         Assert.All(systems.Skip(1), s => Assert.True(s.ParticleCount > 0, $"{s.Name} shows nothing"));
         var jet = systems.Single(s => s.Name == "Jet");
-        Assert.All(jet.Velocities.ToArray(), v => Assert.True(v.Z > 0f, "the jet leaves along the tip's forward axis"));
+        Assert.All(jet.Particles.ToArray(), p => Assert.True(p.Velocity.Z > 0f, "the jet leaves along the tip's forward axis"));
     }
 
     public static TheoryData<string, string, string> BadRows => new()

@@ -66,12 +66,14 @@ public sealed class World
         Pool = new ObjectPool(this);
         Ui = new UiSystem(this);
         Frame.Register(FramePhase.Input, Ui);
-        Animation = new AnimationSystem(this);
-        Frame.Register(FramePhase.Animation, Animation);
-        Particles = new ParticleSimulation(this, randomSeed);
-        Frame.Register(FramePhase.Animation, Particles);
         Physics = new PhysicsWorld(this);
         Frame.Register(FramePhase.FixedStep, Physics);
+        Animation = new AnimationSystem(this);
+        Frame.Register(FramePhase.Animation, Animation);
+        // Between the animators and the particles: physics places what the animators moved.
+        Frame.Register(FramePhase.Animation, Physics);
+        Particles = new ParticleSimulation(this, randomSeed);
+        Frame.Register(FramePhase.Animation, Particles);
         Navigation = new NavigationSystem(this);
         current = this;
     }

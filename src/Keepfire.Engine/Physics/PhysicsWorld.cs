@@ -11,7 +11,8 @@ namespace Keepfire.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// <para>Queries always see colliders where their entities are now: moving an entity queues its
-/// colliders, and the next query or step places those again (nothing else is touched).</para>
+/// colliders, and the next query or step places those again (nothing else is touched), as does
+/// the animation phase once the animators have written their bones.</para>
 /// <para>Contacts are found after the bodies move in each fixed step. A trigger reports every
 /// collider it overlaps, with or without a rigid body; two solid colliders report a collision when
 /// at least one of them moves with a non-kinematic body. Colliders of one entity or one body never
@@ -160,6 +161,14 @@ public sealed class PhysicsWorld : IFrameSystem
         if (phase == FramePhase.FixedStep)
         {
             Simulate(world.Time.FixedDeltaTime);
+        }
+        else if (phase == FramePhase.Animation)
+        {
+            // The animators have just turned their bones: the colliders on them are placed now,
+            // while bones and colliders are still in the cache, not by the next frame's first
+            // query after the drawing has pushed them out. Nothing moves between here and that
+            // query but what late updates move, and that is queued again as ever.
+            SyncMoved();
         }
     }
 

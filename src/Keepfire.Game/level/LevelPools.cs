@@ -25,40 +25,61 @@ public sealed class LevelPools(LevelPoolsRow counts)
     /// <summary>The bullets of the trap catalog's turrets.</summary>
     public List<Template> TurretBullets { get; } = new();
 
-    /// <summary>Tops the pools up: the kinds above, the hit effects, the gun's bullet and the floating reward with its label.</summary>
+    private readonly List<Entity> taken = new();
+
+    /// <summary>
+    /// Tops the pools up: the kinds above, the hit effects, the gun's bullet and the floating reward
+    /// with its label. Each copy is handed out once and given back at once, in this same call, so
+    /// what a copy makes on its first use (its wake, its particle buffers) is made here too, not in
+    /// the frame where the fight first needs that many.
+    /// </summary>
     public void Fill(World world, Template? gunBullet, Template? reward)
     {
-        var pool = world.Pool;
         foreach (var kind in Enemies)
         {
-            pool.Prepare(kind, Counts.EnemiesOfEachKind);
+            Ready(world, kind, Counts.EnemiesOfEachKind);
         }
         if (Healthbar is not null)
         {
-            pool.Prepare(Healthbar, Counts.HealthBars);
+            Ready(world, Healthbar, Counts.HealthBars);
         }
         foreach (var id in HitEffects)
         {
             if (world.Assets.TryLoad<Template>(EffectsManager.EffectsPath + id) is { } effect)
             {
-                pool.Prepare(effect, Counts.HitEffects);
+                Ready(world, effect, Counts.HitEffects);
             }
         }
         if (gunBullet is not null)
         {
-            pool.Prepare(gunBullet, Counts.Bullets);
+            Ready(world, gunBullet, Counts.Bullets);
         }
         foreach (var bullet in TurretBullets)
         {
-            pool.Prepare(bullet, Counts.TurretBullets);
+            Ready(world, bullet, Counts.TurretBullets);
         }
         if (reward is not null)
         {
-            pool.Prepare(reward, Counts.Rewards);
+            Ready(world, reward, Counts.Rewards);
             if (reward.GetComponent<ElixirBar>()?.labelPrefab is { } label)
             {
-                pool.Prepare(label, Counts.Rewards);
+                Ready(world, label, Counts.Rewards);
             }
         }
+    }
+
+    private void Ready(World world, Template template, int copies)
+    {
+        var pool = world.Pool;
+        pool.Prepare(template, copies);
+        for (int i = 0; i < copies; i++)
+        {
+            taken.Add(pool.Spawn(template));
+        }
+        foreach (var copy in taken)
+        {
+            pool.Despawn(copy);
+        }
+        taken.Clear();
     }
 }

@@ -56,6 +56,8 @@ public class LevelManagerTests
         Assert.Equal(pools.TurretBullets, world.Pool.CountFree(turret.bulletPrefab!));
         Assert.Equal(pools.Rewards, world.Pool.CountFree(level.elixirBarPrefab!));
         Assert.Equal(pools.Rewards, world.Pool.CountFree(level.elixirBarPrefab!.GetComponent<ElixirBar>()!.labelPrefab!));
+        // Each copy was handed out once and given back at once, and nothing of that reached the log.
+        Assert.All(world.Log.Recent, e => Assert.Equal(LogLevel.Info, e.Level));
     }
 
     private static void AssertRegistriesAgree(LevelManager level)

@@ -28,13 +28,15 @@ public sealed class LevelPools(LevelPoolsRow counts)
     private readonly List<Entity> taken = new();
 
     /// <summary>
-    /// Tops the pools up: the kinds above, the hit effects, the gun's bullet and the floating reward
-    /// with its label. Each copy is handed out once and given back at once, in this same call, so
+    /// Tops the pools up: the recyclable tweens, room for the routines, the kinds above, the hit effects, the gun's bullet
+    /// and the floating reward with its label. Each copy is handed out once and given back at once, in this same call, so
     /// what a copy makes on its first use (its wake, its particle buffers) is made here too, not in
     /// the frame where the fight first needs that many.
     /// </summary>
     public void Fill(World world, Template? gunBullet, Template? reward)
     {
+        world.Tweens.Prepare(Counts.Tweens);
+        world.Routines.Reserve(Counts.Routines);
         foreach (var kind in Enemies)
         {
             Ready(world, kind, Counts.EnemiesOfEachKind);

@@ -34,4 +34,15 @@ public sealed record LevelPoolsRow
     /// <summary>The rewards floating up from kills, each with its label on the HUD.</summary>
     [Range(0, 1000)]
     public int Rewards { get; init; }
+
+    /// <summary>
+    /// Recyclable tweens of each kind the fight keeps going (moves and scales: two fills a hit on a
+    /// health bar, a reward's rise and shrink, a turret's recoil; an enemy's hit flash).
+    /// </summary>
+    [Range(0, 5000)]
+    public int Tweens { get; init; }
+
+    /// <summary>Routines running at once: each enemy's walk checks and death, each bullet's end, each turret's aim.</summary>
+    [Range(0, 20000)]
+    public int Routines { get; init; }
 }

@@ -93,7 +93,7 @@ public sealed class TweenManager
     /// <summary>
     /// Makes free recyclable tweens until <paramref name="count"/> of each kind that a crowded
     /// scene recycles most wait (transforms moved or scaled, floats through delegates), and room for
-    /// that many running and ending in one frame, so play that keeps up to that many going at once
+    /// all of them running and ending in one frame, so play that keeps up to that many going at once
     /// makes none in the middle of a frame. Tweens already free count.
     /// </summary>
     public void Prepare(int count)
@@ -102,8 +102,9 @@ public sealed class TweenManager
         {
             throw new EngineUsageException("TweenManager.Prepare", null, $"the number of tweens must be zero or more, not {count}");
         }
-        running.EnsureCapacity(running.SlotCount + count);
-        retired.EnsureCapacity(count);
+        // Both kinds may run, and end, at once.
+        running.EnsureCapacity(running.SlotCount + 2 * count);
+        retired.EnsureCapacity(2 * count);
         Func<float> nothing = static () => 0f;
         Action<float> ignore = static _ => { };
         var moves = FreeList(TweenKind.TransformVector, count);

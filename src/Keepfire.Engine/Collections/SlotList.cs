@@ -39,6 +39,15 @@ public sealed class SlotList<T, TKeeper>
     /// </summary>
     public int SlotCount => used;
 
+    /// <summary>Makes room for <paramref name="capacity"/> slots, holes included, so adding up to there allocates nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > slots.Length)
+        {
+            Array.Resize(ref slots, capacity);
+        }
+    }
+
     /// <summary>The member in a slot, or null for a hole.</summary>
     public T? this[int slot] => (uint)slot < (uint)used ? slots[slot] : throw new ArgumentOutOfRangeException(nameof(slot));
 

@@ -51,6 +51,19 @@ public class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children at once, so attaching up to that many
+    /// allocates nothing: for an entity that things are stuck to and taken from again in play.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (count < 0)
+        {
+            throw new EngineUsageException("Transform.ReserveChildren", Entity, $"the number of children must be zero or more, not {count}");
+        }
+        children.EnsureCapacity(count);
+    }
+
     public Vector3 LocalPosition
     {
         get => localPosition;

@@ -182,6 +182,15 @@ public sealed class NavMeshAgent : Behaviour
     /// </summary>
     private void ReserveCorners(NavMesh mesh) => path.Reserve(mesh.PolygonCount + 2);
 
+    /// <summary>The room for paths is made with the agent when the world has its mesh, not at its first path in play.</summary>
+    protected internal override void Awake()
+    {
+        if (World.Navigation.Mesh is { } mesh)
+        {
+            ReserveCorners(mesh);
+        }
+    }
+
     protected internal override void OnEnable() => World.Navigation.Add(this);
 
     protected internal override void OnDisable()

@@ -37,6 +37,43 @@ public sealed class ObjectPool
     /// <summary>Copies waiting in the pool for a template.</summary>
     public int CountFree(Template template) => free.TryGetValue(template, out var stack) ? stack.Count : 0;
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> straight into the pool until at least
+    /// <paramref name="copies"/> of them wait there, so play that takes that many at once takes them
+    /// from the pool instead of copying the template mid-frame. The copies wait inactive and asleep:
+    /// each wakes, as a fresh copy would, when it is first handed out. Copies already waiting count.
+    /// </summary>
+    public void Prepare(Template template, int copies)
+    {
+        const string call = "ObjectPool.Prepare";
+        if (template.IsDestroyed)
+        {
+            throw new EngineUsageException(call, template.Root, "the template has been destroyed");
+        }
+        if (copies < 0)
+        {
+            throw new EngineUsageException(call, template.Root, $"the number of copies must be zero or more, not {copies}");
+        }
+        var stack = FreeStack(template);
+        int waiting = 0;
+        foreach (var entity in stack)
+        {
+            waiting += entity.IsDestroyed ? 0 : 1;
+        }
+        if (waiting < copies)
+        {
+            stack.EnsureCapacity(stack.Count + copies - waiting);
+        }
+        var parent = waiting < copies ? Container().Transform : null;
+        for (; waiting < copies; waiting++)
+        {
+            var entity = world.CopyDetached(template.Root);
+            entity.poolSlot = new PoolSlot(template) { InPool = true };
+            world.Place(entity, parent, null, null);
+            stack.Push(entity);
+        }
+    }
+
     private Entity Spawn(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         const string call = "ObjectPool.Spawn";
@@ -87,14 +124,19 @@ public sealed class ObjectPool
         }
         world.Tweens.KillAll(entity);
         entity.Transform.SetParent(Container().Transform, keepWorld: false);
-        if (!free.TryGetValue(slot.Template, out var stack))
-        {
-            free[slot.Template] = stack = new Stack<Entity>();
-        }
-        stack.Push(entity);
+        FreeStack(slot.Template).Push(entity);
     }
 
     public void Despawn(Component component) => Despawn(component.Entity);
+
+    private Stack<Entity> FreeStack(Template template)
+    {
+        if (!free.TryGetValue(template, out var stack))
+        {
+            free[template] = stack = new Stack<Entity>();
+        }
+        return stack;
+    }
 
     private Entity? TakeFree(Template template)
     {

@@ -25,6 +25,20 @@ public sealed class RoutineScheduler
     /// <summary>Routines started and not yet finished or stopped.</summary>
     public int RunningCount => running.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> routines running at once, so play that keeps that
+    /// many going grows no list mid-frame. The list keeps twice that many places: routines that end
+    /// during the routine phase leave holes that are closed only once the phase's walk is over.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count < 0)
+        {
+            throw new EngineUsageException("RoutineScheduler.Reserve", null, $"the number of routines must be zero or more, not {count}");
+        }
+        running.EnsureCapacity(2 * count);
+    }
+
     internal Routine Start(Behaviour owner, IEnumerator iterator)
     {
         var routine = new Routine(owner, iterator);

@@ -90,6 +90,46 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>
+    /// Makes free recyclable tweens until <paramref name="count"/> of each kind that a crowded
+    /// scene recycles most wait (transforms moved or scaled, floats through delegates), and room for
+    /// all of them running and ending in one frame, so play that keeps up to that many going at once
+    /// makes none in the middle of a frame. Tweens already free count.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        if (count < 0)
+        {
+            throw new EngineUsageException("TweenManager.Prepare", null, $"the number of tweens must be zero or more, not {count}");
+        }
+        // Both kinds may run, and end, at once.
+        running.EnsureCapacity(running.SlotCount + 2 * count);
+        retired.EnsureCapacity(2 * count);
+        Func<float> nothing = static () => 0f;
+        Action<float> ignore = static _ => { };
+        var moves = FreeList(TweenKind.TransformVector, count);
+        while (moves.Count < count)
+        {
+            var tween = new TransformVectorTween(this, null!, TransformVectorTween.Channel.LocalScale, default, 0f);
+            tween.Recycle();
+            moves.Push(tween);
+        }
+        var floats = FreeList(TweenKind.FloatDelegate, count);
+        while (floats.Count < count)
+        {
+            var tween = new DelegateTween<float, FloatInterpolator>(this, TweenKind.FloatDelegate, null, nothing, ignore, 0f, 0f);
+            tween.Recycle();
+            floats.Push(tween);
+        }
+    }
+
+    private Stack<Tween> FreeList(TweenKind kind, int count)
+    {
+        var list = free[(int)kind] ??= new Stack<Tween>(Math.Max(count, 16));
+        list.EnsureCapacity(count);
+        return list;
+    }
+
     /// <summary>An empty sequence, to be filled in the frame it is made.</summary>
     public Sequence Sequence(object? target = null)
     {
@@ -410,7 +450,7 @@ public sealed class TweenManager
         {
             var tween = retired[i];
             tween.Recycle();
-            (free[(int)tween.Kind] ??= new Stack<Tween>(16)).Push(tween);
+            FreeList(tween.Kind, 16).Push(tween);
         }
         retired.Clear();
     }

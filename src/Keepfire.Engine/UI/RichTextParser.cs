@@ -12,7 +12,7 @@ namespace Keepfire.Engine.UI;
 /// setting before its opening one. Anything else in angle brackets, closing tags with nothing to
 /// close, tags nested deeper than <see cref="MaxDepth"/> and anything longer than
 /// <see cref="MaxTagLength"/> between the brackets stay in the text as written. Parsing never
-/// throws and allocates only the runs' strings (none for a text without tags). It takes time in
+/// throws and allocates only the runs' strings (none for a text without tags, nor for pieces already kept). It takes time in
 /// proportion to the text's length, whatever the text: the next "&gt;" is searched for once and
 /// remembered, so a run of refused "&lt;" does not scan again to the same "&gt;".
 /// </summary>
@@ -24,15 +24,18 @@ public static class RichTextParser
     /// <summary>The most characters between "&lt;" and "&gt;" that can still make a tag.</summary>
     public const int MaxTagLength = 64;
 
-    /// <summary>Appends the runs of <paramref name="text"/> to <paramref name="runs"/>.</summary>
-    public static void Parse(string? text, List<TextRun> runs) => ParseCountingWork(text, runs);
+    /// <summary>
+    /// Appends the runs of <paramref name="text"/> to <paramref name="runs"/>; the pieces cut out of
+    /// it come from <paramref name="kept"/> when given, so parsing a text again cuts nothing new.
+    /// </summary>
+    public static void Parse(string? text, List<TextRun> runs, RunTexts? kept = null) => ParseCountingWork(text, runs, kept);
 
     /// <summary>
     /// <see cref="Parse"/>, returning how many characters it looked at in all (one for each step
     /// through the text, plus those searched for a "&gt;" and those read as a tag's inside), so a
     /// test can hold the work to a bound.
     /// </summary>
-    internal static long ParseCountingWork(string? text, List<TextRun> runs)
+    internal static long ParseCountingWork(string? text, List<TextRun> runs, RunTexts? kept = null)
     {
         ArgumentNullException.ThrowIfNull(runs);
         if (string.IsNullOrEmpty(text))
@@ -59,7 +62,7 @@ public static class RichTextParser
             char c = text[i];
             if (c is '\n' or '\r')
             {
-                Flush(text, runStart, i, runs, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
+                Flush(text, runStart, i, runs, kept, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
                 i += c == '\r' && i + 1 < text.Length && text[i + 1] == '\n' ? 2 : 1;
                 runs.Add(TextRun.LineBreak());
                 sizesClosedByBreak += sizeDepth;
@@ -105,14 +108,14 @@ public static class RichTextParser
             }
 
             // The text before the tag keeps the style it was written in.
-            Flush(text, runStart, i, runs, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
+            Flush(text, runStart, i, runs, kept, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
             switch (tag.Kind)
             {
                 case TagKind.Sprite:
                     runs.Add(TextRun.Sprite(tag.Number, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0));
                     break;
                 case TagKind.NamedSprite:
-                    var name = text.AsSpan(i + 1 + tag.NameStart, tag.NameLength).ToString();
+                    var name = Cut(text.AsSpan(i + 1 + tag.NameStart, tag.NameLength), kept);
                     runs.Add(TextRun.NamedSprite(name, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0));
                     break;
                 case TagKind.Break:
@@ -149,7 +152,7 @@ public static class RichTextParser
             i = close + 1;
             runStart = i;
         }
-        Flush(text, runStart, text.Length, runs, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
+        Flush(text, runStart, text.Length, runs, kept, Size(sizes, sizeDepth), Colour(colors, colorDepth), boldDepth > 0);
         return work;
     }
 
@@ -157,13 +160,15 @@ public static class RichTextParser
 
     private static Color? Colour(Span<Color> colors, int depth) => depth > 0 ? colors[depth - 1] : null;
 
-    private static void Flush(string text, int start, int end, List<TextRun> runs, float size, Color? color, bool bold)
+    private static string Cut(ReadOnlySpan<char> piece, RunTexts? kept) => kept?.Get(piece) ?? piece.ToString();
+
+    private static void Flush(string text, int start, int end, List<TextRun> runs, RunTexts? kept, float size, Color? color, bool bold)
     {
         if (end <= start)
         {
             return;
         }
-        var piece = start == 0 && end == text.Length ? text : text.Substring(start, end - start);
+        var piece = start == 0 && end == text.Length ? text : Cut(text.AsSpan(start, end - start), kept);
         runs.Add(TextRun.Plain(piece, size, color, bold));
     }
 

@@ -70,7 +70,7 @@ public sealed class TextUi : Graphic
             if (!ReferenceEquals(parsedText, text))
             {
                 runs.Clear();
-                RichTextParser.Parse(text, runs);
+                RichTextParser.Parse(text, runs, World.Ui.RunTexts);
                 parsedText = text;
             }
             return runs;

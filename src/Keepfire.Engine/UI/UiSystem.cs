@@ -35,6 +35,9 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The pictures this world's rich text shows inline.</summary>
     public InlineSprites InlineSprites { get; } = new();
 
+    /// <summary>The pieces cut out of this world's rich texts, kept for the next time a text shows.</summary>
+    public RunTexts RunTexts { get; } = new();
+
     /// <summary>Text measuring with the host's fonts, when the host offers it.</summary>
     public ITextMeasurer? TextMeasurer { get; set; }
 

@@ -12,6 +12,14 @@ public sealed class BulletTarget : Behaviour
 {
     public delegate void d_OnShot(BulletBase bullet, float damageMultiplier);
 
+    /// <summary>
+    /// Room the zone keeps among its children for the blood bullets stick to it (see
+    /// <see cref="BulletSimple"/>): each hit's blood stays for its despawn time, 1.5 s at most, and
+    /// under the heaviest fire on one enemy (the fastest gun and the turrets around it) up to about
+    /// sixteen land on one zone in that time; twice that leaves a margin.
+    /// </summary>
+    public const int StuckEffectsRoom = 32;
+
     /// <summary>Free for the level's own bookkeeping; the game logic does not read it.</summary>
     public int ParentId { get; set; }
 
@@ -25,6 +33,9 @@ public sealed class BulletTarget : Behaviour
     public bool CanBeShot { get; private set; }
 
     public event d_OnShot? OnShot;
+
+    /// <summary>The room for stuck blood is made with the zone, not at a hit in play.</summary>
+    protected override void Awake() => Transform.ReserveChildren(StuckEffectsRoom);
 
     /// <summary>A bullet hit the zone: raises <see cref="OnShot"/> with this zone's multiplier.</summary>
     public void Shot(BulletBase bullet) => OnShot?.Invoke(bullet, damageMultiplier);

@@ -126,8 +126,10 @@ public class EnemyBase : Behaviour
     protected override void Awake()
     {
         sharedMat = mainRend?.SharedMaterial;
-        // The flash's own copy of the material, made with the enemy rather than at its first hit in play.
+        // The flash's own copy of the material, made with the enemy rather than at its first hit in
+        // play, with its added colour set (black adds nothing) so the first flash writes in place.
         flashMat = sharedMat?.Clone();
+        flashMat?.SetColor(Material.AddColorProperty, flashMat.GetColor(Material.AddColorProperty));
         var zones = new List<BulletTarget>();
         Entity.GetComponentsInChildren(zones, includeInactive: true);
         bulletTargets = zones.ToArray();

@@ -44,6 +44,7 @@ public sealed class GameData
         Animations = animations.Sets;
         WaveSets = waves.Sets;
         Levels = levels.Levels;
+        Pools = levels.Pools;
         Effects = effects;
         Gunner = gunner;
         this.looks = looks.Looks.ToFrozenDictionary(l => l.Id, StringComparer.Ordinal);
@@ -68,6 +69,9 @@ public sealed class GameData
 
     /// <summary>The tutorial (0) and the levels, in order.</summary>
     public ImmutableArray<LevelRow> Levels { get; }
+
+    /// <summary>The copies the pools hold ready before a level's first wave.</summary>
+    public LevelPoolsRow Pools { get; }
 
     /// <summary>The particle effects: impacts, the mine's explosion, the muzzle flash.</summary>
     public EffectTable Effects { get; }

@@ -81,7 +81,26 @@ public sealed class LevelSceneBuilder
         manager.enemyHitClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSound);
         manager.enemyHitClipSuper = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSuperSound);
         manager.enemyKillClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyKillSound);
+        manager.pools = Pools(templates);
         new LevelTrapParts(world).Build(manager);
+    }
+
+    /// <summary>What the pools hold ready for the fight: every enemy kind, their health bar, and the bullets of the catalog's turrets (built with the main scene).</summary>
+    private LevelPools Pools(EnemyTemplates templates)
+    {
+        var pools = new LevelPools(data.Pools) { Healthbar = templates.Healthbar };
+        foreach (var row in data.Enemies)
+        {
+            pools.Enemies.Add(templates[row.Id]);
+        }
+        foreach (var trap in data.Items.Traps)
+        {
+            if (world.Assets.TryLoad<Template>(TrapTemplates.AssetPrefix + trap.Id)?.GetComponent<TrapTurret>()?.bulletPrefab is { } bullet)
+            {
+                pools.TurretBullets.Add(bullet);
+            }
+        }
+        return pools;
     }
 
     /// <summary>

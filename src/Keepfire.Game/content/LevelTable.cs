@@ -16,4 +16,7 @@ public sealed record LevelTable
 
     [References(typeof(WaveSetRow))]
     public required string EndlessWaves { get; init; }
+
+    /// <summary>The copies the pools hold ready before a level's first wave; none when left out.</summary>
+    public LevelPoolsRow Pools { get; init; } = new();
 }

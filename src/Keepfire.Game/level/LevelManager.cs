@@ -37,6 +37,8 @@ public sealed class LevelManager : Behaviour, ILevelScene
     public Template? elixirBarPrefab;
     /// <summary>The level's own wave set, played when the game manager hands over none.</summary>
     public Waves? levelWaves;
+    /// <summary>What the pools hold ready for the fight, filled when the level starts.</summary>
+    public LevelPools? pools;
 
     [NotCopied] public GameManager? manager;
     [NotCopied] public GameUi? gameUi;
@@ -113,6 +115,8 @@ public sealed class LevelManager : Behaviour, ILevelScene
         Hud?.ShowWaveContainer(false);
         player.Init(null, gameUi, pregameData.weaponId, gameCamera, pregameData.weaponLevel);
         player.OnDied += OnPlayerDied;
+        // With the gunner's weapon known, and before the first wave: the fight copies nothing mid-frame.
+        pools?.Fill(World, player.gun?.bulletPrefab, elixirBarPrefab);
         foreach (var spawner in waveController.spawners)
         {
             spawner.OnEnemySpawned += OnEnemySpawned;

@@ -287,6 +287,36 @@ public class TransformTests
     }
 
     [Fact]
+    public void ChildrenUpToTheReservedRoomAttachAndLeaveWithoutAllocating()
+    {
+        var zone = world.CreateEntity("zone").Transform;
+        var pieces = Enumerable.Range(0, 24).Select(i => world.CreateEntity("blood " + i).Transform).ToArray();
+        var elsewhere = world.CreateEntity("elsewhere").Transform;
+        elsewhere.ReserveChildren(pieces.Length);
+        zone.ReserveChildren(pieces.Length);
+        foreach (var piece in pieces)
+        {
+            piece.SetParent(elsewhere, keepWorld: true);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var piece in pieces)
+        {
+            piece.SetParent(zone, keepWorld: true);
+        }
+        foreach (var piece in pieces)
+        {
+            piece.SetParent(elsewhere, keepWorld: true);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, zone.ChildCount);
+        Assert.Equal(pieces.Length, elsewhere.ChildCount);
+        Assert.Throws<EngineUsageException>(() => zone.ReserveChildren(-1));
+    }
+
+    [Fact]
     public void ParentingUnderADescendantIsRefusedAndChangesNothing()
     {
         var a = world.CreateEntity("a").Transform;

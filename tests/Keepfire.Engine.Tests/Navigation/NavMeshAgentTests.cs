@@ -46,6 +46,28 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AnAgentWokenOnAMeshFindsItsFirstLongPathWithoutGrowingIt()
+    {
+        // Obstacles across the field make the way wind through many polygons.
+        var field = new NavField(width: 40f, depth: 40f);
+        for (int row = 0; row < 6; row++)
+        {
+            field.Box(row % 2 == 0 ? -4f : 4f, -15f + row * 6f, 30f, 1f);
+        }
+        field.Bake();
+        var agent = field.Agent(new Vector3(0f, 0f, -19f));
+        var goal = new Vector3(0f, 0f, 19f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(agent.SetDestination(goal));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(agent.HasPath);
+        Assert.True(agent.RemainingDistance > 38f + 10f, $"{agent.RemainingDistance} m: the way does not wind");
+    }
+
+    [Fact]
     public void ADestinationSetCloserThanTheAgentCanBrakeIsNotPassed()
     {
         var field = new NavField();

@@ -201,6 +201,42 @@ public class ObjectPoolTests
         Assert.NotSame(copy, World.Pool.Spawn(fragile));
     }
 
+    [Fact]
+    public void PreparedCopiesWaitAsleepAndAreHandedOutWithoutCopyingTheTemplate()
+    {
+        var given = World.Pool.Spawn<Bullet>(bullet);
+        World.Pool.Despawn(given.Entity);
+
+        World.Pool.Prepare(bullet, 3);
+        World.Pool.Prepare(bullet, 2); // already there: nothing more
+        Assert.Equal(3, World.Pool.CountFree(bullet));
+        var found = new List<Bullet>();
+        World.FindAll(found);
+        Assert.Empty(found); // waiting inactive, out of play
+
+        var handedOut = new[] { World.Pool.Spawn<Bullet>(bullet), World.Pool.Spawn<Bullet>(bullet), World.Pool.Spawn<Bullet>(bullet) };
+        Assert.Equal(0, World.Pool.CountFree(bullet));
+        Assert.Contains(given, handedOut);
+        Assert.Equal(3, handedOut.Distinct().Count());
+        foreach (var copy in handedOut.Where(c => c != given))
+        {
+            // Woken on the first hand-out, as a fresh copy is, at the template's placement.
+            Assert.Equal((1, 1), (copy.awakes, copy.enables));
+            Assert.True(copy.Entity.ActiveInHierarchy);
+            Assert.Equal(bullet.Root.Transform.LocalPosition, copy.Transform.LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void PreparingANegativeCountOrADestroyedTemplateFailsAtOnce()
+    {
+        Assert.Contains("-1", Assert.Throws<EngineUsageException>(() => World.Pool.Prepare(bullet, -1)).Message);
+        var gone = World.CreateTemplate("Gone", root => root.AddComponent<Bullet>());
+        World.Destroy(gone);
+        Assert.Contains("destroyed", Assert.Throws<EngineUsageException>(() => World.Pool.Prepare(gone, 1)).Message);
+        Assert.Equal(0, World.Pool.CountFree(bullet));
+    }
+
     private sealed class DestroyedWhenDisabled : Behaviour
     {
         protected internal override void OnDisable() => World.Destroy(Entity);

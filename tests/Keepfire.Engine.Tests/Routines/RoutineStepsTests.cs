@@ -70,6 +70,32 @@ public class RoutineStepsTests
     }
 
     [Fact]
+    public void RoomReservedForManyRoutinesLetsThemAllStartInOneFrameWithoutAllocating()
+    {
+        var pollers = Enumerable.Range(0, 200).Select(i => host.World.CreateEntity("poller " + i).AddComponent<Poller>()).ToArray();
+        host.Step();
+        foreach (var p in pollers)
+        {
+            // One at a time: each routine's first start is paid here, and the scheduler's list stays small.
+            p.RestartRoutine(p.Steps.Routine);
+            p.StopAllRoutines();
+        }
+        host.World.Routines.Reserve(pollers.Length + 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var p in pollers)
+        {
+            p.RestartRoutine(p.Steps.Routine);
+        }
+        host.Step(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(pollers.Length, host.World.Routines.RunningCount);
+        Assert.Throws<EngineUsageException>(() => host.World.Routines.Reserve(-1));
+    }
+
+    [Fact]
     public void RestartingAnIteratorMethodsRoutineOrAnotherBehavioursFailsSayingWhy()
     {
         var routine = poller.StartRoutine(Forever());

@@ -182,6 +182,31 @@ public class TweenRecyclingTests : TweenFixture
         Assert.True(World.Tweens.ActiveCount > 10, $"{World.Tweens.ActiveCount} tweens running");
     }
 
+    [Fact]
+    public void PreparedTweensLetAFirstBurstOfMovesScalesAndFloatsAllocateNothing()
+    {
+        var bars = Enumerable.Range(0, 100).Select(i => World.CreateEntity("bar " + i).Transform).ToArray();
+        World.Tweens.Prepare(2 * bars.Length);
+        World.Tweens.Prepare(10); // already there: nothing more
+        Assert.Equal(2 * 2 * bars.Length, World.Tweens.FreeCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var bar in bars)
+        {
+            // As a hit on a health bar starts two fills, and the enemy's flash one float.
+            bar.TweenScale(new Vector3(0.5f, 1f, 1f), 0.2f).SetRecyclable();
+            bar.TweenLocalPosition(new Vector3(0f, 1f, 0f), 0.4f).SetRecyclable();
+            Recyclable(1f, 0.3f);
+        }
+        Host.Step(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(bars, b => Assert.Equal(new Vector3(0.5f, 1f, 1f), b.LocalScale));
+        Assert.Equal(2 * 2 * bars.Length, World.Tweens.FreeCount);
+        Assert.Throws<EngineUsageException>(() => World.Tweens.Prepare(-1));
+    }
+
     private sealed class Waiter : Behaviour
     {
         public int Resumes { get; private set; }

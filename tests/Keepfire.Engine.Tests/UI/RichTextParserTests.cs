@@ -126,6 +126,54 @@ public class RichTextParserTests : UiFixture
         Assert.Equal("'5 ' [0]", Describe(label.Runs));
     }
 
+    [Fact]
+    public void ATaggedTextShownAgainCutsNoNewStrings()
+    {
+        // A pooled reward label goes from one amount to another and back, as kills come.
+        var canvas = MakeCanvas();
+        var label = Place(canvas.Transform, "label", 0f, 0f, 100f, 50f).Entity.AddComponent<TextUi>();
+        var other = Place(canvas.Transform, "other", 0f, 0f, 100f, 50f).Entity.AddComponent<TextUi>();
+        string ten = "+10 <sprite=1>", fifteen = "+15 <sprite=1>", coin = "<sprite name=\"coin\"> 5";
+        foreach (var text in new[] { ten, fifteen, coin })
+        {
+            label.Text = text;
+            _ = label.Runs;
+        }
+        string cut = label.Runs[1].Text;
+        string[] again = [ten, fifteen, coin, ten];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in again)
+        {
+            label.Text = text;
+            _ = label.Runs;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("'+10 ' [1]", Describe(label.Runs));
+        // Another text of the same world finds the same pieces.
+        other.Text = coin;
+        Assert.Same(cut, other.Runs[1].Text);
+        Assert.Equal("[coin] ' 5'", Describe(other.Runs));
+    }
+
+    [Fact]
+    public void KeptPiecesStopAtTheLimitAndTheTextsStayRight()
+    {
+        var kept = new RunTexts();
+        var runs = new List<TextRun>();
+        for (int i = 0; i <= RunTexts.MaxKept; i++)
+        {
+            RichTextParser.Parse($"{i} <sprite=0>", runs, kept);
+        }
+        Assert.Equal(RunTexts.MaxKept, kept.Count);
+        runs.Clear();
+        RichTextParser.Parse("past the limit <b>bold</b>", runs, kept);
+        Assert.Equal("'past the limit ' 'bold'!b", Describe(runs));
+        Assert.Equal(RunTexts.MaxKept, kept.Count);
+    }
+
     private static string Describe(IEnumerable<TextRun> runs) => string.Join(" ", runs.Select(Describe));
 
     private static string Describe(TextRun run)

@@ -69,6 +69,24 @@ public class BulletSimpleTests
     }
 
     [Fact]
+    public void AZoneHasRoomForTheBloodOfAHeavyFightFromTheStart()
+    {
+        var enemy = w.Enemies.Spawn(w.Enemies.Enemy(baseHealth: 100));
+        var zone = EnemyWorld.Zone(enemy, 1f).Transform;
+        var blood = Enumerable.Range(0, BulletTarget.StuckEffectsRoom).Select(i => w.World.CreateEntity("blood " + i).Transform).ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var piece in blood)
+        {
+            piece.SetParent(zone, keepWorld: true);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(BulletTarget.StuckEffectsRoom, zone.ChildCount);
+    }
+
+    [Fact]
     public void ABulletPassesThroughTheZonesOfADyingEnemyToWhatLiesBehind()
     {
         var enemy = w.Enemies.Spawn(w.Enemies.Enemy(baseHealth: 10));

@@ -3,6 +3,8 @@ using Keepfire.Engine.Core;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Storage;
 using Keepfire.Game.Actors;
+using Keepfire.Game.Content;
+using Keepfire.Game.Fx;
 using Keepfire.Game.Level;
 
 namespace Keepfire.Game.Tests.Level;
@@ -29,6 +31,33 @@ public class LevelManagerTests
         run.Manager.OnStartButtonPressed();
         run.StepUntilLevelShown("Level_1");
         return (run, run.Level);
+    }
+
+    [Fact]
+    public void TheLevelFillsThePoolsWithWhatItsHeaviestFightTakesBeforeItsFirstWave()
+    {
+        var (run, level) = StartLevel(1);
+        var pools = GameData.LoadShipped().Pools;
+        var world = run.World;
+        var enemies = world.Assets.TryLoad<EnemyTemplates>(EnemyTemplates.AssetPath)!;
+        Assert.True(pools.EnemiesOfEachKind > 0 && pools.HitEffects > 0 && pools.Bullets > 0 && pools.TurretBullets > 0 && pools.Rewards > 0 && pools.HealthBars > 0);
+        int alive = level.enemies.Count;
+        foreach (var row in GameData.LoadShipped().Enemies)
+        {
+            Assert.InRange(world.Pool.CountFree(enemies[row.Id]), pools.EnemiesOfEachKind - alive, int.MaxValue);
+        }
+        Assert.InRange(world.Pool.CountFree(enemies.Healthbar), pools.HealthBars - alive, int.MaxValue);
+        foreach (var id in new[] { BulletSimple.BloodHit, BulletSimple.BloodHitSuper, BulletSimple.WallHit })
+        {
+            Assert.Equal(pools.HitEffects, world.Pool.CountFree(world.Assets.TryLoad<Template>(EffectsManager.EffectsPath + id)!));
+        }
+        Assert.Equal(pools.Bullets, world.Pool.CountFree(level.player.gun!.bulletPrefab!));
+        var turret = run.Manager.trapManager.GetTrapData("turret")!.prefab!.GetComponent<TrapTurret>()!;
+        Assert.Equal(pools.TurretBullets, world.Pool.CountFree(turret.bulletPrefab!));
+        Assert.Equal(pools.Rewards, world.Pool.CountFree(level.elixirBarPrefab!));
+        Assert.Equal(pools.Rewards, world.Pool.CountFree(level.elixirBarPrefab!.GetComponent<ElixirBar>()!.labelPrefab!));
+        // Each copy was handed out once and given back at once, and nothing of that reached the log.
+        Assert.All(world.Log.Recent, e => Assert.Equal(LogLevel.Info, e.Level));
     }
 
     private static void AssertRegistriesAgree(LevelManager level)

@@ -8,20 +8,23 @@ namespace Keepfire.Desktop.Rendering;
 ///   fbo = Rlgl.LoadFramebuffer(); depth = Rlgl.LoadTextureDepth(size, size, false /*texture, not renderbuffer*/);
 ///   Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
 ///   Rlgl.FramebufferComplete(fbo)
-/// Where the system's OpenGL library offers the calls (<see cref="ShadowMapGl"/>), the depth is
+/// Where the system's OpenGL library offers the calls (<see cref="GlExtras"/>), the depth is
 /// kept at 16 bits and read through the hardware's depth compare with linear filtering.
 /// Fit() sets an orthographic light view around what can receive shadows, Begin() starts the pass;
 /// draw casters with the depth material; End() finishes it.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private readonly ShadowMapGl gl = new();
-    private readonly bool waitForMap;
     private RenderTexture2D target;
     private Matrix4x4 view;
     private Matrix4x4 projection;
 
     public ShadowMap(int size = 2048)
+        : this(size, new GlExtras())
+    {
+    }
+
+    public ShadowMap(int size, GlExtras gl)
     {
         Size = size;
         target.Id = Rlgl.LoadFramebuffer();
@@ -37,11 +40,6 @@ internal sealed class ShadowMap : IDisposable
         {
             gl.MakeShadowTexture(target.Depth.Id, size);
             HardwareCompare = true;
-            // Under software GL, a lit pass that starts reading the map while the driver still draws
-            // it is cut by the driver into many small passes, each loading and storing the whole
-            // screen; waiting for the map first costs far less. A GPU keeps its own order, and is
-            // never made to wait.
-            waitForMap = gl.SoftwareRenderer();
         }
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth,
             FramebufferAttachTextureType.Texture2D, 0);
@@ -128,10 +126,6 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();                              // back to the screen, 2D matrices restored
-        if (waitForMap)
-        {
-            gl.Finish();
-        }
     }
 
     public void Dispose()

@@ -35,7 +35,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly MeshLibrary meshes;
     private readonly LitShader shader;
-    private readonly ShadowMap shadowMap;
+    private readonly ShadowMaps shadowMaps;
     private readonly ParticleRenderer particles = new();
     private readonly BatchTable batches = new();
     private readonly BatchTable casters = new();
@@ -46,9 +46,12 @@ internal sealed class WorldRenderer : IDisposable
     public WorldRenderer(int shadowMapSize = 2048, bool leanCasters = true)
     {
         meshes = new MeshLibrary(leanCasters);
-        shadowMap = new ShadowMap(shadowMapSize);
-        shader = new LitShader(shadowMap.HardwareCompare);
+        shadowMaps = new ShadowMaps(shadowMapSize);
+        shader = new LitShader(shadowMaps.HardwareCompare);
     }
+
+    /// <summary>Whether the lit pass reads the shadow map drawn in the frame before (software GL, see <see cref="ShadowMaps"/>).</summary>
+    public bool ShadowsFromFrameBefore => shadowMaps.ReadsFrameBefore;
 
     /// <summary>Particle quads drawn in the last frame.</summary>
     public int ParticleQuads => particles.Quads;
@@ -69,10 +72,11 @@ internal sealed class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Culled = 0;
+        shadowMaps.StartFrame();
         var camera = world.Rendering.MainCamera;
         if (camera is null)
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 30, 255));
+            shadowMaps.Gl.ClearScreen(new Raylib_cs.Color(20, 22, 30, 255));
             return;
         }
 
@@ -85,14 +89,17 @@ internal sealed class WorldRenderer : IDisposable
         var glCamera = Handedness.Camera(cameraTransform.Position, cameraTransform.Forward, cameraTransform.Up, camera.FieldOfView);
         Collect(world, glCamera, strength > 0f, glLight);
 
+        ShadowMap? shadowMap = null;
         if (strength > 0f)
         {
-            shadowMap.Begin();
+            var drawn = shadowMaps.Current;
+            drawn.Begin();
             DrawCasters();
-            shadowMap.End();
+            drawn.End();
+            shadowMap = shadowMaps.Drawn(camera);
         }
 
-        Raylib.ClearBackground(RaylibColors.ToRaylib(camera.ClearColor));
+        shadowMaps.Gl.ClearScreen(RaylibColors.ToRaylib(camera.ClearColor));
         Raylib.BeginMode3D(glCamera);
         var ambient = world.Rendering.Settings.AmbientColor;
         var lightColor = light?.Color ?? Color.White;
@@ -101,7 +108,7 @@ internal sealed class WorldRenderer : IDisposable
         var settings = world.Rendering.Settings;
         var fog = settings.FogColor;
         shader.SetFog(new Vector3(fog.R, fog.G, fog.B), settings.Fog ? Math.Max(settings.FogDensity, 0f) : 0f, Handedness.ToGl(cameraTransform.Position));
-        if (strength > 0f)
+        if (shadowMap is not null)
         {
             shader.BindShadow(shadowMap, ShadowBiasMetres / shadowMap.DepthRange);
         }
@@ -115,7 +122,7 @@ internal sealed class WorldRenderer : IDisposable
         }
         particles.Render(world, cameraTransform);
         Raylib.EndMode3D();
-        if (strength > 0f)
+        if (shadowMap is not null)
         {
             LitShader.UnbindShadow();
         }
@@ -240,6 +247,7 @@ internal sealed class WorldRenderer : IDisposable
             corners[0] = glCamera.Position;
             count = 1;
         }
+        var shadowMap = shadowMaps.Current;
         shadowMap.Fit(glLight, corners[..count], casterTop, FitStep, FitMargin);
         var shadowView = shadowMap.View;
         for (int i = 0; i < kept; i++)
@@ -374,7 +382,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         particles.Dispose();
-        shadowMap.Dispose();
+        shadowMaps.Dispose();
         shader.Dispose();
         meshes.Dispose();
     }

@@ -140,6 +140,91 @@ public sealed class ShadowTests
         Assert.True(Vector2.Distance(first, second) < 4f, $"a shake of a few centimetres moved a point {Vector2.Distance(first, second)} texels in the map");
     }
 
+    /// <summary>
+    /// Under software GL the lit pass reads the map drawn in the frame before. Frame after frame of a
+    /// still scene must show the shadows its first frame shows, and a frame whose frame before drew
+    /// no map for it (another camera looking elsewhere, shadows off for a frame while the sun moved)
+    /// must show its own shadows, not the old map's.
+    /// </summary>
+    [Fact]
+    public void AMapOfTheFrameBeforeIsReadOnlyWhenThatFrameDrewItForTheSameCamera()
+    {
+        var world = new World();
+        world.Input.ScreenSize = new Vector2(Width, Height);
+        var light = world.CreateEntity("sun").AddComponent<Light>();
+        var ahead = Quaternion.CreateFromYawPitchRoll(-60f * MathF.PI / 180f, 40f * MathF.PI / 180f, 0f);
+        var sideways = Quaternion.CreateFromYawPitchRoll(60f * MathF.PI / 180f, 40f * MathF.PI / 180f, 0f);
+        light.Transform.Rotation = ahead;
+        light.ShadowStrength = 0.8f;
+        world.Rendering.Settings.AmbientColor = new Color(0.3f, 0.3f, 0.3f);
+        var stone = new Color(0.8f, 0.8f, 0.75f);
+        // Two fields 60 m apart, each with its posts and a camera of its own.
+        foreach (float x in new[] { 0f, 60f })
+        {
+            Thing(world, $"ground {x}", PrimitiveMesh.Plane, new Vector3(x, 0f, 20f), new Vector3(12f, 1f, 12f), new Color(0.35f, 0.65f, 0.35f));
+            for (int i = 0; i < 4; i++)
+            {
+                Thing(world, $"post {x} {i}", PrimitiveMesh.Box, new Vector3(x - 3f + 2f * i, 1.5f, 10f + 4f * i), new Vector3(0.6f, 3f, 0.6f), stone);
+            }
+        }
+        Camera AddCamera(float x)
+        {
+            var entity = world.CreateEntity($"camera {x}");
+            entity.Transform.Position = new Vector3(x, 7.8f, -1.8f);
+            entity.Transform.LookAt(new Vector3(x, 0f, 17f));
+            var camera = entity.AddComponent<Camera>();
+            camera.FieldOfView = 60f;
+            camera.ClearColor = Color.Black;
+            return camera;
+        }
+        AddCamera(0f);
+
+        var (readsFrameBefore, unshadowed, first, later, switched, switchedFresh, relit, relitFresh) = CanvasWindow.Run(Width, Height, "shadow frames", () =>
+        {
+            using var renderer = new WorldRenderer(shadowMapSize: 1024);
+            light.Shadows = ShadowMode.None;
+            var none = WorldWindow.Draw(world, renderer);
+            light.Shadows = ShadowMode.Soft;
+            var firstFrame = WorldWindow.Draw(world, renderer, Path.Combine(Path.GetTempPath(), "keepfire-shadows", "frames-first.png"));
+            WorldWindow.Draw(world, renderer);
+            var laterFrame = WorldWindow.Draw(world, renderer);
+            // The camera over the other field becomes the main one.
+            AddCamera(60f);
+            var switchedFrame = WorldWindow.Draw(world, renderer);
+            WorldWindow.Draw(world, renderer);
+            // A frame without shadows, in which the sun turns.
+            light.Shadows = ShadowMode.None;
+            light.Transform.Rotation = sideways;
+            WorldWindow.Draw(world, renderer);
+            light.Shadows = ShadowMode.Soft;
+            var relitFrame = WorldWindow.Draw(world, renderer, Path.Combine(Path.GetTempPath(), "keepfire-shadows", "frames-relit.png"));
+
+            // The same views drawn by a renderer that has drawn nothing before.
+            using var other = new WorldRenderer(shadowMapSize: 1024);
+            var relitFreshFrame = WorldWindow.Draw(world, other);
+            light.Transform.Rotation = ahead;
+            using var third = new WorldRenderer(shadowMapSize: 1024);
+            var switchedFreshFrame = WorldWindow.Draw(world, third);
+            return (renderer.ShadowsFromFrameBefore, none, firstFrame, laterFrame, switchedFrame, switchedFreshFrame, relitFrame, relitFreshFrame);
+        });
+
+        Assert.True(readsFrameBefore, "the display's GL is not a software one: this test needs the map of the frame before to be read");
+        Assert.True(Differing(unshadowed, first) > 500, "the posts cast too little shadow to compare");
+        Assert.True(Differing(first, later) <= first.Length / 1000, $"{Differing(first, later)} pixels of a still scene changed once the frame before's map was read");
+        Assert.True(Differing(switched, switchedFresh) <= switched.Length / 1000, $"{Differing(switched, switchedFresh)} pixels differ after the camera changed: the other camera's map was read");
+        Assert.True(Differing(relit, relitFresh) <= relit.Length / 1000, $"{Differing(relit, relitFresh)} pixels differ after a frame without shadows: a map from before it was read");
+    }
+
+    private static int Differing(Raylib_cs.Color[] a, Raylib_cs.Color[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            n += Math.Max(Math.Abs(a[i].R - b[i].R), Math.Max(Math.Abs(a[i].G - b[i].G), Math.Abs(a[i].B - b[i].B))) > 12 ? 1 : 0;
+        }
+        return n;
+    }
+
     /// <summary>A place on the ground turned with the camera, about the camera's foot.</summary>
     private static Vector3 Turned(Vector3 foot, Quaternion turn)
     {

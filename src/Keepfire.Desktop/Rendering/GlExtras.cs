@@ -3,14 +3,15 @@ using System.Runtime.InteropServices;
 namespace Keepfire.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls rlgl lacks for the shadow map: a depth texture's storage at 16 bits with
-/// the hardware's depth compare and linear filtering (so that one lookup of a <c>sampler2DShadow</c>
-/// is the filtered share of the four nearest texels that are lit), the name of the renderer, and
-/// waiting until what was sent is drawn. They are OpenGL 1.x and 3.0 core entry points, taken from
-/// the system's OpenGL library; where that library or a call is missing, <see cref="Available"/>
-/// is false and the shadow map keeps raylib's plain depth texture.
+/// The few OpenGL calls rlgl lacks: a depth texture's storage at 16 bits with the hardware's depth
+/// compare and linear filtering for the shadow map (so that one lookup of a <c>sampler2DShadow</c>
+/// is the filtered share of the four nearest texels that are lit), the name of the renderer,
+/// waiting until what was sent is drawn, and a clear of the screen's colour, depth and stencil at
+/// once. They are OpenGL 1.x and 3.0 core entry points, taken from the system's OpenGL library;
+/// where that library or a call is missing, <see cref="Available"/> is false, the shadow map keeps
+/// raylib's plain depth texture and the screen is cleared through raylib.
 /// </summary>
-internal sealed unsafe class ShadowMapGl
+internal sealed unsafe class GlExtras
 {
     private const int Texture2D = 0x0DE1;
     private const int TextureMagFilter = 0x2800;
@@ -24,14 +25,18 @@ internal sealed unsafe class ShadowMapGl
     private const int DepthComponent16 = 0x81A5;
     private const int UnsignedShort = 0x1403;
     private const int Renderer = 0x1F01;
+    private const uint ColorBufferBit = 0x4000;
+    private const uint DepthBufferBit = 0x0100;
+    private const uint StencilBufferBit = 0x0400;
 
     private readonly delegate* unmanaged<int, uint, void> bindTexture;
     private readonly delegate* unmanaged<int, int, int, void> texParameteri;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
     private readonly delegate* unmanaged<int, byte*> getString;
     private readonly delegate* unmanaged<void> finish;
+    private readonly delegate* unmanaged<uint, void> clear;
 
-    public ShadowMapGl()
+    public GlExtras()
     {
         if (!TryLoad(out var library))
         {
@@ -41,13 +46,15 @@ internal sealed unsafe class ShadowMapGl
             && NativeLibrary.TryGetExport(library, "glTexParameteri", out var parameter)
             && NativeLibrary.TryGetExport(library, "glTexImage2D", out var image)
             && NativeLibrary.TryGetExport(library, "glGetString", out var name)
-            && NativeLibrary.TryGetExport(library, "glFinish", out var wait))
+            && NativeLibrary.TryGetExport(library, "glFinish", out var wait)
+            && NativeLibrary.TryGetExport(library, "glClear", out var wipe))
         {
             bindTexture = (delegate* unmanaged<int, uint, void>)bind;
             texParameteri = (delegate* unmanaged<int, int, int, void>)parameter;
             texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image;
             getString = (delegate* unmanaged<int, byte*>)name;
             finish = (delegate* unmanaged<void>)wait;
+            clear = (delegate* unmanaged<uint, void>)wipe;
             Available = true;
         }
     }
@@ -91,6 +98,23 @@ internal sealed unsafe class ShadowMapGl
     {
         Require();
         finish();
+    }
+
+    /// <summary>
+    /// Clears the screen to <paramref name="colour"/>, with its depth and its stencil. Raylib clears
+    /// colour and depth only; a depth buffer that shares its words with the stencil then has to keep
+    /// the stencil's bits, and a software rasteriser reads and writes back every sample to do so.
+    /// Clearing both at once is a plain fill. Nothing here draws with the stencil.
+    /// </summary>
+    public void ClearScreen(Raylib_cs.Color colour)
+    {
+        if (!Available)
+        {
+            Raylib_cs.Raylib.ClearBackground(colour);
+            return;
+        }
+        Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
     }
 
     private void Require()

@@ -11,12 +11,27 @@ namespace Keepfire.Desktop.Rendering;
 /// </summary>
 internal sealed class BatchTable
 {
-    private readonly Dictionary<BatchKey, DrawBatch> byKey = new(256);
-    private readonly List<DrawBatch> bound = new(256);
-    private readonly List<DrawBatch> inUse = new(256);
-    private readonly Stack<DrawBatch> pool = new(256);
+    /// <summary>
+    /// Batches made with the table. A heavy wave shows some 170 keys at once (every fading hit
+    /// flash and dying enemy is a colour of its own); a table that made its batches as keys came
+    /// would keep making one whenever the fight reached a new largest number of them.
+    /// </summary>
+    public const int Stock = 512;
+
+    private readonly Dictionary<BatchKey, DrawBatch> byKey = new(Stock);
+    private readonly List<DrawBatch> bound = new(Stock);
+    private readonly List<DrawBatch> inUse = new(Stock);
+    private readonly Stack<DrawBatch> pool = new(Stock);
     private int frame;
     private int seen;
+
+    public BatchTable()
+    {
+        for (int i = 0; i < Stock; i++)
+        {
+            pool.Push(new DrawBatch());
+        }
+    }
 
     /// <summary>This frame's batches; in their draw order after <see cref="Sort"/>.</summary>
     public IReadOnlyList<DrawBatch> Batches => inUse;

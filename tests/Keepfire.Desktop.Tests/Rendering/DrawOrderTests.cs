@@ -55,5 +55,44 @@ public sealed class DrawOrderTests
         Assert.Equal([2, 3, 1], table.Batches.Select(b => b.Key.Mesh).ToArray());
     }
 
+    /// <summary>
+    /// A heavy fight shows more keys at once than ever before now and then (fading flashes and
+    /// dying enemies each have a colour of their own): as long as this frame's and the last one's
+    /// together stay within the table's stock, that takes no new batch, and the keys that are gone
+    /// hand their batches on.
+    /// </summary>
+    [Fact]
+    public void KeysThatComeAndGoWithinTheStockAllocateNothing()
+    {
+        var table = new BatchTable();
+        void Frame(int first, int keys)
+        {
+            table.Clear();
+            for (int i = first; i < first + keys; i++)
+            {
+                // A crowd part of a colour of its own, a few copies of each.
+                var key = new BatchKey(i % 7, 0xFF000000 | (uint)i, Vector3.Zero, Unlit: false);
+                for (int copy = 0; copy < 3; copy++)
+                {
+                    table.Add(key, default, Matrix4x4.Identity, 1f, 1f, false);
+                }
+            }
+            table.Sort();
+        }
+        const int Churn = 16;
+        Frame(0, 10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Each frame drops the oldest keys, brings new ones and shows more than any frame before.
+        int shown = 0;
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            shown = 10 + (BatchTable.Stock - Churn - 10) * frame / 12;
+            Frame(frame * Churn, shown);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(shown, table.Batches.Count);
+        Assert.True(allocated == 0, $"keys coming and going within the stock allocated {allocated} bytes");
+    }
+
     private static BatchKey Opaque(int mesh) => new(mesh, 0xFF808080, Vector3.Zero, Unlit: false);
 }

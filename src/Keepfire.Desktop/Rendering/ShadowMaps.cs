@@ -28,18 +28,15 @@ internal sealed class ShadowMaps : IDisposable
     private long frame;
     private int drawing;
 
-    public ShadowMaps(int size)
+    public ShadowMaps(int size, GlExtras gl)
     {
-        gl = new GlExtras();
+        this.gl = gl;
         bool software = gl.Available && gl.SoftwareRenderer();
         maps = software ? [new ShadowMap(size, gl), new ShadowMap(size, gl)] : [new ShadowMap(size, gl)];
         cameras = new Camera?[maps.Length];
         framesDrawn = new long[maps.Length];
         Array.Fill(framesDrawn, -2L);
     }
-
-    /// <summary>The calls rlgl lacks, shared with the screen's clear.</summary>
-    public GlExtras Gl => gl;
 
     /// <summary>Whether the lit pass may read the map of the frame before (software GL only).</summary>
     public bool ReadsFrameBefore => maps.Length > 1;

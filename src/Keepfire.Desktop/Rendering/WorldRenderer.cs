@@ -8,7 +8,8 @@ namespace Keepfire.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's mesh renderers through its main camera: a shadow pass from the directional
-/// light into a depth map, then the lit pass. The light's box is fitted each frame to the part of
+/// light into a depth map, then the lit pass (which, under software GL, reads the map of the frame
+/// before: see <see cref="ShadowMaps"/>). The light's box is fitted each frame to the part of
 /// the camera's view that can receive shadows (<see cref="ShadowRegion"/>), so the map's texels
 /// go only where they are seen. Each mesh part is first tested against the camera's
 /// view and, for the shadow pass, the light's, and whether its shadow can reach the camera's view:
@@ -33,6 +34,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>A box at most this share as high as it is wide lies flat (ground, a road), and is drawn after what stands on it.</summary>
     private const float FlatShare = 0.1f;
 
+    private readonly GlExtras gl = new();
     private readonly MeshLibrary meshes;
     private readonly LitShader shader;
     private readonly ShadowMaps shadowMaps;
@@ -46,7 +48,7 @@ internal sealed class WorldRenderer : IDisposable
     public WorldRenderer(int shadowMapSize = 2048, bool leanCasters = true)
     {
         meshes = new MeshLibrary(leanCasters);
-        shadowMaps = new ShadowMaps(shadowMapSize);
+        shadowMaps = new ShadowMaps(shadowMapSize, gl);
         shader = new LitShader(shadowMaps.HardwareCompare);
     }
 
@@ -76,7 +78,7 @@ internal sealed class WorldRenderer : IDisposable
         var camera = world.Rendering.MainCamera;
         if (camera is null)
         {
-            shadowMaps.Gl.ClearScreen(new Raylib_cs.Color(20, 22, 30, 255));
+            gl.ClearScreen(new Raylib_cs.Color(20, 22, 30, 255));
             return;
         }
 
@@ -99,7 +101,7 @@ internal sealed class WorldRenderer : IDisposable
             shadowMap = shadowMaps.Drawn(camera);
         }
 
-        shadowMaps.Gl.ClearScreen(RaylibColors.ToRaylib(camera.ClearColor));
+        gl.ClearScreen(RaylibColors.ToRaylib(camera.ClearColor));
         Raylib.BeginMode3D(glCamera);
         var ambient = world.Rendering.Settings.AmbientColor;
         var lightColor = light?.Color ?? Color.White;

@@ -92,9 +92,10 @@ public sealed class TweenManager
 
     /// <summary>
     /// Makes free recyclable tweens until <paramref name="count"/> of each kind that a crowded
-    /// scene recycles most wait (transforms moved or scaled, floats through delegates), and room for
-    /// all of them running and ending in one frame, so play that keeps up to that many going at once
-    /// makes none in the middle of a frame. Tweens already free count.
+    /// scene recycles most wait (transforms moved or scaled, floats through delegates, and floats
+    /// of a component such as a fill or a fade), and room for all of them running and ending in one
+    /// frame, so play that keeps up to that many going at once makes none in the middle of a frame.
+    /// Tweens already free count.
     /// </summary>
     public void Prepare(int count)
     {
@@ -102,24 +103,29 @@ public sealed class TweenManager
         {
             throw new EngineUsageException("TweenManager.Prepare", null, $"the number of tweens must be zero or more, not {count}");
         }
-        // Both kinds may run, and end, at once.
-        running.EnsureCapacity(running.SlotCount + 2 * count);
-        retired.EnsureCapacity(2 * count);
+        const int kinds = 3;
+        // All kinds may run, and end, at once.
+        running.EnsureCapacity(running.SlotCount + kinds * count);
+        retired.EnsureCapacity(kinds * count);
         Func<float> nothing = static () => 0f;
         Action<float> ignore = static _ => { };
-        var moves = FreeList(TweenKind.TransformVector, count);
-        while (moves.Count < count)
+        Func<object, float> nothingOf = static _ => 0f;
+        Action<object, float> ignoreOf = static (_, _) => { };
+        var owner = new object();
+        Stock(TweenKind.TransformVector, count, () => new TransformVectorTween(this, null!, TransformVectorTween.Channel.LocalScale, default, 0f));
+        Stock(TweenKind.FloatDelegate, count, () => new DelegateTween<float, FloatInterpolator>(this, TweenKind.FloatDelegate, null, nothing, ignore, 0f, 0f));
+        Stock(TweenKind.FloatAccessor, count, () => new AccessorTween<float, FloatInterpolator>(this, TweenKind.FloatAccessor, owner, nothingOf, ignoreOf, 0f, 0f));
+    }
+
+    /// <summary>Tops a kind's free list up to <paramref name="count"/> tweens made by <paramref name="make"/>.</summary>
+    private void Stock(TweenKind kind, int count, Func<Tween> make)
+    {
+        var list = FreeList(kind, count);
+        while (list.Count < count)
         {
-            var tween = new TransformVectorTween(this, null!, TransformVectorTween.Channel.LocalScale, default, 0f);
+            var tween = make();
             tween.Recycle();
-            moves.Push(tween);
-        }
-        var floats = FreeList(TweenKind.FloatDelegate, count);
-        while (floats.Count < count)
-        {
-            var tween = new DelegateTween<float, FloatInterpolator>(this, TweenKind.FloatDelegate, null, nothing, ignore, 0f, 0f);
-            tween.Recycle();
-            floats.Push(tween);
+            list.Push(tween);
         }
     }
 

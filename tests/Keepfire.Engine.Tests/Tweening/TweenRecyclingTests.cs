@@ -183,19 +183,28 @@ public class TweenRecyclingTests : TweenFixture
     }
 
     [Fact]
-    public void PreparedTweensLetAFirstBurstOfMovesScalesAndFloatsAllocateNothing()
+    public void PreparedTweensLetAFirstBurstOfMovesScalesFloatsAndFillsAllocateNothing()
     {
+        var canvas = World.CreateUiEntity("Canvas").AddComponent<Canvas>();
         var bars = Enumerable.Range(0, 100).Select(i => World.CreateEntity("bar " + i).Transform).ToArray();
+        var fills = Enumerable.Range(0, bars.Length).Select(i => World.CreateUiEntity("fill " + i, canvas.Transform).AddComponent<Image>()).ToArray();
+        // The fill's and the fade's accessors are made on their first use.
+        fills[0].FillTo(0f, 0f).SetRecyclable();
+        fills[0].FadeTo(1f, 0f).SetRecyclable();
+        Host.Step();
         World.Tweens.Prepare(2 * bars.Length);
         World.Tweens.Prepare(10); // already there: nothing more
-        Assert.Equal(2 * 2 * bars.Length, World.Tweens.FreeCount);
+        Assert.Equal(3 * 2 * bars.Length, World.Tweens.FreeCount);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var bar in bars)
+        for (int i = 0; i < bars.Length; i++)
         {
-            // As a hit on a health bar starts two fills, and the enemy's flash one float.
-            bar.TweenScale(new Vector3(0.5f, 1f, 1f), 0.2f).SetRecyclable();
-            bar.TweenLocalPosition(new Vector3(0f, 1f, 0f), 0.4f).SetRecyclable();
+            // As a hit on a health bar starts two scales and a fill, the enemy's flash a float and
+            // the hit marker a fade.
+            bars[i].TweenScale(new Vector3(0.5f, 1f, 1f), 0.2f).SetRecyclable();
+            bars[i].TweenLocalPosition(new Vector3(0f, 1f, 0f), 0.4f).SetRecyclable();
+            fills[i].FillTo(0.25f, 0.2f).SetRecyclable();
+            fills[i].FadeTo(0f, 0.2f).SetRecyclable();
             Recyclable(1f, 0.3f);
         }
         Host.Step(40);
@@ -203,7 +212,8 @@ public class TweenRecyclingTests : TweenFixture
 
         Assert.Equal(0, allocated);
         Assert.All(bars, b => Assert.Equal(new Vector3(0.5f, 1f, 1f), b.LocalScale));
-        Assert.Equal(2 * 2 * bars.Length, World.Tweens.FreeCount);
+        Assert.All(fills, f => Assert.Equal(0.25f, f.FillAmount));
+        Assert.Equal(3 * 2 * bars.Length, World.Tweens.FreeCount);
         Assert.Throws<EngineUsageException>(() => World.Tweens.Prepare(-1));
     }
 

@@ -254,8 +254,7 @@ public sealed class Animator : Behaviour
             if (bones[b] is { } bone)
             {
                 ref var p = ref pose[b];
-                bone.SetLocalPositionAndRotation(p.position, p.rotation);
-                bone.LocalScale = p.scale;
+                bone.SetLocalPose(p.position, p.rotation, p.scale);
             }
         }
     }
@@ -321,22 +320,28 @@ public sealed class Animator : Behaviour
             {
                 var from = (outKeys & PoseChannels.Position) != 0 ? a.position : target.position;
                 var to = (inKeys & PoseChannels.Position) != 0 ? n.position : target.position;
-                target.position = Vector3.Lerp(target.position, fading ? Vector3.Lerp(from, to, fade) : to, weight);
+                target.position = Mix(target.position, fading ? Mix(from, to, fade) : to, weight);
             }
             if (((inKeys | outKeys) & PoseChannels.Rotation) != 0)
             {
                 var from = (outKeys & PoseChannels.Rotation) != 0 ? a.rotation : target.rotation;
                 var to = (inKeys & PoseChannels.Rotation) != 0 ? n.rotation : target.rotation;
-                target.rotation = Quaternion.Slerp(target.rotation, fading ? Quaternion.Slerp(from, to, fade) : to, weight);
+                target.rotation = Turn(target.rotation, fading ? Turn(from, to, fade) : to, weight);
             }
             if (((inKeys | outKeys) & PoseChannels.Scale) != 0)
             {
                 var from = (outKeys & PoseChannels.Scale) != 0 ? a.scale : target.scale;
                 var to = (inKeys & PoseChannels.Scale) != 0 ? n.scale : target.scale;
-                target.scale = Vector3.Lerp(target.scale, fading ? Vector3.Lerp(from, to, fade) : to, weight);
+                target.scale = Mix(target.scale, fading ? Mix(from, to, fade) : to, weight);
             }
         }
     }
+
+    // A full weight or a finished fade takes the other side as it is: nothing to blend, and no
+    // rounding of a blend to one.
+    private static Vector3 Mix(Vector3 from, Vector3 to, float amount) => amount >= 1f ? to : Vector3.Lerp(from, to, amount);
+
+    private static Quaternion Turn(Quaternion from, Quaternion to, float amount) => amount >= 1f ? to : Quaternion.Slerp(from, to, amount);
 
     private void Sample(int layer, int state, double time, BonePose[] into, PoseChannels[] keyed)
     {

@@ -195,6 +195,24 @@ public class Transform : Component
         Invalidate();
     }
 
+    /// <summary>
+    /// Sets the whole local placement at once, as an animator writes a bone: a placement that
+    /// comes out the same as it was marks nothing moved, so a bone held still costs its children
+    /// and colliders nothing.
+    /// </summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == localPosition && rotation == localRotation && scale == localScale)
+        {
+            return;
+        }
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        Invalidate();
+    }
+
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);

@@ -43,6 +43,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void APoseHeldStillMarksNoBoneMovedWhileAPlayingClipMovesThemEveryFrame()
+    {
+        // Stand keys the body at one place for its whole loop; the arm and head stay at rest.
+        var rig = new Rig(World);
+        host.Step(2);
+        long still = World.placementClock;
+        host.Step(5);
+        Assert.Equal(still, World.placementClock);
+
+        rig.Animator.Play("Walk", 0, 0f);
+        host.Step(2);
+        long walking = World.placementClock;
+        host.Step();
+        Assert.True(World.placementClock > walking, "a walking body and arm were not marked moved");
+    }
+
+    [Fact]
     public void PlayFromMinusInfinityKeepsTheTimeOfTheStateThatPlaysAndStartsAnotherAtItsBeginning()
     {
         var rig = new Rig(World);

@@ -93,7 +93,7 @@ public sealed class TweenManager
     /// <summary>
     /// Makes free recyclable tweens until <paramref name="count"/> of each kind that a crowded
     /// scene recycles most wait (transforms moved or scaled, floats through delegates, and floats
-    /// of a component such as a fill or a fade), and room for all of them running and ending in one
+    /// and vectors of a component such as a fill, a fade or a UI element's pop), and room for all of them running and ending in one
     /// frame, so play that keeps up to that many going at once makes none in the middle of a frame.
     /// Tweens already free count.
     /// </summary>
@@ -103,7 +103,7 @@ public sealed class TweenManager
         {
             throw new EngineUsageException("TweenManager.Prepare", null, $"the number of tweens must be zero or more, not {count}");
         }
-        const int kinds = 3;
+        const int kinds = 4;
         // All kinds may run, and end, at once.
         running.EnsureCapacity(running.SlotCount + kinds * count);
         retired.EnsureCapacity(kinds * count);
@@ -111,10 +111,13 @@ public sealed class TweenManager
         Action<float> ignore = static _ => { };
         Func<object, float> nothingOf = static _ => 0f;
         Action<object, float> ignoreOf = static (_, _) => { };
+        Func<object, Vector3> noVectorOf = static _ => default;
+        Action<object, Vector3> ignoreVectorOf = static (_, _) => { };
         var owner = new object();
         Stock(TweenKind.TransformVector, count, () => new TransformVectorTween(this, null!, TransformVectorTween.Channel.LocalScale, default, 0f));
         Stock(TweenKind.FloatDelegate, count, () => new DelegateTween<float, FloatInterpolator>(this, TweenKind.FloatDelegate, null, nothing, ignore, 0f, 0f));
         Stock(TweenKind.FloatAccessor, count, () => new AccessorTween<float, FloatInterpolator>(this, TweenKind.FloatAccessor, owner, nothingOf, ignoreOf, 0f, 0f));
+        Stock(TweenKind.Vector3Accessor, count, () => new AccessorTween<Vector3, Vector3Interpolator>(this, TweenKind.Vector3Accessor, owner, noVectorOf, ignoreVectorOf, default, 0f));
     }
 
     /// <summary>Tops a kind's free list up to <paramref name="count"/> tweens made by <paramref name="make"/>.</summary>

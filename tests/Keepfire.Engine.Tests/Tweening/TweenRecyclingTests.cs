@@ -183,28 +183,30 @@ public class TweenRecyclingTests : TweenFixture
     }
 
     [Fact]
-    public void PreparedTweensLetAFirstBurstOfMovesScalesFloatsAndFillsAllocateNothing()
+    public void PreparedTweensLetAFirstBurstOfMovesScalesFloatsFillsAndPopsAllocateNothing()
     {
         var canvas = World.CreateUiEntity("Canvas").AddComponent<Canvas>();
         var bars = Enumerable.Range(0, 100).Select(i => World.CreateEntity("bar " + i).Transform).ToArray();
         var fills = Enumerable.Range(0, bars.Length).Select(i => World.CreateUiEntity("fill " + i, canvas.Transform).AddComponent<Image>()).ToArray();
-        // The fill's and the fade's accessors are made on their first use.
+        // The fill's, the fade's and the pop's accessors are made on their first use.
         fills[0].FillTo(0f, 0f).SetRecyclable();
         fills[0].FadeTo(1f, 0f).SetRecyclable();
+        fills[0].RectTransform.ScaleTo(Vector3.One, 0f).SetRecyclable();
         Host.Step();
         World.Tweens.Prepare(2 * bars.Length);
         World.Tweens.Prepare(10); // already there: nothing more
-        Assert.Equal(3 * 2 * bars.Length, World.Tweens.FreeCount);
+        Assert.Equal(4 * 2 * bars.Length, World.Tweens.FreeCount);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < bars.Length; i++)
         {
-            // As a hit on a health bar starts two scales and a fill, the enemy's flash a float and
-            // the hit marker a fade.
+            // As a hit on a health bar starts two scales, the enemy's flash a float and the hit
+            // marker a fade and a pop; the wave's bar fills.
             bars[i].TweenScale(new Vector3(0.5f, 1f, 1f), 0.2f).SetRecyclable();
             bars[i].TweenLocalPosition(new Vector3(0f, 1f, 0f), 0.4f).SetRecyclable();
             fills[i].FillTo(0.25f, 0.2f).SetRecyclable();
             fills[i].FadeTo(0f, 0.2f).SetRecyclable();
+            fills[i].RectTransform.ScaleTo(new Vector3(1.5f), 0.2f).SetRecyclable();
             Recyclable(1f, 0.3f);
         }
         Host.Step(40);
@@ -212,8 +214,8 @@ public class TweenRecyclingTests : TweenFixture
 
         Assert.Equal(0, allocated);
         Assert.All(bars, b => Assert.Equal(new Vector3(0.5f, 1f, 1f), b.LocalScale));
-        Assert.All(fills, f => Assert.Equal(0.25f, f.FillAmount));
-        Assert.Equal(3 * 2 * bars.Length, World.Tweens.FreeCount);
+        Assert.All(fills, f => Assert.Equal((0.25f, new Vector3(1.5f)), (f.FillAmount, f.RectTransform.LocalScale)));
+        Assert.Equal(4 * 2 * bars.Length, World.Tweens.FreeCount);
         Assert.Throws<EngineUsageException>(() => World.Tweens.Prepare(-1));
     }
 

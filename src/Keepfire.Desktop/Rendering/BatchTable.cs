@@ -6,8 +6,9 @@ namespace Keepfire.Desktop.Rendering;
 /// <summary>
 /// One frame's batches, found by key. A batch stays with its key while the key is drawn frame
 /// after frame, so its buffer keeps the size it grew to; one whose key was not drawn in the last
-/// frame goes back to a pool for another key, so a colour seen once (a hit flash fading) costs
-/// nothing lasting, and a steady frame allocates nothing.
+/// frame goes back to a pool for another key, and its grown buffer to the table's buffers for the
+/// next batch of that size, so a colour seen once (a hit flash fading) costs nothing lasting, a
+/// key that comes back regrows without allocating, and a steady frame allocates nothing.
 /// </summary>
 internal sealed class BatchTable
 {
@@ -22,6 +23,7 @@ internal sealed class BatchTable
     private readonly List<DrawBatch> bound = new(Stock);
     private readonly List<DrawBatch> inUse = new(Stock);
     private readonly Stack<DrawBatch> pool = new(Stock);
+    private readonly MatrixBuffers buffers = new();
     private int frame;
     private int seen;
 
@@ -29,7 +31,7 @@ internal sealed class BatchTable
     {
         for (int i = 0; i < Stock; i++)
         {
-            pool.Push(new DrawBatch());
+            pool.Push(new DrawBatch(buffers));
         }
     }
 
@@ -45,6 +47,7 @@ internal sealed class BatchTable
             if (batch.Frame != frame)
             {
                 byKey.Remove(batch.Key);
+                batch.Release();
                 pool.Push(batch);
                 bound[i] = bound[^1];
                 bound.RemoveAt(bound.Count - 1);
@@ -65,7 +68,7 @@ internal sealed class BatchTable
     {
         if (!byKey.TryGetValue(key, out var batch))
         {
-            batch = pool.Count > 0 ? pool.Pop() : new DrawBatch();
+            batch = pool.Count > 0 ? pool.Pop() : new DrawBatch(buffers);
             batch.Bind(key, mesh);
             byKey.Add(key, batch);
             bound.Add(batch);

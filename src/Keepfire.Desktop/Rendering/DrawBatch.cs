@@ -5,11 +5,21 @@ namespace Keepfire.Desktop.Rendering;
 
 /// <summary>
 /// Copies of one mesh that look alike (same colour, added colour and lighting), gathered for one
-/// draw: their world matrices in raylib's layout, in a buffer kept from frame to frame.
+/// draw: their world matrices in raylib's layout, in a buffer kept from frame to frame. A batch
+/// has a small buffer of its own; one that holds more copies grows through the table's
+/// <see cref="MatrixBuffers"/> and gives what it grew to back when it is let go.
 /// </summary>
 internal sealed class DrawBatch
 {
-    private Matrix4x4[] transforms = new Matrix4x4[16];
+    private readonly MatrixBuffers buffers;
+    private readonly Matrix4x4[] own = new Matrix4x4[MatrixBuffers.Smallest];
+    private Matrix4x4[] transforms;
+
+    public DrawBatch(MatrixBuffers buffers)
+    {
+        this.buffers = buffers;
+        transforms = own;
+    }
 
     public BatchKey Key { get; private set; }
 
@@ -46,6 +56,17 @@ internal sealed class DrawBatch
         Count = 0;
     }
 
+    /// <summary>The batch goes back to the table's pool: a grown buffer goes back to the buffers, for whichever batch needs that size next.</summary>
+    public void Release()
+    {
+        if (transforms != own)
+        {
+            buffers.Give(transforms);
+            transforms = own;
+        }
+        Count = 0;
+    }
+
     /// <summary>Empties the batch for a new frame, in which it first appeared at <paramref name="firstSeen"/>.</summary>
     public void Start(int frame, int firstSeen)
     {
@@ -70,8 +91,19 @@ internal sealed class DrawBatch
     {
         if (Count == transforms.Length)
         {
-            Array.Resize(ref transforms, transforms.Length * 2);
+            Grow();
         }
         transforms[Count++] = glWorld;
+    }
+
+    private void Grow()
+    {
+        var bigger = buffers.Take(transforms.Length * 2);
+        Array.Copy(transforms, bigger, Count);
+        if (transforms != own)
+        {
+            buffers.Give(transforms);
+        }
+        transforms = bigger;
     }
 }

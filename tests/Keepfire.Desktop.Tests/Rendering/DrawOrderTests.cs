@@ -94,5 +94,47 @@ public sealed class DrawOrderTests
         Assert.True(allocated == 0, $"keys coming and going within the stock allocated {allocated} bytes");
     }
 
+    /// <summary>
+    /// A crowd's part, hundreds of copies under one key, that is missing for a frame (all of them
+    /// behind the camera, say) while hit flashes come and go: its batch goes to a flash meanwhile,
+    /// and when the crowd is back its new batch grows through the buffers the old one gave back.
+    /// </summary>
+    [Fact]
+    public void AKeyThatLeavesForAFrameAndComesBackRegrowsWithoutAllocating()
+    {
+        var table = new BatchTable();
+        var crowd = Opaque(1);
+        int flash = 0;
+        void Frame(bool withCrowd)
+        {
+            table.Clear();
+            if (withCrowd)
+            {
+                for (int copy = 0; copy < 300; copy++)
+                {
+                    table.Add(crowd, default, Matrix4x4.Identity, 1f, 1f, false);
+                }
+            }
+            // Two flashes of colours never seen before, and one of the last frame's.
+            for (int i = flash - 1; i < flash + 2; i++)
+            {
+                table.Add(new BatchKey(2, 0xFF000000 | (uint)i, Vector3.Zero, Unlit: false), default, Matrix4x4.Identity, 1f, 1f, false);
+            }
+            flash += 2;
+            table.Sort();
+        }
+        Frame(true);
+        Frame(false);
+        Frame(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            Frame(frame % 2 == 1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(300, table.Batches.Single(b => b.Key == crowd).Count);
+        Assert.True(allocated == 0, $"the crowd's batch coming back allocated {allocated} bytes");
+    }
+
     private static BatchKey Opaque(int mesh) => new(mesh, 0xFF808080, Vector3.Zero, Unlit: false);
 }

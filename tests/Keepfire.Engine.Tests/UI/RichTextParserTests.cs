@@ -148,12 +148,14 @@ public class RichTextParserTests : UiFixture
             label.Text = text;
             _ = label.Runs;
         }
+        // Another text of the same world finds the same pieces, on its first parse too (a
+        // pooled label handed out for the first time).
+        other.Text = coin;
+        _ = other.Runs;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal("'+10 ' [1]", Describe(label.Runs));
-        // Another text of the same world finds the same pieces.
-        other.Text = coin;
         Assert.Same(cut, other.Runs[1].Text);
         Assert.Equal("[coin] ' 5'", Describe(other.Runs));
     }

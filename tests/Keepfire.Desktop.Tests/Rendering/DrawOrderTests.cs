@@ -136,5 +136,25 @@ public sealed class DrawOrderTests
         Assert.True(allocated == 0, $"the crowd's batch coming back allocated {allocated} bytes");
     }
 
+    /// <summary>A crowd seen for the first time, parts of tens to hundreds of copies each, takes its batches' buffers from the stock.</summary>
+    [Fact]
+    public void AFirstFrameOfKeysWithTensToHundredsOfCopiesTakesItsBuffersFromTheStock()
+    {
+        var table = new BatchTable();
+        int[] copies = [.. Enumerable.Repeat(40, 30), .. Enumerable.Repeat(100, 10), .. Enumerable.Repeat(300, 3)];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        table.Clear();
+        for (int key = 0; key < copies.Length; key++)
+        {
+            for (int copy = 0; copy < copies[key]; copy++)
+            {
+                table.Add(Opaque(key), default, Matrix4x4.Identity, 1f, 1f, false);
+            }
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(copies.Sum(), table.Batches.Sum(b => b.Count));
+        Assert.True(allocated == 0, $"the first crowd allocated {allocated} bytes");
+    }
+
     private static BatchKey Opaque(int mesh) => new(mesh, 0xFF808080, Vector3.Zero, Unlit: false);
 }

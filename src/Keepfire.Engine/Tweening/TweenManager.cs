@@ -93,9 +93,9 @@ public sealed class TweenManager
     /// <summary>
     /// Makes free recyclable tweens until <paramref name="count"/> of each kind that a crowded
     /// scene recycles most wait (transforms moved or scaled, floats through delegates, and floats
-    /// and vectors of a component such as a fill, a fade or a UI element's pop), and room for all of them running and ending in one
-    /// frame, so play that keeps up to that many going at once makes none in the middle of a frame.
-    /// Tweens already free count.
+    /// and vectors of a component such as a fill, a fade or a UI element's pop), and room for all
+    /// of them running and ending in one frame, so play that keeps up to that many going at once
+    /// makes none in the middle of a frame. Tweens already free count.
     /// </summary>
     public void Prepare(int count)
     {

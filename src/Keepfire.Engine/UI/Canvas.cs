@@ -17,6 +17,10 @@ public sealed class Canvas : Behaviour
     private Vector2 referenceResolution = new(1080f, 1920f);
     private int sortOrder;
     [NotCopied] private bool registered;
+    // The world's placement clock and the canvas size at the last layout: with neither changed no
+    // element can have moved, so the next layout would find every rectangle as it is.
+    [NotCopied] private long laidOutAt = -1;
+    [NotCopied] private Vector2 laidOutSize;
 
     /// <summary>The size, in canvas units, that always fits in the window.</summary>
     public Vector2 ReferenceResolution
@@ -89,15 +93,31 @@ public sealed class Canvas : Behaviour
     /// <summary>
     /// Works out <see cref="RectTransform.CanvasRect"/> of every element under this canvas (inactive
     /// ones too, so their rectangles are ready when they appear). The UI system calls it each frame
-    /// before hit testing and again when the draw list is collected. Allocates nothing.
+    /// before hit testing and again when the draw list is collected. Every change an element's
+    /// rectangle depends on (its anchors, pivot, position, size, scale or parent, a canvas added
+    /// or taken away below it) moves the world's placement clock, so with the clock and the window
+    /// as they were at the last layout the walk is spared: the frame's first hit test, right after
+    /// the last frame's drawing laid everything out, finds nothing to do. Allocates nothing.
     /// </summary>
     public void UpdateLayout()
     {
-        var root = RectTransform;
         var size = Size;
+        long clock = World.placementClock;
+        if (clock == laidOutAt && size == laidOutSize)
+        {
+            LayoutsSpared++;
+            return;
+        }
+        var root = RectTransform;
         root.LayOutAsRoot(new Rect(0f, 0f, size.X, size.Y));
         LayOutChildren(root);
+        laidOutAt = clock;
+        laidOutSize = size;
     }
+
+    /// <summary>How many times <see cref="UpdateLayout"/> found nothing changed since the last layout.</summary>
+    [field: NotCopied]
+    public int LayoutsSpared { get; private set; }
 
     private static void LayOutChildren(RectTransform parent)
     {
@@ -118,11 +138,13 @@ public sealed class Canvas : Behaviour
 
     // Each element counts the canvases on its entity, so the layout's walk asks a number instead of
     // looking through every element's components each frame.
+    // A canvas added or taken away below another changes which canvas lays its elements out.
     private protected override void Attached()
     {
         if (Entity.Transform is RectTransform rect)
         {
             rect.canvases++;
+            World.placementClock++;
         }
     }
 
@@ -131,6 +153,7 @@ public sealed class Canvas : Behaviour
         if (Entity.Transform is RectTransform rect)
         {
             rect.canvases--;
+            World.placementClock++;
         }
     }
 

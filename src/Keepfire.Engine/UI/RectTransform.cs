@@ -18,15 +18,43 @@ public sealed class RectTransform : Transform
     // The canvases on this element's entity not yet destroyed: one makes it the root of its own tree.
     internal int canvases;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    // Each of these moves the element (see Canvas.UpdateLayout): a change marks it moved, as a
+    // transform's own placement does.
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Place(ref anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Place(ref anchorMax, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Place(ref pivot, value);
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Place(ref anchoredPosition, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Place(ref sizeDelta, value);
+    }
 
     /// <summary>
     /// The rectangle computed by the last layout, in canvas units relative to the canvas's
@@ -48,6 +76,15 @@ public sealed class RectTransform : Transform
 
     /// <summary>Canvas units per layout unit of this element, from the local scales of it and its parents.</summary>
     public Vector2 LayoutScale => mapScale;
+
+    private void Place(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Invalidate();
+        }
+    }
 
     /// <summary>Stretches the element over its whole parent.</summary>
     public void Stretch()

@@ -60,6 +60,48 @@ public class LayoutTests : UiFixture
         AssertRect(new Rect(0f, 0f, 540f, 960f), copiedChild.CanvasRect);
     }
 
+    [Theory]
+    [InlineData("anchor min")]
+    [InlineData("anchor max")]
+    [InlineData("pivot")]
+    [InlineData("position")]
+    [InlineData("size")]
+    [InlineData("parent's scale")]
+    [InlineData("new parent")]
+    [InlineData("window")]
+    public void ALayoutWithNothingChangedIsSparedAndEachChangeARectangleHangsOnIsLaidOut(string change)
+    {
+        var canvas = MakeCanvas();
+        var panel = Place(canvas.Transform, "panel", 100f, 100f, 400f, 400f);
+        var other = Place(canvas.Transform, "other", 600f, 600f, 200f, 200f);
+        var child = Place(panel, "child", 10f, 20f, 30f, 40f);
+        canvas.UpdateLayout();
+        // A taller window makes a taller canvas; the child, anchored at the bottom left, stays.
+        var watched = change == "window" ? canvas.RectTransform : child;
+        var before = watched.CanvasRect;
+        // Nothing changed, or a value set to what it was: the walk is spared.
+        canvas.UpdateLayout();
+        child.AnchoredPosition = new Vector2(10f, 20f);
+        canvas.UpdateLayout();
+        Assert.Equal(2, canvas.LayoutsSpared);
+
+        switch (change)
+        {
+            case "anchor min": child.AnchorMin = new Vector2(0.5f, 0f); break;
+            case "anchor max": child.AnchorMax = new Vector2(0.5f, 0.5f); break;
+            case "pivot": child.Pivot = new Vector2(1f, 1f); break;
+            case "position": child.AnchoredPosition = new Vector2(11f, 20f); break;
+            case "size": child.SizeDelta = new Vector2(31f, 40f); break;
+            case "parent's scale": panel.LocalScale = new Vector3(2f, 2f, 1f); break;
+            case "new parent": child.SetParent(other, keepWorld: false); break;
+            case "window": World.Input.ScreenSize = new Vector2(540f, 1200f); break;
+        }
+        canvas.UpdateLayout();
+
+        Assert.Equal(2, canvas.LayoutsSpared);
+        Assert.NotEqual(before, watched.CanvasRect);
+    }
+
     [Fact]
     public void AWindowWithNoSizeKeepsTheNumbersFinite()
     {

@@ -8,9 +8,10 @@ namespace Keepfire.Desktop.Rendering;
 /// gives the old one back, and a batch let go gives back what it grew to, so a key that leaves
 /// for a frame and comes back (a crowd's part, a burst of bullets) finds its size waiting instead
 /// of growing a new one. Each size up to <see cref="LargestStocked"/> is stocked up front with
-/// buffers for <see cref="StockedMatrices"/> matrices in all (64 of 32, 32 of 64, ... 4 of 512:
-/// a heavy wave holds at most some 15 of one size at once), and more are made only when more of a
-/// size are held at once than ever before, so a fight allocates nothing as it grows.
+/// buffers for <see cref="StockedMatrices"/> matrices in all (64 of 32, 32 of 64, ... 4 of 512,
+/// 640 KB a table: the wave benchmark's heavy wave was seen to hold at most 15 of one size at once),
+/// and more are made only when more of a size are held at once than ever before, so a fight
+/// allocates nothing as it grows.
 /// </summary>
 internal sealed class MatrixBuffers
 {
@@ -49,7 +50,7 @@ internal sealed class MatrixBuffers
     /// <summary>Takes back a buffer from <see cref="Take"/>; what it holds is left as it is and written over by its next batch.</summary>
     public void Give(Matrix4x4[] buffer)
     {
-        (free[Slot(buffer.Length)] ??= new Stack<Matrix4x4[]>(BatchTable.Stock)).Push(buffer);
+        (free[Slot(buffer.Length)] ??= new Stack<Matrix4x4[]>(StockedMatrices / (2 * Smallest))).Push(buffer);
     }
 
     private static int Slot(int length)

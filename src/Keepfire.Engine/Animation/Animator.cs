@@ -337,8 +337,8 @@ public sealed class Animator : Behaviour
         }
     }
 
-    // A full weight or a finished fade takes the other side as it is: nothing to blend, and no
-    // rounding of a blend to one.
+    // A full weight or a finished fade takes the other side as it is, without the blend's
+    // arithmetic (a slerp's arc cosine and sines for every bone of every layer at full weight).
     private static Vector3 Mix(Vector3 from, Vector3 to, float amount) => amount >= 1f ? to : Vector3.Lerp(from, to, amount);
 
     private static Quaternion Turn(Quaternion from, Quaternion to, float amount) => amount >= 1f ? to : Quaternion.Slerp(from, to, amount);

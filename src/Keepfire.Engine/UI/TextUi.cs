@@ -17,8 +17,9 @@ public sealed class TextUi : Graphic
     private float fontSize = 36f;
 
     // Run-time cache of the parse: a copy parses its own text afresh, into a list of its own made
-    // with it (room for a reward's number and coin), so a pooled label's first text makes none.
-    [NotCopied] private readonly List<TextRun> runs = new(4);
+    // with it (the cloner leaves read-only lists alone), with room for a reward's number and coin,
+    // so a pooled label's first text makes none.
+    private readonly List<TextRun> runs = new(4);
     [NotCopied] private string? parsedText;
     [NotCopied] private readonly TextLayout layout = new();
 

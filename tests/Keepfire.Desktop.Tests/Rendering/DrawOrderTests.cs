@@ -96,8 +96,9 @@ public sealed class DrawOrderTests
 
     /// <summary>
     /// A crowd's part, hundreds of copies under one key, that is missing for a frame (all of them
-    /// behind the camera, say) while hit flashes come and go: its batch goes to a flash meanwhile,
-    /// and when the crowd is back its new batch grows through the buffers the old one gave back.
+    /// behind the camera, say) while hit flashes come and go: its batch is let go at the start of
+    /// the frame after, as the crowd comes back, and a flash may take it; the crowd's new batch
+    /// grows through the buffers the old one gave back.
     /// </summary>
     [Fact]
     public void AKeyThatLeavesForAFrameAndComesBackRegrowsWithoutAllocating()

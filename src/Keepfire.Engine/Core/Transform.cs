@@ -42,8 +42,12 @@ public class Transform : Component
     internal Transform(World world)
     {
         this.world = world;
-        changedAt = ++world.placementClock;
+        isRect = this is UI.RectTransform;
+        Tick();
     }
+
+    // A UI element: its changes also move the world's layout clock.
+    private readonly bool isRect;
 
     public Transform? Parent => parent;
 
@@ -380,7 +384,7 @@ public class Transform : Component
             ListRemoval.RemoveReference(parent.children, this);
             MoveBranchColliders(parent, null);
             parent = null;
-            changedAt = ++world.placementClock;
+            Tick();
         }
         else
         {
@@ -452,10 +456,20 @@ public class Transform : Component
 
     protected void Invalidate()
     {
-        changedAt = ++world.placementClock;
+        Tick();
         if (colliders is { Count: > 0 })
         {
             colliders.QueueMoved(world.Physics);
+        }
+    }
+
+    /// <summary>Takes this change's number from the world's placement clock (and moves its layout clock for a UI element).</summary>
+    private void Tick()
+    {
+        changedAt = ++world.placementClock;
+        if (isRect)
+        {
+            world.layoutClock++;
         }
     }
 

@@ -125,6 +125,10 @@ public sealed class World
     // cached world values are current while no change along its chain is newer than they are.
     internal long placementClock;
 
+    // Counts the changes among UI elements only (a rectangle's placement or parent, a canvas added
+    // or taken away): with it as it was, a canvas's last layout still holds, however the 3D world moved.
+    internal long layoutClock;
+
     public AssetRegistry Assets { get; } = new();
 
     /// <summary>The navigation mesh, its queries and the agents that walk it (moved in the update phase).</summary>

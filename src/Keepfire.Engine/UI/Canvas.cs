@@ -17,7 +17,7 @@ public sealed class Canvas : Behaviour
     private Vector2 referenceResolution = new(1080f, 1920f);
     private int sortOrder;
     [NotCopied] private bool registered;
-    // The world's placement clock and the canvas size at the last layout: with neither changed no
+    // The world's layout clock and the canvas size at the last layout: with neither changed no
     // element can have moved, so the next layout would find every rectangle as it is.
     [NotCopied] private long laidOutAt = -1;
     [NotCopied] private Vector2 laidOutSize;
@@ -94,15 +94,16 @@ public sealed class Canvas : Behaviour
     /// Works out <see cref="RectTransform.CanvasRect"/> of every element under this canvas (inactive
     /// ones too, so their rectangles are ready when they appear). The UI system calls it each frame
     /// before hit testing and again when the draw list is collected. Every change an element's
-    /// rectangle depends on (its anchors, pivot, position, size, scale or parent, a canvas added
-    /// or taken away below it) moves the world's placement clock, so with the clock and the window
-    /// as they were at the last layout the walk is spared: the frame's first hit test, right after
-    /// the last frame's drawing laid everything out, finds nothing to do. Allocates nothing.
+    /// rectangle depends on (its anchors, pivot, position, size, scale or parent, an element made,
+    /// a canvas added or taken away) moves the world's layout clock, which nothing in the 3D world
+    /// moves, so with the clock and the window as they were at the last layout the walk is spared:
+    /// the frame's first hit test, right after the last frame's drawing laid everything out, finds
+    /// nothing to do. Allocates nothing.
     /// </summary>
     public void UpdateLayout()
     {
         var size = Size;
-        long clock = World.placementClock;
+        long clock = World.layoutClock;
         if (clock == laidOutAt && size == laidOutSize)
         {
             LayoutsSpared++;
@@ -144,7 +145,7 @@ public sealed class Canvas : Behaviour
         if (Entity.Transform is RectTransform rect)
         {
             rect.canvases++;
-            World.placementClock++;
+            World.layoutClock++;
         }
     }
 
@@ -153,7 +154,7 @@ public sealed class Canvas : Behaviour
         if (Entity.Transform is RectTransform rect)
         {
             rect.canvases--;
-            World.placementClock++;
+            World.layoutClock++;
         }
     }
 

@@ -75,15 +75,18 @@ public class LayoutTests : UiFixture
         var panel = Place(canvas.Transform, "panel", 100f, 100f, 400f, 400f);
         var other = Place(canvas.Transform, "other", 600f, 600f, 200f, 200f);
         var child = Place(panel, "child", 10f, 20f, 30f, 40f);
+        var crate = World.CreateEntity("crate").Transform;
         canvas.UpdateLayout();
         // A taller window makes a taller canvas; the child, anchored at the bottom left, stays.
         var watched = change == "window" ? canvas.RectTransform : child;
         var before = watched.CanvasRect;
-        // Nothing changed, or a value set to what it was: the walk is spared.
+        // Nothing changed, a value set to what it was, or only the 3D world moved: the walk is spared.
         canvas.UpdateLayout();
         child.AnchoredPosition = new Vector2(10f, 20f);
         canvas.UpdateLayout();
-        Assert.Equal(2, canvas.LayoutsSpared);
+        crate.LocalPosition = new Vector3(1f, 2f, 3f);
+        canvas.UpdateLayout();
+        Assert.Equal(3, canvas.LayoutsSpared);
 
         switch (change)
         {
@@ -98,7 +101,7 @@ public class LayoutTests : UiFixture
         }
         canvas.UpdateLayout();
 
-        Assert.Equal(2, canvas.LayoutsSpared);
+        Assert.Equal(3, canvas.LayoutsSpared);
         Assert.NotEqual(before, watched.CanvasRect);
     }
 

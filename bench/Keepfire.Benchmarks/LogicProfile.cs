@@ -31,7 +31,7 @@ internal static class LogicProfile
     private const int Turrets = 20;
     private const int BulletsInFlight = 300;
 
-    public static void Run(int frames, int enemies, float frameTime, bool fingerprints = false)
+    public static void Run(int frames, int enemies, float frameTime, bool fingerprints = false, bool warmCaches = false)
     {
         var store = new MemorySettingsStore();
         store.SetInt(GameManager.CurrentLevelKey, Level);
@@ -71,8 +71,9 @@ internal static class LogicProfile
         var steps = new double[frames];
         int at = -1;
         // The window's drawing between two steps leaves the caches holding meshes and pixels, not the
-        // world: touching a buffer larger than the last-level cache before each step does the same here.
-        var evict = new long[64 << 17];
+        // world: touching a buffer larger than the last-level cache before each step does the same here
+        // (unless asked to keep them warm, to show how much of the step is waiting for memory).
+        var evict = new long[warmCaches ? 0 : 64 << 17];
         // The test host records every sound and buzz; emptied before each step, its records never grow in a measured one.
         var audio = (Engine.Audio.RecordingAudioDevice)world.Audio;
         var haptics = (Engine.Haptics.RecordingHaptics)world.Haptics;
@@ -162,7 +163,7 @@ internal static class LogicProfile
         {
             inFlight += b.canTravel ? 1 : 0;
         }
-        Console.WriteLine($"Logic profile: Level_{Level}, {crowd.Count} enemies, {turrets.Count} turrets, {inFlight} bullets in flight, {effects.Count} effects, {world.Rendering.Renderers.Count} mesh renderers at the end ({frames} frames of {frameTime * 1000:0.0} ms)");
+        Console.WriteLine($"Logic profile: Level_{Level}, {crowd.Count} enemies, {turrets.Count} turrets, {inFlight} bullets in flight, {effects.Count} effects, {world.Rendering.Renderers.Count} mesh renderers at the end ({frames} frames of {frameTime * 1000:0.0} ms, caches {(warmCaches ? "kept warm" : "emptied before each step")})");
         Console.WriteLine($"  world step median {steps[frames / 2]:0.000} ms  p95 {steps[frames * 95 / 100]:0.000} ms  {allocated / (double)frames:0.##} bytes/frame");
         Console.WriteLine($"  by phase, ms a frame on average: {probe.Times()}");
         foreach (var line in probe.Report())

@@ -8,7 +8,7 @@ namespace Keepfire.Benchmarks;
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- physics
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- level
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- wave [frames] [enemies]   (needs a display)
-///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- logic [frames] [enemies] [frame ms]   (the heavy wave's logic, headless)
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- logic [frames] [enemies] [frame ms] [warm]   (the heavy wave's logic, headless; warm: the caches kept)
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- logic-fingerprint [frames]   (the same, state fingerprints to compare builds)
 /// </summary>
 public static class Program
@@ -39,7 +39,7 @@ public static class Program
                 return 0;
             case "logic":
             case "logic-fingerprint":
-                LogicProfile.Run(frames, args.Length > 2 && int.TryParse(args[2], out var crowd) ? crowd : WaveBenchmark.HeavyWave, args.Length > 3 && float.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms / 1000f : 1f / 30f, which == "logic-fingerprint");
+                LogicProfile.Run(frames, args.Length > 2 && int.TryParse(args[2], out var crowd) ? crowd : WaveBenchmark.HeavyWave, args.Length > 3 && float.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms / 1000f : 1f / 30f, which == "logic-fingerprint", warmCaches: args.Length > 4 && args[4] == "warm");
                 return 0;
             default:
                 Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, level, render, wave, logic, logic-fingerprint.");

@@ -8,6 +8,7 @@ using Keepfire.Engine.Analytics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Globalization;
+using Keepfire.Engine.Haptics;
 using Keepfire.Engine.Storage;
 using Keepfire.Game.Content;
 using Keepfire.Game.Fx;
@@ -67,7 +68,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The world with the game installed and its splash asked for; needs no window.</summary>
-    private static World MakeWorld(Log log, string dataFolder, SystemLanguage language)
+    internal static World MakeWorld(Log log, string dataFolder, SystemLanguage language)
     {
         var settings = FileSettingsStore.Open(dataFolder, log);
         var world = new World(settings, log)
@@ -75,6 +76,8 @@ internal sealed class DesktopHost : IDisposable
             CallbackFailure = (e, component, callback) => log.Error($"{callback} of {component} failed: {e}", component),
         };
         world.Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), log);
+        // A desktop cannot vibrate: the switch is kept, the feedback dropped.
+        world.Haptics = new SilentHaptics();
         world.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         world.Device.Language = language;
         // The sounds are made beside the art, on a worker of their own.

@@ -1,8 +1,8 @@
 namespace Keepfire.Engine.Haptics;
 
 /// <summary>
-/// Haptics for a device that cannot vibrate (the desktop, tests): it records the feedback that
-/// would have been felt, so the game's use of it can be checked.
+/// Haptics for tests: it records the feedback that would have been felt, so the game's use of it
+/// can be checked. A real host without a vibrator uses <see cref="SilentHaptics"/>, which keeps nothing.
 /// </summary>
 public sealed class RecordingHaptics : IHaptics
 {

@@ -171,6 +171,9 @@ public sealed class SlotList<T, TKeeper>
     /// <summary>One pass of a <see cref="Walker"/>.</summary>
     public struct Enumerator : IDisposable
     {
+        // How many slots ahead of the member returned the walk asks the cache for.
+        private const int Ahead = 4;
+
         private readonly SlotList<T, TKeeper> list;
         private readonly int end;
         private readonly bool grows;
@@ -195,6 +198,12 @@ public sealed class SlotList<T, TKeeper>
             int bound = grows ? list.used : end;
             while (++index < bound)
             {
+                // The frame's walks reach objects the last drawing pushed out of the cache: the
+                // member a few slots on is asked for while this one is worked on.
+                if (index + Ahead < bound)
+                {
+                    CachePrefetch.Object(list.slots[index + Ahead]);
+                }
                 if (list.slots[index] is { } member)
                 {
                     Current = member;

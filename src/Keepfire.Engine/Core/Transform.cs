@@ -39,15 +39,15 @@ public class Transform : Component
     // The registered colliders on this transform and below it, queued as moved by each change.
     private ColliderBranch? colliders;
 
+    // A UI element: its changes also move the world's layout clock.
+    private readonly bool isRect;
+
     internal Transform(World world)
     {
         this.world = world;
         isRect = this is UI.RectTransform;
         Tick();
     }
-
-    // A UI element: its changes also move the world's layout clock.
-    private readonly bool isRect;
 
     public Transform? Parent => parent;
 

@@ -64,32 +64,35 @@ public sealed class DrawOrderTests
     [Fact]
     public void KeysThatComeAndGoWithinTheStockAllocateNothing()
     {
-        var table = new BatchTable();
-        void Frame(int first, int keys)
-        {
-            table.Clear();
-            for (int i = first; i < first + keys; i++)
-            {
-                // A crowd part of a colour of its own, a few copies of each.
-                var key = new BatchKey(i % 7, 0xFF000000 | (uint)i, Vector3.Zero, Unlit: false);
-                for (int copy = 0; copy < 3; copy++)
-                {
-                    table.Add(key, default, Matrix4x4.Identity, 1f, 1f, false);
-                }
-            }
-            table.Sort();
-        }
         const int Churn = 16;
-        Frame(0, 10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        // Each frame drops the oldest keys, brings new ones and shows more than any frame before.
         int shown = 0;
-        for (int frame = 1; frame <= 12; frame++)
+        long ComeAndGo(BatchTable table)
         {
-            shown = 10 + (BatchTable.Stock - Churn - 10) * frame / 12;
-            Frame(frame * Churn, shown);
+            void Frame(int first, int keys)
+            {
+                table.Clear();
+                for (int i = first; i < first + keys; i++)
+                {
+                    // A crowd part of a colour of its own, a few copies of each.
+                    var key = new BatchKey(i % 7, 0xFF000000 | (uint)i, Vector3.Zero, Unlit: false);
+                    for (int copy = 0; copy < 3; copy++)
+                    {
+                        table.Add(key, default, Matrix4x4.Identity, 1f, 1f, false);
+                    }
+                }
+                table.Sort();
+            }
+            Frame(0, 10);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Each frame drops the oldest keys, brings new ones and shows more than any frame before.
+            for (int frame = 1; frame <= 12; frame++)
+            {
+                shown = 10 + (BatchTable.Stock - Churn - 10) * frame / 12;
+                Frame(frame * Churn, shown);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (allocated, table) = Measured(ComeAndGo);
         Assert.Equal(shown, table.Batches.Count);
         Assert.True(allocated == 0, $"keys coming and going within the stock allocated {allocated} bytes");
     }
@@ -103,36 +106,39 @@ public sealed class DrawOrderTests
     [Fact]
     public void AKeyThatLeavesForAFrameAndComesBackRegrowsWithoutAllocating()
     {
-        var table = new BatchTable();
         var crowd = Opaque(1);
-        int flash = 0;
-        void Frame(bool withCrowd)
+        long ComeAndGo(BatchTable table)
         {
-            table.Clear();
-            if (withCrowd)
+            int flash = 0;
+            void Frame(bool withCrowd)
             {
-                for (int copy = 0; copy < 300; copy++)
+                table.Clear();
+                if (withCrowd)
                 {
-                    table.Add(crowd, default, Matrix4x4.Identity, 1f, 1f, false);
+                    for (int copy = 0; copy < 300; copy++)
+                    {
+                        table.Add(crowd, default, Matrix4x4.Identity, 1f, 1f, false);
+                    }
                 }
+                // Two flashes of colours never seen before, and one of the last frame's.
+                for (int i = flash - 1; i < flash + 2; i++)
+                {
+                    table.Add(new BatchKey(2, 0xFF000000 | (uint)i, Vector3.Zero, Unlit: false), default, Matrix4x4.Identity, 1f, 1f, false);
+                }
+                flash += 2;
+                table.Sort();
             }
-            // Two flashes of colours never seen before, and one of the last frame's.
-            for (int i = flash - 1; i < flash + 2; i++)
+            Frame(true);
+            Frame(false);
+            Frame(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 10; frame++)
             {
-                table.Add(new BatchKey(2, 0xFF000000 | (uint)i, Vector3.Zero, Unlit: false), default, Matrix4x4.Identity, 1f, 1f, false);
+                Frame(frame % 2 == 1);
             }
-            flash += 2;
-            table.Sort();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Frame(true);
-        Frame(false);
-        Frame(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 10; frame++)
-        {
-            Frame(frame % 2 == 1);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (allocated, table) = Measured(ComeAndGo);
         Assert.Equal(300, table.Batches.Single(b => b.Key == crowd).Count);
         Assert.True(allocated == 0, $"the crowd's batch coming back allocated {allocated} bytes");
     }
@@ -141,20 +147,42 @@ public sealed class DrawOrderTests
     [Fact]
     public void AFirstFrameOfKeysWithTensToHundredsOfCopiesTakesItsBuffersFromTheStock()
     {
-        var table = new BatchTable();
         int[] copies = [.. Enumerable.Repeat(40, 30), .. Enumerable.Repeat(100, 10), .. Enumerable.Repeat(300, 3)];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        table.Clear();
-        for (int key = 0; key < copies.Length; key++)
+        long FirstFrame(BatchTable table)
         {
-            for (int copy = 0; copy < copies[key]; copy++)
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            table.Clear();
+            for (int key = 0; key < copies.Length; key++)
             {
-                table.Add(Opaque(key), default, Matrix4x4.Identity, 1f, 1f, false);
+                for (int copy = 0; copy < copies[key]; copy++)
+                {
+                    table.Add(Opaque(key), default, Matrix4x4.Identity, 1f, 1f, false);
+                }
             }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (allocated, table) = Measured(FirstFrame);
         Assert.Equal(copies.Sum(), table.Batches.Sum(b => b.Count));
         Assert.True(allocated == 0, $"the first crowd allocated {allocated} bytes");
+    }
+
+    /// <summary>
+    /// Bytes a measured sequence allocates on a new table. The runtime's first lookup in, and
+    /// first removal from, a dictionary on the batch key allocate once per process (its comparer,
+    /// and so on), and whether another test got there first depends on the order the tests ran
+    /// in; a table that allocates is followed by a second one, which decides, as a fault in the
+    /// table allocates on every new one.
+    /// </summary>
+    private static (long Allocated, BatchTable Table) Measured(Func<BatchTable, long> sequence)
+    {
+        var table = new BatchTable();
+        long allocated = sequence(table);
+        if (allocated == 0)
+        {
+            return (0, table);
+        }
+        table = new BatchTable();
+        return (sequence(table), table);
     }
 
     private static BatchKey Opaque(int mesh) => new(mesh, 0xFF808080, Vector3.Zero, Unlit: false);

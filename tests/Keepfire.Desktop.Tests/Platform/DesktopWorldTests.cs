@@ -17,12 +17,13 @@ public sealed class DesktopWorldTests : IDisposable
         world.Haptics.Play(HapticKind.LightImpact);
 
         // An hour of the minigun's shots, each with its buzz: a recorder would keep every one.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20 * 3600; i++)
+        Assert.Equal(0, AllocationWindow.Allocated(() =>
         {
-            world.Haptics.Play(HapticKind.LightImpact);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20 * 3600; i++)
+            {
+                world.Haptics.Play(HapticKind.LightImpact);
+            }
+        }));
         Assert.True(world.Haptics.Enabled);
     }
 

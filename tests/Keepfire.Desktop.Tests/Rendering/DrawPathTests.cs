@@ -48,12 +48,13 @@ public sealed class DrawPathTests
             {
                 Draw(renderer, world, savePath: null, readBack: false);
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++)
+            long allocated = AllocationWindow.Allocated(() =>
             {
-                Draw(renderer, world, savePath: null, readBack: false);
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                for (int i = 0; i < 10; i++)
+                {
+                    Draw(renderer, world, savePath: null, readBack: false);
+                }
+            });
             Assert.True(allocated == 0, $"ten frames allocated {allocated} bytes");
             return (directPicture, batchedPicture);
         });

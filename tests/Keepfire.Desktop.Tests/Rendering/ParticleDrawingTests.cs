@@ -97,9 +97,7 @@ public sealed class ParticleDrawingTests
                 }
             }
             Frames(10);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(30);
-            return (image, drawn, GC.GetAllocatedBytesForCurrentThread() - before);
+            return (image, drawn, AllocationWindow.Allocated(() => Frames(30)));
         });
 
         Assert.Equal(63, quads);

@@ -71,12 +71,13 @@ public sealed class GlyphDrawingTests
             {
                 Frame(world, renderer);
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++)
+            return AllocationWindow.Allocated(() =>
             {
-                Frame(world, renderer);
-            }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+                for (int i = 0; i < 10; i++)
+                {
+                    Frame(world, renderer);
+                }
+            });
         });
         Assert.True(allocated == 0, $"ten frames of unchanged text allocated {allocated} bytes");
     }

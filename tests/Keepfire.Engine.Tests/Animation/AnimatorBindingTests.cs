@@ -115,22 +115,13 @@ public class AnimatorBindingTests
             Frame(f);
         }
 
-        long Window()
+        long allocated = AllocationWindow.Allocated(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 240; f++)
             {
                 Frame(f);
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        // A test running beside others can pay a one-time runtime cost inside its window; a frame
-        // that allocates in steady state allocates in every window, so a second one decides.
-        long allocated = Window();
-        if (allocated != 0)
-        {
-            allocated = Window();
-        }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(60, World.Animation.Count);

@@ -77,20 +77,24 @@ public class SubscribersTests
             hits++;
             subscribers.Remove(leaver);
         };
+        int cycles = 0;
         void Cycle()
         {
+            cycles++;
             subscribers.Add(one);
             subscribers.Add(leaver);
             Run("x");
             subscribers.Remove(one);
         }
         Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationWindow.Allocated(() =>
         {
-            Cycle();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal((202, 0), (hits, subscribers.Count));
+            for (int i = 0; i < 100; i++)
+            {
+                Cycle();
+            }
+        }));
+        // Each cycle runs both once; the leaver takes itself out as it runs.
+        Assert.Equal((2 * cycles, 0), (hits, subscribers.Count));
     }
 }

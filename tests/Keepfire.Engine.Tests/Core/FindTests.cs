@@ -25,13 +25,14 @@ public class FindTests
         Assert.Same(keptMarker, world.FindFirst<Marker>());
 
         world.FindFirst<Marker>();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationWindow.Allocated(() =>
         {
-            world.FindFirst<Marker>();
-            world.FindFirst<Transformless>();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                world.FindFirst<Marker>();
+                world.FindFirst<Transformless>();
+            }
+        }));
         Assert.Null(world.FindFirst<Transformless>());
     }
 

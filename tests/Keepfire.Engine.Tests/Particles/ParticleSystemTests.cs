@@ -423,9 +423,7 @@ public class ParticleSystemTests
         }
         Frames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationWindow.Allocated(() => Frames(240));
 
         Assert.Equal(0, allocated);
         Assert.Equal(40, drawn.Count);

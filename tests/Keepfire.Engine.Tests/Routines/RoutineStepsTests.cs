@@ -60,13 +60,14 @@ public class RoutineStepsTests
         host.Step(3);
         Assert.Single(poller.Seen);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationWindow.Allocated(() =>
         {
-            poller.RestartRoutine(poller.Steps.Routine);
-            host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                poller.RestartRoutine(poller.Steps.Routine);
+                host.Step();
+            }
+        }));
     }
 
     [Fact]

@@ -172,13 +172,14 @@ public class TweenRecyclingTests : TweenFixture
             Burst(f);
             Host.Step();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 120; f++)
+        Assert.Equal(0, AllocationWindow.Allocated(() =>
         {
-            Burst(f);
-            Host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int f = 0; f < 120; f++)
+            {
+                Burst(f);
+                Host.Step();
+            }
+        }));
         Assert.True(World.Tweens.ActiveCount > 10, $"{World.Tweens.ActiveCount} tweens running");
     }
 

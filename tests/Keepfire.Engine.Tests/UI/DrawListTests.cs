@@ -168,26 +168,15 @@ public class DrawListTests : UiFixture
             ui.Raycast(Screen(30f, 10f));
         }
 
-        long Window()
+        Frame();
+        Frame();
+        long allocated = AllocationWindow.Allocated(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++)
             {
                 Frame();
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Frame();
-        Frame();
-        // A steady allocation shows in every window; a one-off first use in the process (paid by
-        // whichever parallel test gets there first) in one only, so a window that allocates is
-        // followed by a second, which decides.
-        long allocated = Window();
-        if (allocated != 0)
-        {
-            allocated = Window();
-        }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(40, items.Count); // 20 images and 20 labels; the touch area draws nothing

@@ -84,12 +84,13 @@ public class TextLayoutTests
         int calls = measurer.Calls;
         Assert.True(calls > 0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationWindow.Allocated(() =>
         {
-            label.GetLayout(measurer, Size, 50f, 100f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                label.GetLayout(measurer, Size, 50f, 100f);
+            }
+        }));
         Assert.Equal(calls, measurer.Calls);
         Assert.Equal(1, layout.Generation);
 

@@ -157,9 +157,7 @@ public class EffectsTests
             }
         }
         Frames(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationWindow.Allocated(() => Frames(200)));
     }
 
     [Fact]

@@ -186,15 +186,16 @@ public class LocalizationDataTests
         FontAsset? font = table.GetFont();
         string text = table.Get("quit");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = AllocationWindow.Allocated(() =>
         {
-            device.Language = (i & 1) == 0 ? SystemLanguage.German : SystemLanguage.Japanese;
-            text = table.Get("quit");
-            font = table.GetFont();
-            _ = table.HasLoc("play");
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                device.Language = (i & 1) == 0 ? SystemLanguage.German : SystemLanguage.Japanese;
+                text = table.Get("quit");
+                font = table.GetFont();
+                _ = table.HasLoc("play");
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(("quit:ja", "japanese"), (text, font!.Name));

@@ -171,7 +171,8 @@ public sealed class DrawOrderTests
     /// first removal from, a dictionary on the batch key allocate once per process (its comparer,
     /// and so on), and whether another test got there first depends on the order the tests ran
     /// in; a table that allocates is followed by a second one, which decides, as a fault in the
-    /// table allocates on every new one.
+    /// table allocates on every new one. This is <see cref="AllocationWindow"/>'s rule with each
+    /// run on a table of its own, made outside the count, as these sequences use a table up.
     /// </summary>
     private static (long Allocated, BatchTable Table) Measured(Func<BatchTable, long> sequence)
     {

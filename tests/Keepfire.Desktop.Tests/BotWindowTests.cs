@@ -21,7 +21,7 @@ namespace Keepfire.Desktop.Tests;
 /// The frames run at a fixed step as fast as the window draws them. Pictures of the fight, a head hit, victory and defeat are taken from the display;
 /// with KEEPFIRE_WINDOW_SHOTS set to a folder they are also saved there as PNGs.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class BotWindowTests : IDisposable
 {
     private const float FrameTime = 1f / 60f;

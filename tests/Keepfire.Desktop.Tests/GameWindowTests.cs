@@ -9,7 +9,7 @@ namespace Keepfire.Desktop.Tests;
 /// The real executable in a window: what a person sees on a first launch, the way back to the menu,
 /// and play → loading screen → level, checked from screenshots of the display.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private const int Width = DesktopHost.DefaultWidth;
@@ -156,7 +156,7 @@ public sealed class GameWindowTests : IDisposable
     /// The screen once it has stayed the same for over two seconds: longer than the splash card
     /// and the loading screen last, so what is returned is a menu or a level.
     /// </summary>
-    private Screenshot WaitForSteadyScreen(GameProcess game, TimeSpan timeout)
+    private static Screenshot WaitForSteadyScreen(GameProcess game, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         var last = game.Screenshot();
@@ -176,7 +176,7 @@ public sealed class GameWindowTests : IDisposable
         return last;
     }
 
-    private Screenshot WaitForChange(GameProcess game, Screenshot from, TimeSpan timeout)
+    private static Screenshot WaitForChange(GameProcess game, Screenshot from, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)

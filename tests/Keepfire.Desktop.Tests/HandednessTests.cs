@@ -14,7 +14,7 @@ namespace Keepfire.Desktop.Tests;
 /// Pins the drawing of the world to its axes: a camera looking along +Z with +Y up sees +X on its
 /// right, and the engine's own world-to-screen conversion lands where the renderer drew.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class HandednessTests
 {
     private const int Width = 320;

@@ -8,7 +8,7 @@ namespace Keepfire.Desktop.Tests;
 /// private Xvfb started for this test run. The display is also set in the native environment, so
 /// a window opened inside the test process finds it.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? xvfb;
 
@@ -91,11 +91,14 @@ public sealed class VirtualDisplay : IDisposable
     private static void SetNative(string display)
     {
         Environment.SetEnvironmentVariable("DISPLAY", display);
-        setenv("DISPLAY", display, 1);
+        if (setenv("DISPLAY", display, 1) != 0)
+        {
+            throw new InvalidOperationException($"The C library refused to set DISPLAY to '{display}'.");
+        }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int setenv(string name, string value, int overwrite);
 
     public void Dispose()
     {

@@ -7,11 +7,12 @@ namespace Keepfire.Desktop.Tests;
 /// (ClientMessage WM_PROTOCOLS / WM_DELETE_WINDOW), so raylib's WindowShouldClose() becomes true.
 /// `xdotool windowclose` instead DESTROYS the window and GLFW then dies with an X BadDrawable error.
 /// </summary>
-internal static unsafe class XClose
+internal static unsafe partial class XClose
 {
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr d);
-    [DllImport("libX11.so.6")] private static extern ulong XInternAtom(IntPtr d, string name, bool onlyIfExists);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XInternAtom(IntPtr d, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
     [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr d, ulong w, bool propagate, long mask, byte* ev);
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr d);
 
@@ -30,8 +31,9 @@ internal static unsafe class XClose
         *(long*)(ev + 56) = (long)XInternAtom(d, "WM_DELETE_WINDOW", false);
         *(long*)(ev + 64) = 0;                                 // CurrentTime
         int ok = XSendEvent(d, window, false, 0, ev);
-        XFlush(d);
-        XCloseDisplay(d);
+        // The event is sent; flushing and closing have nothing to report.
+        _ = XFlush(d);
+        _ = XCloseDisplay(d);
         return ok != 0;
     }
 }

@@ -19,7 +19,7 @@ namespace Keepfire.Desktop.Tests;
 /// waits for the server (XSync), so what it did is there before the host's next poll.
 /// </para>
 /// </summary>
-internal sealed class XPointerHand : IPointerHand, IDisposable
+internal sealed partial class XPointerHand : IPointerHand, IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
@@ -47,7 +47,7 @@ internal sealed class XPointerHand : IPointerHand, IDisposable
         }
         if (XTestQueryExtension(connection, out _, out _, out _, out _) == 0)
         {
-            XCloseDisplay(connection);
+            _ = XCloseDisplay(connection);
             throw new InvalidOperationException($"The X display {display} has no XTest extension, so its pointer cannot be worked (Xvfb has it unless started with -extension XTEST).");
         }
         this.window = window;
@@ -94,8 +94,11 @@ internal sealed class XPointerHand : IPointerHand, IDisposable
         {
             throw new InvalidOperationException($"The window 0x{window:x} is not on the pointer's screen.");
         }
-        XTestFakeMotionEvent(connection, -1, rootX, rootY, 0);
-        XSync(connection, 0);
+        if (XTestFakeMotionEvent(connection, -1, rootX, rootY, 0) == 0)
+        {
+            throw new InvalidOperationException($"The X server refused to move the pointer to ({rootX}, {rootY}).");
+        }
+        _ = XSync(connection, 0);
         sent = (x, y);
     }
 
@@ -150,8 +153,11 @@ internal sealed class XPointerHand : IPointerHand, IDisposable
 
     private void Button(bool press)
     {
-        XTestFakeButtonEvent(connection, LeftButton, press ? 1 : 0, 0);
-        XSync(connection, 0);
+        if (XTestFakeButtonEvent(connection, LeftButton, press ? 1 : 0, 0) == 0)
+        {
+            throw new InvalidOperationException($"The X server refused to {(press ? "press" : "release")} the pointer's button.");
+        }
+        _ = XSync(connection, 0);
         down = press;
         if (press)
         {
@@ -170,10 +176,10 @@ internal sealed class XPointerHand : IPointerHand, IDisposable
         {
             Button(false);
         }
-        XCloseDisplay(connection);
+        _ = XCloseDisplay(connection);
     }
 
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr XOpenDisplay(string name);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern ulong XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);

@@ -79,7 +79,7 @@ public static class ImportCommand
     /// The ids the game's table needs (lower_snake_case, each once), checked against the export so
     /// that a message names the export's own row: rows with an empty id are skipped and do not count.
     /// </summary>
-    private static void CheckIds(string export, string exportPath, IReadOnlyList<LocalizationData.LocEntry> entries)
+    private static void CheckIds(string export, string exportPath, List<LocalizationData.LocEntry> entries)
     {
         using var document = JsonDocument.Parse(export, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
         var firstRow = new Dictionary<string, int>(StringComparer.Ordinal);

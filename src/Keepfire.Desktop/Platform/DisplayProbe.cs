@@ -25,7 +25,8 @@ internal static class DisplayProbe
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return $"cannot open X display '{display}'";
-            XCloseDisplay(d);
+            // The probe only asks whether a display opens; closing it has nothing to report.
+            _ = XCloseDisplay(d);
             return null;
         }
         catch (DllNotFoundException) { return "libX11.so.6 not found (apt-get install libx11-6)"; }

@@ -121,6 +121,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Ends the pass this map began; callers pair it with Begin.")]
     public void End()
     {
         Rlgl.DrawRenderBatchActive();

@@ -32,7 +32,7 @@ public sealed class ObjectPool
         Component<T>(Spawn(Carrying<T>(template), null, null, parent), template);
 
     /// <summary>Whether the entity is a copy this pool handed out (in use or back in the pool).</summary>
-    public bool Owns(Entity entity) => entity.poolSlot is not null;
+    public bool Owns(Entity entity) => entity.poolSlot is not null && entity.World == world;
 
     /// <summary>Copies waiting in the pool for a template.</summary>
     public int CountFree(Template template) => free.TryGetValue(template, out var stack) ? stack.Count : 0;

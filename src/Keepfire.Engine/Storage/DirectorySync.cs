@@ -8,7 +8,7 @@ namespace Keepfire.Engine.Storage;
 /// has no such call (NTFS journals the rename). Best effort: if the C library cannot be
 /// reached, the flush is skipped from then on.
 /// </summary>
-internal static class DirectorySync
+internal static partial class DirectorySync
 {
     private const int ReadOnly = 0;
     private static bool unavailable = OperatingSystem.IsWindows();
@@ -35,12 +35,12 @@ internal static class DirectorySync
         }
     }
 
-    [DllImport("libc", EntryPoint = "open")]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 
-    [DllImport("libc", EntryPoint = "fsync")]
-    private static extern int FSync(int fd);
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int FSync(int fd);
 
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 }

@@ -138,7 +138,7 @@ public abstract class Playable : IRoutineWait, IReusedWait
     private protected void Retarget(object? target)
     {
         Target = target;
-        manager.Recount(this);
+        TweenManager.Recount(this);
     }
 
     /// <summary>Takes it out of what plays it.</summary>

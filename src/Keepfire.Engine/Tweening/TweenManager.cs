@@ -277,7 +277,7 @@ public sealed class TweenManager
     }
 
     /// <summary>A playable in the list was given another target: it is counted on the new target's entity.</summary>
-    internal void Recount(Playable playable)
+    internal static void Recount(Playable playable)
     {
         if (!playable.listed)
         {

@@ -7,9 +7,9 @@ namespace Keepfire.Engine.UI;
 /// </summary>
 public interface IPointerHandler
 {
-    void OnPointerDown(PointerEventData pointer);
+    void OnPointerDown(PointerEventData data);
 
-    void OnPointerUp(PointerEventData pointer);
+    void OnPointerUp(PointerEventData data);
 
-    void OnPointerClick(PointerEventData pointer);
+    void OnPointerClick(PointerEventData data);
 }

@@ -272,6 +272,7 @@ public class EnemyBase : Behaviour
     }
 
     /// <summary>The first descendant of <paramref name="parent"/> with this name, depth first in child order.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An authoring step of the enemy, called on the enemy being set up.")]
     public Transform? _findChildWithName(string name, Transform parent)
     {
         for (int i = 0; i < parent.ChildCount; i++)

@@ -123,6 +123,7 @@ public class EnemyWalker : EnemyBase
     }
 
     /// <summary>The trap comparison of the search: the nearer wins, a tie keeps the first found.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The walker's named trap comparison, called on the walker that searches.")]
     public bool _TrapCheck(TrapBase? t1, TrapBase t2, float d1, float d2) => d2 < d1;
 
     private void WalkToWalkTarget()

@@ -43,8 +43,8 @@ public sealed class AudioManager : Behaviour
             return;
         }
         // The stored volumes (or the defaults, stored now) go to the sources.
-        SfxVolume = SfxVolume;
-        MusicVolume = MusicVolume;
+        ApplySfxVolume(SfxVolume);
+        ApplyMusicVolume(MusicVolume);
     }
 
     protected override void OnDestroy() => World.Singletons.Release(this);
@@ -53,23 +53,27 @@ public sealed class AudioManager : Behaviour
     public float SfxVolume
     {
         get => World.Settings.GetFloat(SfxVolumeKey, DefaultVolume);
-        set
-        {
-            sfxSource.Volume = value;
-            sfxSourcePitch.Volume = value;
-            World.Settings.SetFloat(SfxVolumeKey, value);
-        }
+        set => ApplySfxVolume(value);
     }
 
     /// <summary>The music volume of this manager's world: stored, and applied to the music source.</summary>
     public float MusicVolume
     {
         get => World.Settings.GetFloat(MusicVolumeKey, DefaultVolume);
-        set
-        {
-            musicSource.Volume = value;
-            World.Settings.SetFloat(MusicVolumeKey, value);
-        }
+        set => ApplyMusicVolume(value);
+    }
+
+    private void ApplySfxVolume(float value)
+    {
+        sfxSource.Volume = value;
+        sfxSourcePitch.Volume = value;
+        World.Settings.SetFloat(SfxVolumeKey, value);
+    }
+
+    private void ApplyMusicVolume(float value)
+    {
+        musicSource.Volume = value;
+        World.Settings.SetFloat(MusicVolumeKey, value);
     }
 
     public static float GetSFXVolume() => Instance?.SfxVolume ?? DefaultVolume;

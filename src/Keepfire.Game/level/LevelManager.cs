@@ -379,6 +379,7 @@ public sealed class LevelManager : Behaviour, ILevelScene
     }
 
     /// <summary>The nearest wins; at equal distance the one found first stays.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A named operation of the level manager that enemies and traps are handed as their comparison.")]
     public bool ClosestEnemyComparison(EnemyBase? current, EnemyBase other, float currentDistance, float otherDistance) =>
         current is null || otherDistance < currentDistance;
 

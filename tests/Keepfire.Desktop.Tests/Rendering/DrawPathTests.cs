@@ -15,7 +15,7 @@ namespace Keepfire.Desktop.Tests.Rendering;
 /// the direct one (every part in world order, one call each, nothing left out): a small scene must
 /// come out the same, so culling and instancing cannot silently drop or move what is seen.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class DrawPathTests
 {
     private const int Width = 320;

@@ -16,7 +16,7 @@ namespace Keepfire.Desktop.Tests.Rendering;
 /// moments into its life: it must change the picture, and the pictures are saved to
 /// keepfire-effects/ in the temporary folder to be looked at.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class EffectDrawingTests
 {
     private const int Width = 480;

@@ -14,7 +14,7 @@ namespace Keepfire.Desktop.Tests.Rendering;
 /// Particles in the real window: a burst shows where it is, an opaque mesh in front hides what is
 /// behind it, and particles write no depth, so one behind another still shows through it.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class ParticleDrawingTests
 {
     private const int Width = 320;

@@ -17,7 +17,7 @@ namespace Keepfire.Desktop.Tests.Rendering;
 /// drawn without shadows, right at the post's foot, while the lit ground beside each shadow and
 /// the post's lit top read as they do without shadows (no acne). And the box keeps its texel grid still as the camera moves.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class ShadowTests
 {
     private const int Width = 270;

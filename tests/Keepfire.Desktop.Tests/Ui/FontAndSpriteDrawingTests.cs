@@ -16,7 +16,7 @@ namespace Keepfire.Desktop.Tests.Ui;
 /// with the system's switched off, a font found nowhere is reported once and text still shows,
 /// and a sprite is drawn from the table of the world being drawn.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class FontAndSpriteDrawingTests
 {
     private const int Width = 320;

@@ -15,7 +15,7 @@ namespace Keepfire.Desktop.Tests.Ui;
 /// Text drawn through the fonts' glyph tables: each glyph lands where raylib's own character drawing
 /// puts it, and frames that draw unchanged texts allocate nothing.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class GlyphDrawingTests
 {
     private const int Width = 480;

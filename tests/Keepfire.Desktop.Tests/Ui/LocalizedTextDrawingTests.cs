@@ -21,7 +21,7 @@ namespace Keepfire.Desktop.Tests.Ui;
 /// subsets are baked whole and their outlines drawn (no missing-glyph boxes), and every text stays
 /// inside its box, wrapping or shrinking as it must. Each language's picture is saved for a look.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SharedDisplay.Name)]
 public sealed class LocalizedTextDrawingTests
 {
     private const int Width = 1080;

@@ -119,7 +119,7 @@ public sealed class FileSettingsStoreKillTests
     // Each reader gives the generation that wrote the key, 0 when the key was never written,
     // and null when the key holds something no generation wrote.
 
-    private static int? IntGeneration(ISettingsStore store, string key)
+    private static int? IntGeneration(FileSettingsStore store, string key)
     {
         if (!store.HasKey(key))
         {
@@ -129,7 +129,7 @@ public sealed class FileSettingsStoreKillTests
         return value >= 1 ? value : null;
     }
 
-    private static int? FloatGeneration(ISettingsStore store, string key)
+    private static int? FloatGeneration(FileSettingsStore store, string key)
     {
         if (!store.HasKey(key))
         {
@@ -140,7 +140,7 @@ public sealed class FileSettingsStoreKillTests
         return generation >= 1 && value.Equals(generation + 0.5f) ? generation : null;
     }
 
-    private static int? TextGeneration(ISettingsStore store, string key)
+    private static int? TextGeneration(FileSettingsStore store, string key)
     {
         if (!store.HasKey(key))
         {

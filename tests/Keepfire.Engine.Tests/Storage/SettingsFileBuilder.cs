@@ -10,7 +10,7 @@ namespace Keepfire.Engine.Tests.Storage;
 /// </summary>
 internal sealed class SettingsFileBuilder
 {
-    private readonly MemoryStream body = new();
+    private readonly List<byte> body = [];
     private int added;
 
     public ushort Version { get; init; } = 1;
@@ -30,7 +30,7 @@ internal sealed class SettingsFileBuilder
     public SettingsFileBuilder Entry(byte kind, string key)
     {
         added++;
-        body.WriteByte(kind);
+        body.Add(kind);
         return Units(key);
     }
 
@@ -45,7 +45,7 @@ internal sealed class SettingsFileBuilder
 
     public SettingsFileBuilder Raw(byte[] bytes)
     {
-        body.Write(bytes);
+        body.AddRange(bytes);
         return this;
     }
 

@@ -15,7 +15,7 @@ public sealed class SettingsFileCorruptionTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     /// <summary>A real file saved by the store: an int, a float and a text.</summary>
-    private byte[] ValidFile()
+    private static byte[] ValidFile()
     {
         using var folder = new TempFolder();
         var store = FileSettingsStore.Open(folder.Path, new Log());

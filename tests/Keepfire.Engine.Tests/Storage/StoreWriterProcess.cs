@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 
@@ -90,7 +91,7 @@ internal sealed class StoreWriterProcess : IDisposable
         }
         else if (line is not null && line.StartsWith("done ", StringComparison.Ordinal))
         {
-            Volatile.Write(ref lastDone, int.Parse(line["done ".Length..]));
+            Volatile.Write(ref lastDone, int.Parse(line["done ".Length..], CultureInfo.InvariantCulture));
         }
     }
 

@@ -7,7 +7,7 @@ namespace Keepfire.Engine.Tests.Tweening;
 
 public class TweenControlTests : TweenFixture
 {
-    public enum Stop
+    public enum Ending
     {
         Kill,
         KillCompleting,
@@ -16,24 +16,24 @@ public class TweenControlTests : TweenFixture
     }
 
     [Theory]
-    [InlineData(Stop.Kill, 4f, 0, false)]
-    [InlineData(Stop.KillCompleting, 10f, 1, true)]
-    [InlineData(Stop.CompleteSilently, 10f, 0, true)]
-    [InlineData(Stop.Complete, 10f, 1, true)]
-    public void KillLeavesTheValueWhileCompletingJumpsToTheEnd(Stop how, float expected, int callbacks, bool complete)
+    [InlineData(Ending.Kill, 4f, 0, false)]
+    [InlineData(Ending.KillCompleting, 10f, 1, true)]
+    [InlineData(Ending.CompleteSilently, 10f, 0, true)]
+    [InlineData(Ending.Complete, 10f, 1, true)]
+    public void KillLeavesTheValueWhileCompletingJumpsToTheEnd(Ending how, float expected, int callbacks, bool complete)
     {
         int completions = 0;
         var tween = TweenValue(10f, 1f).OnComplete(() => completions++);
         Host.Step(4);
         switch (how)
         {
-            case Stop.Kill:
+            case Ending.Kill:
                 tween.Kill();
                 break;
-            case Stop.KillCompleting:
+            case Ending.KillCompleting:
                 tween.Kill(complete: true);
                 break;
-            case Stop.CompleteSilently:
+            case Ending.CompleteSilently:
                 tween.Complete(withCallbacks: false);
                 break;
             default:
@@ -49,11 +49,11 @@ public class TweenControlTests : TweenFixture
     }
 
     [Theory]
-    [InlineData(Stop.Kill, 4f, 0, false)]
-    [InlineData(Stop.KillCompleting, 10f, 2, true)]
-    [InlineData(Stop.CompleteSilently, 10f, 0, true)]
-    [InlineData(Stop.Complete, 10f, 2, true)]
-    public void ByTargetTheLoneTweenAndTheOneInASequenceEndAlike(Stop how, float expected, int callbacks, bool complete)
+    [InlineData(Ending.Kill, 4f, 0, false)]
+    [InlineData(Ending.KillCompleting, 10f, 2, true)]
+    [InlineData(Ending.CompleteSilently, 10f, 0, true)]
+    [InlineData(Ending.Complete, 10f, 2, true)]
+    public void ByTargetTheLoneTweenAndTheOneInASequenceEndAlike(Ending how, float expected, int callbacks, bool complete)
     {
         var target = new object();
         float inSequenceValue = 0f;
@@ -66,9 +66,9 @@ public class TweenControlTests : TweenFixture
         Host.Step(4);
         int ended = how switch
         {
-            Stop.Kill => World.Tweens.Kill(target),
-            Stop.KillCompleting => World.Tweens.Kill(target, complete: true),
-            Stop.CompleteSilently => World.Tweens.Complete(target, withCallbacks: false),
+            Ending.Kill => World.Tweens.Kill(target),
+            Ending.KillCompleting => World.Tweens.Kill(target, complete: true),
+            Ending.CompleteSilently => World.Tweens.Complete(target, withCallbacks: false),
             _ => World.Tweens.Complete(target),
         };
         Host.Step(10);

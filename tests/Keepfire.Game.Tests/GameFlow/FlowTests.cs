@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Keepfire.Engine.Storage;
 using Keepfire.Engine.UI;
@@ -41,7 +42,7 @@ public class FlowTests
         }, 600);
 
         Assert.All(shown, text => Assert.Matches(new Regex("^[0-9]{1,3}%$"), text));
-        var percents = shown.Select(t => int.Parse(t.TrimEnd('%'))).ToList();
+        var percents = shown.Select(t => int.Parse(t.TrimEnd('%'), CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(percents.Order(), percents);
         Assert.Contains(percents, p => p > 0 && p < 100);
         Assert.Equal((false, false, true, false, false), run.Screens());

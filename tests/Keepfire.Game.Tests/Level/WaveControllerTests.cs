@@ -38,7 +38,7 @@ public class WaveControllerTests
     private MiniWave Mini(int count, float timespan, int spawnerIndex = 0) =>
         new() { enemiesToSpawn = Enumerable.Repeat(grunt, count).ToList(), timespan = timespan, spawnerIndex = spawnerIndex };
 
-    private Waves Set(params Wave[] waves) => new("Test") { waves = waves.ToList() };
+    private static Waves Set(params Wave[] waves) => new("Test") { waves = waves.ToList() };
 
     private void Start(WaveController controller)
     {

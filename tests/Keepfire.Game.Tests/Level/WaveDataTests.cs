@@ -12,7 +12,7 @@ public class WaveDataTests
 {
     private readonly EnemyWorld w = new();
 
-    private Waves Randomized(int minWaves, int maxWaves, params Template[] kinds) =>
+    private static Waves Randomized(int minWaves, int maxWaves, params Template[] kinds) =>
         new("Generated") { randomize = true, minWaveCount = minWaves, maxWaveCount = maxWaves, enemyPrefabs = kinds };
 
     /// <summary>Everything a generated set is made of, as one text to compare.</summary>

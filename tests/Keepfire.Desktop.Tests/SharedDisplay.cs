@@ -1,7 +1,7 @@
 namespace Keepfire.Desktop.Tests;
 
 [CollectionDefinition(Name)]
-public sealed class DisplayCollection : ICollectionFixture<VirtualDisplay>
+public sealed class SharedDisplay : ICollectionFixture<VirtualDisplay>
 {
     public const string Name = "display";
 }

@@ -1,5 +1,4 @@
 using Keepfire.Engine.Core;
-using Keepfire.Game.GameFlow;
 
 namespace Keepfire.Game.Actors;
 
@@ -17,7 +16,7 @@ public class BulletBase : Behaviour
     public int BaseDamage => damage;
 
     /// <summary>The damage at <see cref="level"/>: the leveled value of <see cref="damage"/>.</summary>
-    public int Damage => GameManager.GetLeveledValue(level, damage);
+    public int Damage => Leveling.Apply(level, damage);
 
     /// <summary>Starts a flight at the shooter's level; shooters call it right after taking the copy from the pool.</summary>
     public virtual void Init(int level) => this.level = level;

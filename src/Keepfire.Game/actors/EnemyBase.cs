@@ -7,7 +7,6 @@ using Keepfire.Engine.Physics;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.Tweening;
-using Keepfire.Game.GameFlow;
 
 namespace Keepfire.Game.Actors;
 
@@ -148,8 +147,8 @@ public class EnemyBase : Behaviour
         this.level = level;
         WaveGroupId = waveGroupId;
         healthbar = null;
-        attackDamage = GameManager.GetLeveledValue(level, baseAttackDamage);
-        health = maxHealth = GameManager.GetLeveledValue(level, baseHealth);
+        attackDamage = Leveling.Apply(level, baseAttackDamage);
+        health = maxHealth = Leveling.Apply(level, baseHealth);
         Transform.LocalScale = Vector3.One;
         this.walkTarget = walkTarget;
         // A flash cut short when the last life ended (the pool stops its tweens) would leave the

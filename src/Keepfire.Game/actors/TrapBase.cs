@@ -47,7 +47,7 @@ public class TrapBase : Behaviour
     {
         levelManager = World.Singletons.Find<LevelManager>();
         this.level = level;
-        health = maxHealth = GameFlow.GameManager.GetLeveledValue(level, baseHealth);
+        health = maxHealth = Leveling.Apply(level, baseHealth);
         healthBar = null;
     }
 

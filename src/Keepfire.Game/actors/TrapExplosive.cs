@@ -6,7 +6,6 @@ using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.Tweening;
 using Keepfire.Game.Fx;
-using Keepfire.Game.GameFlow;
 using Keepfire.Game.Level;
 
 namespace Keepfire.Game.Actors;
@@ -61,7 +60,7 @@ public sealed class TrapExplosive : TrapBase
     public override void Init(int level)
     {
         base.Init(level);
-        damage = GameManager.GetLeveledValue(level, baseDamage);
+        damage = Leveling.Apply(level, baseDamage);
         Transform.LocalScale = Vector3.One;
         setGlow!(Idle);
         enemy = null;

@@ -290,8 +290,8 @@ public sealed class GameManager : Behaviour
         return basePay + bonus;
     }
 
-    /// <summary>value + trunc((level − 1) × value × 0.4), the product taken as an integer, then single precision.</summary>
-    public static int GetLeveledValue(int level, int value) => value + (int)((float)((level - 1) * value) * 0.4f);
+    /// <summary>The leveled value of a level-1 value; the rule itself is <see cref="Leveling.Apply"/>.</summary>
+    public static int GetLeveledValue(int level, int value) => Leveling.Apply(level, value);
 
     private static string CurrencyKey(CurrencyType currency) => currency switch
     {

@@ -179,7 +179,7 @@ public sealed class ItemSelectButton : Behaviour
     {
         var culture = CultureInfo.CurrentCulture;
         string left = string.Format(culture, LocManager.Get("shop_rate"), wm!.GetWeaponFireRate(itemId).ToString(culture));
-        int damage = GameManager.GetLeveledValue(level, wm.GetWeaponDamage(itemId));
+        int damage = Leveling.Apply(level, wm.GetWeaponDamage(itemId));
         string right = string.Format(culture, LocManager.Get("shop_damage"), damage.ToString(culture));
         return (left, right);
     }
@@ -190,12 +190,12 @@ public sealed class ItemSelectButton : Behaviour
         var data = tm!.GetTrapData(itemId)!;
         string left = string.Format(culture, LocManager.Get("shop_cost"), data.elixirCost.ToString(culture));
         string right = "";
-        int damage = GameManager.GetLeveledValue(level, tm.GetTrapDamage(itemId));
+        int damage = Leveling.Apply(level, tm.GetTrapDamage(itemId));
         if (damage >= 1)
         {
             right += string.Format(culture, LocManager.Get("shop_damage"), damage.ToString(culture));
         }
-        int health = GameManager.GetLeveledValue(level, tm.GetTrapHealth(itemId));
+        int health = Leveling.Apply(level, tm.GetTrapHealth(itemId));
         if (health >= 1)
         {
             right += string.Format(culture, LocManager.Get("shop_health"), health.ToString(culture));

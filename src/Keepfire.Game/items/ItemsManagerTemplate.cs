@@ -1,5 +1,4 @@
 using Keepfire.Engine.Core;
-using Keepfire.Game.GameFlow;
 
 namespace Keepfire.Game.Items;
 
@@ -131,10 +130,10 @@ public abstract class ItemsManagerTemplate : Behaviour
 
     public bool CanAffordUpgrade(string itemId, int coins) => coins >= itemMap[itemId].upgradeBasePrice;
 
-    public int GetCalculatedPurchaseCost(string itemId) => GameManager.GetLeveledValue(GetLevel(itemId), itemMap[itemId].purchasePrice);
+    public int GetCalculatedPurchaseCost(string itemId) => Leveling.Apply(GetLevel(itemId), itemMap[itemId].purchasePrice);
 
     /// <summary>What the next upgrade costs: the upgrade base price leveled to the item's level.</summary>
-    public int GetCalculatedUpgradeCost(string itemId) => GameManager.GetLeveledValue(GetLevel(itemId), itemMap[itemId].upgradeBasePrice);
+    public int GetCalculatedUpgradeCost(string itemId) => Leveling.Apply(GetLevel(itemId), itemMap[itemId].upgradeBasePrice);
 
     private string LevelKey(string itemId) => itemType + "." + itemId + ".Level";
 

@@ -16,8 +16,11 @@ public class GameRulesTests
     [InlineData(2, 125, 175)]
     [InlineData(1, 0, 0)]
     [InlineData(1, 12345, 12345)]
-    public void LeveledValueTruncatesOnceOverTheTotal(int level, int value, int expected) =>
+    public void LeveledValueTruncatesOnceOverTheTotal(int level, int value, int expected)
+    {
+        Assert.Equal(expected, Leveling.Apply(level, value));
         Assert.Equal(expected, GameManager.GetLeveledValue(level, value));
+    }
 
     [Theory]
     [InlineData(5, 5, 1, 175)]

@@ -82,7 +82,7 @@ internal static class LevelFightBenchmark
             }
             var trap = world.Pool.Spawn<TrapBase>(row.prefab!, at, Quaternion.Identity);
             trap.Init(traps.GetLevel(id));
-            level.OnTrapPlaced(id, trap);
+            level.OnTrapPlaced(row, trap);
             return trap;
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Game.Actors;
 using Keepfire.Game.Content;
+using Keepfire.Game.Items;
 using Keepfire.Game.Level;
 
 namespace Keepfire.Benchmarks;
@@ -20,6 +21,7 @@ internal sealed class TurretField
 
     private readonly LevelManager level;
     private readonly string trapId;
+    private readonly TrapData data;
     private readonly Template template;
     private readonly int trapLevel;
     private readonly int elixirCost;
@@ -38,13 +40,14 @@ internal sealed class TurretField
             if (row.prefab?.GetComponent<TrapTurret>() is { } found)
             {
                 trapId = row.id;
+                data = row;
                 template = row.prefab;
                 elixirCost = row.elixirCost;
                 turret = found;
                 break;
             }
         }
-        if (turret is null || trapId is null || template is null)
+        if (turret is null || trapId is null || data is null || template is null)
         {
             throw new InvalidOperationException("The trap catalog has no turret.");
         }
@@ -126,7 +129,7 @@ internal sealed class TurretField
         var trap = world.Pool.Spawn<TrapTurret>(template, at, Quaternion.Identity);
         trap.Init(trapLevel);
         level.elixirCount += elixirCost;
-        level.OnTrapPlaced(trapId, trap);
+        level.OnTrapPlaced(data, trap);
         trap.OnTrapRemoved += onRemoved;
         return trap;
     }

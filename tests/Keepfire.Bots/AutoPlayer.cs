@@ -318,11 +318,11 @@ public sealed class AutoPlayer
         for (int i = 0; i < Hud.trapButtons.Length; i++)
         {
             var button = Hud.trapButtons[i];
-            if (!button.canClick || button.TrapId is not { Length: > 0 } id)
+            if (!button.canClick || button.Trap is not { } data)
             {
                 continue;
             }
-            var trap = Manager.trapManager.GetTrapData(id)?.prefab?.GetComponent<TrapBase>();
+            var trap = data.prefab?.GetComponent<TrapBase>();
             if (trap is TrapExplosive)
             {
                 if (coming >= 3 && Crowd(busiest) is { } crowd)

@@ -35,8 +35,8 @@ public sealed class TrapPlacer : Behaviour
     [NotCopied] public bool updateInput;
     [NotCopied] public bool willPlaceTrap;
 
-    [NotCopied] private Action<string>? onDown;
-    [NotCopied] private Action<string>? onUp;
+    [NotCopied] private Action<TrapData>? onDown;
+    [NotCopied] private Action<TrapData>? onUp;
 
     protected override void Awake()
     {
@@ -79,17 +79,16 @@ public sealed class TrapPlacer : Behaviour
     }
 
     /// <summary>A drag starts: cancel area in, buttons out, the gunner lowers his gun, the ghost appears.</summary>
-    public void OnTrapInputDown(string trapId)
+    public void OnTrapInputDown(TrapData data)
     {
         if (updateInput)
         {
             // A drag is already under way; the one finger cannot start another.
             return;
         }
-        var data = tm?.GetTrapData(trapId);
-        if (data?.placeholderPrefab is null || hud is null)
+        if (data.placeholderPrefab is null || hud is null)
         {
-            World.Log.Error($"Trap \"{trapId}\" has no ghost to drag; nothing is placed.", this);
+            World.Log.Error($"Trap \"{data.id}\" has no ghost to drag; nothing is placed.", this);
             return;
         }
         updateInput = true;
@@ -128,7 +127,7 @@ public sealed class TrapPlacer : Behaviour
     }
 
     /// <summary>The drag ends: the trap is placed and paid for where the ghost was blue, otherwise the drag is cancelled.</summary>
-    public void OnTrapInputUp(string trapId)
+    public void OnTrapInputUp(TrapData data)
     {
         if (!updateInput)
         {
@@ -138,13 +137,12 @@ public sealed class TrapPlacer : Behaviour
         hud?.ShowTrapCancelArea(false);
         hud?.ShowTrapButtonsArea(true);
         player?.SetPlacingTrap(false);
-        var data = tm?.GetTrapData(trapId);
-        if (willPlaceTrap && trapPlacehodler is not null && data?.prefab is not null)
+        if (willPlaceTrap && trapPlacehodler is not null && data.prefab is not null)
         {
             var ghost = trapPlacehodler.Transform;
             var trap = World.Pool.Spawn<TrapBase>(data.prefab, ghost.Position, ghost.Rotation);
-            trap.Init(tm!.GetLevel(trapId));
-            World.Singletons.Find<LevelManager>()?.OnTrapPlaced(trapId, trap);
+            trap.Init(tm!.GetLevel(data.id));
+            World.Singletons.Find<LevelManager>()?.OnTrapPlaced(data, trap);
             AudioManager.PlayTrapPlaced();
         }
         else

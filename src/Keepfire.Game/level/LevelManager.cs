@@ -6,6 +6,7 @@ using Keepfire.Engine.Core;
 using Keepfire.Game.Actors;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
+using Keepfire.Game.Items;
 using Keepfire.Game.UI;
 
 namespace Keepfire.Game.Level;
@@ -130,13 +131,17 @@ public sealed class LevelManager : Behaviour, ILevelScene
             waveController.Init(LevelNumber, waves);
         }
         waveController.AttemptStartCurrentWave();
-        Hud?.PopulateTrapButtons([pregameData.trap1Id, pregameData.trap2Id, pregameData.trap3Id]);
+        Hud?.PopulateTrapButtons([TrapOf(pregameData.trap1Id), TrapOf(pregameData.trap2Id), TrapOf(pregameData.trap3Id)]);
         Hud?.UpdateHearts(player.Health);
         Hud?.UpdateElixir(elixirCount);
         Hud?.ShowTrapCancelArea(false);
         gameStarted = true;
         World.Analytics.LevelStarted(LevelNumber.ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>The catalog data of an equipped trap slot; none for an empty slot.</summary>
+    private TrapData? TrapOf(string? trapId) =>
+        string.IsNullOrEmpty(trapId) ? null : manager?.trapManager.GetTrapData(trapId);
 
     /// <summary>Once the level runs: the off-screen markers follow the wave groups, the crosshair the gun's aim.</summary>
     protected override void Update()
@@ -294,10 +299,9 @@ public sealed class LevelManager : Behaviour, ILevelScene
     }
 
     /// <summary>A placed trap: its cost is paid and it joins the registry until it is removed.</summary>
-    public void OnTrapPlaced(string trapId, TrapBase trap)
+    public void OnTrapPlaced(TrapData data, TrapBase trap)
     {
-        int cost = manager?.trapManager.GetTrapData(trapId)?.elixirCost ?? 0;
-        elixirCount -= cost;
+        elixirCount -= data.elixirCost;
         Hud?.UpdateElixir(elixirCount);
         trap.OnTrapRemoved += onTrapRemoved;
         traps.Add(trap);

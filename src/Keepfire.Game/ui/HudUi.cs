@@ -6,6 +6,7 @@ using Keepfire.Engine.Tweening;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Actors;
 using Keepfire.Game.GameFlow;
+using Keepfire.Game.Items;
 using Keepfire.Game.Level;
 using Keepfire.Game.Loc;
 
@@ -245,32 +246,30 @@ public sealed class HudUi : BaseScreenUi
         text.Text = NumberTexts.Of(World).Get(count);
     }
 
-    /// <summary>Fills the trap buttons with the level's three trap slots (an empty id is an empty slot).</summary>
-    public void PopulateTrapButtons(IReadOnlyList<string?> trapIds)
+    /// <summary>Fills the trap buttons with the level's three trap slots (none is an empty slot).</summary>
+    public void PopulateTrapButtons(IReadOnlyList<TrapData?> traps)
     {
-        for (int i = 0; i < trapIds.Count && i < trapButtons.Length; i++)
+        for (int i = 0; i < traps.Count && i < trapButtons.Length; i++)
         {
-            trapButtons[i].Init(trapIds[i]);
+            trapButtons[i].Init(traps[i]);
         }
     }
 
     /// <summary>Lights the buttons the elixir pays for and dims the rest; empty slots show as empty.</summary>
     public void UpdateTrapButtons(int totalElixir)
     {
-        var traps = Manager?.trapManager;
         foreach (var button in trapButtons)
         {
-            if (string.IsNullOrEmpty(button.TrapId))
+            if (button.Trap is not { } trap)
             {
                 button.SetEmpty();
                 continue;
             }
-            int cost = traps?.GetTrapData(button.TrapId)?.elixirCost ?? int.MaxValue;
-            button.SetCanAfford(totalElixir >= cost);
+            button.SetCanAfford(totalElixir >= trap.elixirCost);
         }
     }
 
-    public void SubscribeToTrapButtons(Action<string> down, Action<string> up)
+    public void SubscribeToTrapButtons(Action<TrapData> down, Action<TrapData> up)
     {
         foreach (var button in trapButtons)
         {
@@ -279,7 +278,7 @@ public sealed class HudUi : BaseScreenUi
         }
     }
 
-    public void UnsubscribeToTrapButtons(Action<string> down, Action<string> up)
+    public void UnsubscribeToTrapButtons(Action<TrapData> down, Action<TrapData> up)
     {
         foreach (var button in trapButtons)
         {

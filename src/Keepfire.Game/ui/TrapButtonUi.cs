@@ -2,7 +2,7 @@ using System.Globalization;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.UI;
-using Keepfire.Game.GameFlow;
+using Keepfire.Game.Items;
 using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
@@ -31,14 +31,17 @@ public sealed class TrapButtonUi : Behaviour
     [NotCopied] private Action? onDown;
 
     /// <summary>Raised with the slot's trap when a drag starts.</summary>
-    public event Action<string>? OnInputDown;
+    public event Action<TrapData>? OnInputDown;
 
     /// <summary>Raised with the slot's trap when the drag ends.</summary>
-    public event Action<string>? OnInputUp;
+    public event Action<TrapData>? OnInputUp;
 
-    /// <summary>The trap of this slot; set only by <see cref="Init"/>.</summary>
+    /// <summary>The trap of this slot, its catalog data handed on to the drag; set only by <see cref="Init"/>.</summary>
     [field: NotCopied]
-    public string? TrapId { get; private set; }
+    public TrapData? Trap { get; private set; }
+
+    /// <summary>The id of this slot's trap; none for an empty slot.</summary>
+    public string? TrapId => Trap?.id;
 
     protected override void Awake()
     {
@@ -49,9 +52,9 @@ public sealed class TrapButtonUi : Behaviour
     protected override void OnDestroy() => button.OnPointerDown -= onDown;
 
     /// <summary>Fills the slot with a trap of the catalog, or shows it empty.</summary>
-    public void Init(string? trapId)
+    public void Init(TrapData? data)
     {
-        if (string.IsNullOrEmpty(trapId))
+        if (data is null)
         {
             priceText.Text = "";
             SetInstructions("hud_empty");
@@ -59,31 +62,30 @@ public sealed class TrapButtonUi : Behaviour
             icon.Entity.SetActive(false);
             return;
         }
-        TrapId = trapId;
-        var data = World.Singletons.Find<GameManager>()?.trapManager.GetTrapData(trapId);
-        icon.Picture = data?.icon;
-        icon.Entity.SetActive(data?.icon is not null);
-        priceText.Text = "<sprite=1> " + (data?.elixirCost ?? 0).ToString("#,##", CultureInfo.CurrentCulture);
+        Trap = data;
+        icon.Picture = data.icon;
+        icon.Entity.SetActive(data.icon is not null);
+        priceText.Text = "<sprite=1> " + data.elixirCost.ToString("#,##", CultureInfo.CurrentCulture);
         SetInstructions("hud_drag_to_place");
     }
 
     /// <summary>Bound to the button's press: starts a drag when the slot may be used.</summary>
     public void _OnDown()
     {
-        if (!canClick)
+        if (!canClick || Trap is null)
         {
             return;
         }
         inputDown = true;
-        OnInputDown?.Invoke(TrapId ?? "");
+        OnInputDown?.Invoke(Trap);
     }
 
     protected override void Update()
     {
-        if (inputDown && World.Input.TouchCount == 0)
+        if (inputDown && World.Input.TouchCount == 0 && Trap is not null)
         {
             inputDown = false;
-            OnInputUp?.Invoke(TrapId ?? "");
+            OnInputUp?.Invoke(Trap);
         }
     }
 

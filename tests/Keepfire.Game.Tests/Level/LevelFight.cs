@@ -88,7 +88,7 @@ internal sealed class LevelFight
         Level.elixirCount += data.elixirCost;
         var trap = World.Pool.Spawn<TrapBase>(data.prefab!, at, Quaternion.Identity);
         trap.Init(traps.GetLevel(trapId));
-        Level.OnTrapPlaced(trapId, trap);
+        Level.OnTrapPlaced(data, trap);
         return trap;
     }
 

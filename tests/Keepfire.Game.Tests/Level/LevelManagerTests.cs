@@ -192,7 +192,7 @@ public class LevelManagerTests
         var template = run.World.CreateTemplate("Fence", e => e.AddComponent<TrapBase>());
         var trap = run.World.Pool.Spawn<TrapBase>(template);
         trap.Init(1);
-        level.OnTrapPlaced("fence", trap);
+        level.OnTrapPlaced(run.Manager.trapManager.GetTrapData("fence")!, trap);
         Assert.Equal((150 - 75, "75"), (level.elixirCount, run.Ui.hudUi.elixirCount.Text));
         Assert.Same(trap, Assert.Single(level.traps));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
+using Keepfire.Engine.Physics;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Game.Fx;
@@ -36,8 +37,14 @@ public sealed class BulletSimple : BulletBase
     public float timeAlive;
 
     [NotCopied] private RoutineSteps? ending;
+    /// <summary>The colliders around the muzzle at the start of a flight, kept so the look allocates nothing.</summary>
+    [NotCopied] private List<Collider>? atStart;
 
-    protected override void Awake() => ending = new RoutineSteps(this, IHit);
+    protected override void Awake()
+    {
+        ending = new RoutineSteps(this, IHit);
+        atStart = new List<Collider>(4);
+    }
 
     public override void Init(int level)
     {
@@ -62,6 +69,7 @@ public sealed class BulletSimple : BulletBase
             return;
         }
         float dt = World.Time.DeltaTime;
+        bool firstStep = timeAlive == 0f;
         timeAlive += dt;
         gravitySpeed = MathF.Min(gravitySpeed + gravity * dt, maxGravitySpeed);
         var transform = Transform;
@@ -71,7 +79,8 @@ public sealed class BulletSimple : BulletBase
         var next = origin + direction * step;
         var scale = transform.LocalScale;
         transform.LocalScale = new Vector3(scale.X, scale.Y, step);
-        if (step > 0f && World.Physics.Raycast(origin, direction, step, out var hit))
+        if (step > 0f && ((firstStep && StartsInsideZone(origin, direction, out var hit))
+            || World.Physics.Raycast(origin, direction, step, out hit)))
         {
             RestartRoutine(ending!.Routine);
             Transform? parent = null;
@@ -102,6 +111,46 @@ public sealed class BulletSimple : BulletBase
         {
             RestartRoutine(ending!.Routine);
         }
+    }
+
+    /// <summary>
+    /// Whether the flight starts inside a live hit zone, the one it then hits where it stands. A ray
+    /// that starts inside a ball passes out of it without a hit, so a shooter standing close (a
+    /// turret whose nozzle reaches into the enemy striking it) would otherwise miss at point blank.
+    /// Of several zones the one whose centre is nearest wins.
+    /// </summary>
+    private bool StartsInsideZone(Vector3 origin, Vector3 direction, out RaycastHit hit)
+    {
+        hit = default;
+        var around = atStart!;
+        if (World.Physics.OverlapSphere(origin, 0f, around, PhysicsWorld.DefaultRaycastLayers) == 0)
+        {
+            return false;
+        }
+        Collider? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < around.Count; i++)
+        {
+            var c = around[i];
+            var zone = c.Entity.GetComponent<BulletTarget>();
+            if (zone is null || !zone.CanBeShot)
+            {
+                continue;
+            }
+            float d = Vector3.DistanceSquared(c.Transform.Position, origin);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = c;
+            }
+        }
+        around.Clear();
+        if (best is null)
+        {
+            return false;
+        }
+        hit = new RaycastHit(origin, -direction, 0f, best);
+        return true;
     }
 
     /// <summary>Ends the flight: hidden at once, back to the pool a second later. Kept steps, started again at each hit.</summary>

@@ -68,6 +68,35 @@ public class BulletSimpleTests
         Assert.Equal(parented, effect.Transform.Parent is not null && effect.Transform.Parent.GetComponent<BulletTarget>() is not null);
     }
 
+    /// <summary>
+    /// A shot fired from inside a hit zone (a turret's nozzle reaching into the enemy striking it)
+    /// hits that zone where it starts; the zone of a dying enemy is still passed through.
+    /// </summary>
+    [Theory]
+    [InlineData("head", 10, BulletSimple.BloodHitSuper)]
+    [InlineData("body", 5, BulletSimple.BloodHit)]
+    [InlineData("dying", 0, BulletSimple.WallHit)]
+    public void AShotStartingInsideALiveZoneHitsIt(string start, int dealt, string effectName)
+    {
+        var enemy = w.Enemies.Spawn(w.Enemies.Enemy(baseHealth: start == "dying" ? 1 : 100));
+        enemy.Transform.Position = new Vector3(0f, 0f, 1.2f);
+        w.Wall(new Vector3(0f, 1f, 8f), new Vector3(4f, 4f, 0.5f));
+        w.Host.Step();
+        int before = enemy.health;
+        if (start == "dying")
+        {
+            enemy.Damage(1, false);
+        }
+        // 0.25 m inside the zone's ball, flying on through the enemy.
+        var zone = EnemyWorld.Zone(enemy, start == "head" ? 2f : 1f).Transform.Position;
+        var bullet = w.Fire(w.BulletTemplate(gravity: 0f), zone - new Vector3(0f, 0f, 0.25f), Vector3.UnitZ);
+        w.Host.Step(40);
+
+        Assert.False(bullet.canTravel);
+        Assert.Equal(dealt, before - enemy.health - (start == "dying" ? 1 : 0));
+        Assert.Equal([effectName], w.EffectNamesNow());
+    }
+
     [Fact]
     public void AZoneHasRoomForTheBloodOfAHeavyFightFromTheStart()
     {

@@ -101,15 +101,19 @@ public sealed class TrapTurret : TrapBase
     }
 
     /// <summary>
-    /// Looks for the closest enemy in reach and waits a frame; fires at it if it is still in sight,
-    /// then waits <see cref="shootDelay"/>; and looks again. Kept steps, started again at each life.
+    /// Waits <see cref="shootDelay"/> once placed; then looks for the closest enemy in reach and waits
+    /// a frame; fires at it if it is still in sight, then waits <see cref="shootDelay"/>; and looks
+    /// again. Kept steps, started again at each life.
     /// </summary>
     public bool IScanAndShoot(int step, out object? wait)
     {
         wait = null;
         if (step == 0)
         {
+            // A turret just placed takes a pause of its shot before it first looks.
             lookedLastStep = false;
+            wait = shotPause;
+            return true;
         }
         if (lookedLastStep && EnemyInSight())
         {

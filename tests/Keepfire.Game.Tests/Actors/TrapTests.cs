@@ -55,12 +55,13 @@ public class TrapTests
     {
         var turret = t.Place<TrapTurret>(t.Turret, Vector3.Zero);
         t.Enemy(new Vector3(0f, 0f, distance));
-        t.W.Host.StepSeconds(0.5f);
+        t.W.Host.StepSeconds(1.5f);
 
         Assert.Equal(shoots ? 1 : 0, t.Shots());
         Assert.Equal(shoots, turret.EnemyInSight());
-        // Idle, the head follows the sweep of 30° a second about the vertical.
-        Assert.Equal(shoots ? 0f : 15f, turret.yRot, 0.6f);
+        // Idle, the head follows the sweep of 30° a second about the vertical; one that found its
+        // target after its first pause of a second swept until then.
+        Assert.Equal(shoots ? 30f : 45f, turret.yRot, 0.6f);
     }
 
     [Fact]
@@ -69,7 +70,9 @@ public class TrapTests
         var turret = t.Place<TrapTurret>(t.Turret, Vector3.Zero);
         var enemy = t.Enemy(new Vector3(3f, 0f, 4f));
         var head = turret.lookPivot!;
-        t.W.Host.Step(2);
+        t.W.Host.StepSeconds(turret.shootDelay - 0.05f);
+        Assert.Equal(0, t.Shots());
+        t.W.Host.StepUntil(() => t.Shots() > 0, 10);
         Assert.Equal(1, t.Shots());
         var home = turret.startingLookPivotLocalPos;
         Assert.Equal(0.3f, Vector3.Distance(home, head.LocalPosition), 0.001f);
@@ -83,6 +86,20 @@ public class TrapTests
         Assert.Equal(5, t.Shots());
         var bullet = t.World.FindFirst<BulletBase>()!;
         Assert.Equal(1, bullet.level);
+    }
+
+    [Fact]
+    public void ANewTurretWaitsItsShotPauseBeforeItFirstLooks()
+    {
+        t.Enemy(new Vector3(0f, 0f, 2f));
+        var turret = t.Place<TrapTurret>(t.Turret, Vector3.Zero);
+        turret.shootDelay = 0.5f;
+        // The pause is the one the life began with: a second, though the delay changed since.
+        t.W.Host.StepSeconds(0.95f);
+        Assert.Equal(0, t.Shots());
+        Assert.Null(turret.targetEnemy);
+        t.W.Host.StepSeconds(0.1f);
+        Assert.Equal(1, t.Shots());
     }
 
     [Fact]

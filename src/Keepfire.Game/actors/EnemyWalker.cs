@@ -29,6 +29,7 @@ public class EnemyWalker : EnemyBase
     /// <summary>How near the door the walk ends.</summary>
     public float stoppindDistance = 1f;
     [NotCopied] public TrapBase? trapToAttack;
+    [NotCopied] private bool doorStopRecorded;
 
     [NotCopied] private WaitForSeconds? poll;
     [NotCopied] private WaitForSeconds? agentOff;
@@ -69,13 +70,21 @@ public class EnemyWalker : EnemyBase
             baseSpeed = a.Speed;
         }
         a.Speed = baseSpeed;
-        stoppindDistance = a.StoppingDistance;
+        // The door's stopping distance is the template's, read on the first life: a copy back from
+        // the pool may have gone with a trap's radius on its agent.
+        if (!doorStopRecorded)
+        {
+            stoppindDistance = a.StoppingDistance;
+            doorStopRecorded = true;
+        }
         a.Enabled = true;
         if (trapToAttack is not null)
         {
             trapToAttack.OnTrapRemoved -= onTrapRemoved;
         }
         trapToAttack = null;
+        // Nothing of the last life carries over.
+        StopAllRoutines();
         WalkToWalkTarget();
     }
 
@@ -135,8 +144,12 @@ public class EnemyWalker : EnemyBase
             a.SetDestination(walkTarget.Position);
         }
         PlayFromRandomPoint("Walk");
-        StopAllRoutines();
-        RestartRoutine(checkFinishWalking!.Routine);
+        // Only the walk's own routines: damage a blast has already dealt still lands (a mine's
+        // removal sends the enemy that was striking it back here in the frame of the blast).
+        StopRoutine(checkFinishWalking!.Routine);
+        StopRoutine(checkForTrapsToAttack!.Routine);
+        StopRoutine(attackTrap!.Routine);
+        RestartRoutine(checkFinishWalking.Routine);
         RestartRoutine(checkForTrapsToAttack!.Routine);
     }
 

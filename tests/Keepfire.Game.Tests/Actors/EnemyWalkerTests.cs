@@ -211,6 +211,43 @@ public class EnemyWalkerTests
     }
 
     [Fact]
+    public void AWalkerTakenAgainFromThePoolWalksToItsDoorWithTheDoorsStoppingDistance()
+    {
+        var trap = Fence(new Vector3(0f, 0f, 30f), health: 1000);
+        var first = Spawn(new Vector3(0f, 0f, 34f));
+        host.StepUntil(() => trap.health < trap.maxHealth, 600);
+        Assert.Equal(1.5f, first.agent!.StoppingDistance);
+        first.Damage(1000, false);
+        host.StepSeconds(2f);
+        trap.Damage(10_000);
+
+        var again = Spawn(new Vector3(0f, 0f, 20f));
+        Assert.Same(first, again);
+        Assert.Equal(1f, again.stoppindDistance);
+        Assert.Equal(1f, again.agent!.StoppingDistance);
+    }
+
+    [Fact]
+    public void ABlastsDamageLandsOnTheBruteStrikingTheMineItRemoves()
+    {
+        var brute = EnemyTemplates.Of(World, Data.Enemies, Data.Animations)["brute"];
+        var mine = Fence(new Vector3(0f, 0f, 30f), health: 1000, TrapProperty.GroundMine);
+        var enemy = World.Pool.Spawn<EnemyWalker>(brute, new Vector3(0f, 0f, 33f), Quaternion.Identity);
+        enemy.Init(1, door, "0_1");
+        level.OnEnemySpawned(null!, enemy);
+        host.StepUntil(() => enemy.trapToAttack == mine, 120);
+
+        // The mine's blow-up: the area damage, deferred to a later frame, then the mine's removal,
+        // which sends its attacker back to its door in the same frame.
+        level.DamageEnemiesInArea(mine.Transform.Position, 5.5f, 91);
+        mine.Damage(10_000);
+        Assert.Equal(door.Position, enemy.agent!.Destination);
+        host.Step(2);
+
+        Assert.Equal(120 - 91, enemy.health);
+    }
+
+    [Fact]
     public void AWalkerKilledAtATrapStrikesItNoMore()
     {
         var trap = Fence(new Vector3(0f, 0f, 30f), health: 1000);

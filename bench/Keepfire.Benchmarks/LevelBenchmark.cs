@@ -36,7 +36,7 @@ internal static class LevelBenchmark
         var host = new HeadlessHost(frameTime: 1f / 60f);
         var world = host.World;
         var data = GameData.LoadShipped();
-        GameContent.Install(world, new GameArt(), new GameSounds(), data);
+        GameContent.Install(world, new GameArt(), new GameSounds(data.Sounds), data);
         new LevelSceneBuilder(world, data, Level).Build();
         // The level manager, left alone, would go to the menu (there is no game manager) and start
         // the waves; the benchmark spawns the enemies itself, through the level's own spawners.

@@ -42,7 +42,7 @@ internal static class LevelFightBenchmark
         var host = new HeadlessHost(frameTime: 1f / 60f, settings: store);
         var world = host.World;
         var data = GameData.LoadShipped();
-        GameContent.Install(world, new GameArt(), new GameSounds(), data);
+        GameContent.Install(world, new GameArt(), new GameSounds(data.Sounds), data);
         GameContent.Launch(world);
         host.StepUntil(() => world.Singletons.Find<GameManager>() is not null, 600);
         host.Step();

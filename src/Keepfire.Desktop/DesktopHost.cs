@@ -80,10 +80,11 @@ internal sealed class DesktopHost : IDisposable
         world.Haptics = new SilentHaptics();
         world.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         world.Device.Language = language;
+        var data = GameData.LoadShipped();
         // The sounds are made beside the art, on a worker of their own.
-        var sounds = Task.Run(() => new GameSounds());
+        var sounds = Task.Run(() => new GameSounds(data.Sounds));
         var art = new GameArt();
-        GameContent.Install(world, art, sounds.GetAwaiter().GetResult());
+        GameContent.Install(world, art, sounds.GetAwaiter().GetResult(), data);
         GameContent.Launch(world);
         // The world runs on the main thread from here on; the worker lets go of it.
         World.LeaveThread();

@@ -18,8 +18,8 @@ internal sealed class GameRun
 {
     // Pictures and sounds never change once made; painting them once keeps the tests quick.
     private static readonly Lazy<GameArt> Art = new(() => new GameArt());
-    private static readonly Lazy<GameSounds> Sounds = new(() => new GameSounds());
     private static readonly Lazy<GameData> Data = new(GameData.LoadShipped);
+    private static readonly Lazy<GameSounds> Sounds = new(() => new GameSounds(Data.Value.Sounds));
 
     public GameRun(ISettingsStore? store = null)
     {

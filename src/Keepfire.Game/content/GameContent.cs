@@ -35,13 +35,13 @@ public static class GameContent
     public static void Install(World world)
     {
         var data = GameData.LoadShipped();
-        Install(world, new GameArt(), new GameSounds(), data);
+        Install(world, new GameArt(), new GameSounds(data.Sounds), data);
     }
 
-    /// <summary>The same with pictures and sounds made earlier (they never change once made, so worlds may share them).</summary>
-    public static void Install(World world, GameArt art, GameSounds sounds) => Install(world, art, sounds, GameData.LoadShipped());
-
-    /// <summary>The same with the game's data loaded earlier (immutable, so worlds may share it too).</summary>
+    /// <summary>
+    /// The same with the game's data loaded earlier and the pictures and sounds made earlier
+    /// (immutable, and they never change once made, so worlds may share them).
+    /// </summary>
     public static void Install(World world, GameArt art, GameSounds sounds, GameData data)
     {
         var font = GameFonts.Register(world);

@@ -11,7 +11,7 @@ namespace Keepfire.Game.Content;
 
 /// <summary>
 /// The game's authored data, read from the files of its data folder once at start: the item
-/// catalogs, the level looks, the enemy kinds, the wave sets, the level table, the particle effects, the gunner's feel and the localization table. Immutable, so every world of a
+/// catalogs, the level looks, the enemy kinds, the wave sets, the level table, the particle effects, the gunner's feel, the sound recipes and the localization table. Immutable, so every world of a
 /// process may share one set. Built only when every file loaded and every reference resolved.
 /// </summary>
 public sealed class GameData
@@ -27,15 +27,16 @@ public sealed class GameData
     public const string LevelsFile = "levels.json";
     public const string EffectsFile = "effects.json";
     public const string GunnerFile = "gunner.json";
+    public const string SoundsFile = "sounds.json";
     public const string LocalizationTableFile = LocalizationFile.FileName;
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, LocalizationTableFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, SoundsFile, LocalizationTableFile];
 
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
-    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, GunnerRow gunner, LocalizationFile localization)
+    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, GunnerRow gunner, SoundTable sounds, LocalizationFile localization)
     {
         Items = items;
         Localization = localization;
@@ -47,6 +48,7 @@ public sealed class GameData
         Pools = levels.Pools;
         Effects = effects;
         Gunner = gunner;
+        Sounds = sounds;
         this.looks = looks.Looks.ToFrozenDictionary(l => l.Id, StringComparer.Ordinal);
         waveSets = waves.Sets.ToFrozenDictionary(s => s.Id, StringComparer.Ordinal);
         EndlessWaves = waveSets[levels.EndlessWaves];
@@ -79,6 +81,9 @@ public sealed class GameData
     /// <summary>The gunner's aim (sensitivity and limits) and where it stands.</summary>
     public GunnerRow Gunner { get; }
 
+    /// <summary>The recipes of the game's sounds and music, synthesised by <see cref="GameSounds"/>.</summary>
+    public SoundTable Sounds { get; }
+
     /// <summary>The set played by every level past the last one.</summary>
     public WaveSetRow EndlessWaves { get; }
 
@@ -107,8 +112,9 @@ public sealed class GameData
         var levels = loader.Load<LevelTable>(LevelsFile);
         var effects = loader.Load<EffectTable>(EffectsFile);
         var gunner = loader.Load<GunnerRow>(GunnerFile);
+        var sounds = loader.Load<SoundTable>(SoundsFile);
         var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
-        return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, localization);
+        return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, sounds, localization);
     }
 }

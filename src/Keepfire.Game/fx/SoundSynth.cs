@@ -10,14 +10,6 @@ public sealed class SoundSynth
     public const int SampleRate = 44100;
     private uint noiseState = 0x9E3779B9u;
 
-    public enum Wave
-    {
-        Sine,
-        Triangle,
-        Square,
-        Saw,
-    }
-
     /// <summary>A buffer of silence of a length in seconds.</summary>
     public static float[] Silence(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
 
@@ -26,8 +18,12 @@ public sealed class SoundSynth
     /// <paramref name="endHz"/>, a linear attack then an exponential decay (time constant
     /// <paramref name="decay"/> seconds), starting at <paramref name="at"/> seconds.
     /// </summary>
-    public static void Tone(float[] buffer, Wave wave, float at, float length, float startHz, float endHz, float amplitude, float attack = 0.004f, float decay = 0.1f, float vibratoHz = 0f, float vibratoDepth = 0f)
+    public static void Tone(float[] buffer, SoundWave wave, float at, float length, float startHz, float endHz, float amplitude, float attack = 0.004f, float decay = 0.1f, float vibratoHz = 0f, float vibratoDepth = 0f)
     {
+        if (wave == SoundWave.Noise)
+        {
+            throw new ArgumentOutOfRangeException(nameof(wave), wave, "noise is not a tone; add it with Noise");
+        }
         int start = (int)(at * SampleRate);
         int count = Math.Min((int)(length * SampleRate), buffer.Length - start);
         double phase = 0;
@@ -91,11 +87,11 @@ public sealed class SoundSynth
         return a * d * release;
     }
 
-    private static float Oscillate(Wave wave, float phase) => wave switch
+    private static float Oscillate(SoundWave wave, float phase) => wave switch
     {
-        Wave.Sine => MathF.Sin(2f * MathF.PI * phase),
-        Wave.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
-        Wave.Square => phase < 0.5f ? 0.7f : -0.7f,
+        SoundWave.Sine => MathF.Sin(2f * MathF.PI * phase),
+        SoundWave.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
+        SoundWave.Square => phase < 0.5f ? 0.7f : -0.7f,
         _ => 2f * phase - 1f,
     };
 

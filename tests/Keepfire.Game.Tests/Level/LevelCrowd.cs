@@ -18,8 +18,8 @@ namespace Keepfire.Game.Tests.Level;
 internal sealed class LevelCrowd
 {
     private static readonly Lazy<GameArt> Art = new(() => new GameArt());
-    private static readonly Lazy<GameSounds> Sounds = new(() => new GameSounds());
     private static readonly Lazy<GameData> Data = new(GameData.LoadShipped);
+    private static readonly Lazy<GameSounds> Sounds = new(() => new GameSounds(Data.Value.Sounds));
 
     private readonly List<EnemySpawner> spawners = [];
     private readonly Template[] kinds;

@@ -42,20 +42,29 @@ public class WaveDataTests
     {
         var kinds = new[] { w.Enemy(10, "a"), w.Enemy(25, "b"), w.Enemy(60, "c"), w.Enemy(7, "d") };
         var set = Randomized(3, 7, kinds);
+        // Each range is checked at both ends: every allowed value must turn up over the draws,
+        // so a bound drawn one short (2..4 mini waves, kinds capped at 2) fails here.
         var counts = new HashSet<int>();
-        for (int level = 0; level < 40; level++)
+        var miniCounts = new HashSet<int>();
+        var kindCounts = new HashSet<int>();
+        var spawners = new HashSet<int>();
+        for (int level = 0; level < 1500; level++)
         {
             set.Randomize(new DeterministicRandom(level));
             counts.Add(set.waves.Count);
             foreach (var wave in set.waves)
             {
                 Assert.InRange(wave.miniWaves.Count, 2, 5);
-                Assert.InRange(wave.miniWaves.SelectMany(m => m.enemiesToSpawn).Distinct().Count(), 1, 3);
+                miniCounts.Add(wave.miniWaves.Count);
+                int kindCount = wave.miniWaves.SelectMany(m => m.enemiesToSpawn).Distinct().Count();
+                Assert.InRange(kindCount, 1, 3);
+                kindCounts.Add(kindCount);
                 Assert.Equal(2f, wave.timeBetweenMiniWaves);
                 foreach (var mini in wave.miniWaves)
                 {
                     Assert.Single(mini.enemiesToSpawn.Distinct());
                     Assert.InRange(mini.spawnerIndex, 0, 999);
+                    spawners.Add(mini.spawnerIndex);
                     int health = mini.enemiesToSpawn.Sum(e => e.GetComponent<EnemyBase>()!.BaseHealth);
                     Assert.Equal(health / 150f, mini.timespan);
                     Assert.Equal(0, mini.healthSum);
@@ -63,6 +72,9 @@ public class WaveDataTests
             }
         }
         Assert.Equal([3, 4, 5, 6, 7], counts.Order());
+        Assert.Equal([2, 3, 4, 5], miniCounts.Order());
+        Assert.Equal([1, 2, 3], kindCounts.Order());
+        Assert.Equal(1000, spawners.Count);
     }
 
     /// <summary>
@@ -73,7 +85,8 @@ public class WaveDataTests
     public void TheBudgetStartsAt200To300GrowsBy400To600AndEveryFourthWaveIsLightWithTheSameBudgetAfterIt()
     {
         var set = Randomized(9, 9, w.Enemy(1, "one"));
-        for (int level = 0; level < 30; level++)
+        var firstBudgetReachedTop = false;
+        for (int level = 0; level < 600; level++)
         {
             set.Randomize(new DeterministicRandom(level));
             var budgets = new List<(int Low, int High)>();
@@ -85,6 +98,8 @@ public class WaveDataTests
                 budgets.Add((share * m, share * m + m - 1));
             }
             Assert.True(budgets[0].High >= 200 && budgets[0].Low <= 300, $"level {level}: first budget {budgets[0]}");
+            // Every mini wave count divides 300, so a first budget of exactly 300 reads back as a low end of 300.
+            firstBudgetReachedTop |= budgets[0].Low == 300;
             foreach (int light in new[] { 4, 8 })
             {
                 // Wave 4k+1 plays wave 4k's budget at full share; wave 4k got (budget ÷ m) ÷ 2.5 of it.
@@ -107,6 +122,7 @@ public class WaveDataTests
                 Assert.True(high >= 400 && low <= 600, $"level {level}: budget grew by {low}..{high} after wave {wave}");
             }
         }
+        Assert.True(firstBudgetReachedTop, "no level drew the first budget's top value, 300");
     }
 
     [Fact]
@@ -159,6 +175,10 @@ public class WaveDataTests
         Assert.All(Enumerable.Range(0, 10), _ => Assert.Equal(7, fixedMini.GetSpawnerIndex(random)));
         Assert.All(drawn, i => Assert.InRange(i, 0, 999));
         Assert.True(drawn.Distinct().Count() > 40);
+        // Over enough draws every index of 0..999 turns up, the top one included.
+        var many = Enumerable.Range(0, 20_000).Select(_ => new MiniWave().GetSpawnerIndex(random)).ToHashSet();
+        Assert.Equal(1000, many.Count);
+        Assert.All(many, i => Assert.InRange(i, 0, 999));
     }
 
     [Fact]

@@ -42,12 +42,14 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private readonly SettingsTable table = new();
     private readonly Log log;
+    private readonly IStorageFileSystem files;
 
-    private FileSettingsStore(string folder, Log log)
+    private FileSettingsStore(string folder, Log log, IStorageFileSystem files)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         this.log = log;
+        this.files = files;
     }
 
     /// <summary>The data folder holding the settings file.</summary>
@@ -69,10 +71,14 @@ public sealed class FileSettingsStore : ISettingsStore
     /// Opens the store in <paramref name="folder"/>, creating the folder if needed and loading
     /// what an earlier run saved. Problems with the folder or the file are logged, not thrown.
     /// </summary>
-    public static FileSettingsStore Open(string folder, Log log)
+    public static FileSettingsStore Open(string folder, Log log) => Open(folder, log, new LocalFileSystem());
+
+    /// <summary>Opens the store over the given file system (tests record and fail its steps).</summary>
+    public static FileSettingsStore Open(string folder, Log log, IStorageFileSystem files)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(files);
         string fullFolder;
         try
         {
@@ -80,12 +86,12 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException)
         {
-            var unusable = new FileSettingsStore(folder, log) { canSave = false };
+            var unusable = new FileSettingsStore(folder, log, files) { canSave = false };
             unusable.SaveFailed(e.Message);
             return unusable;
         }
 
-        var store = new FileSettingsStore(fullFolder, log);
+        var store = new FileSettingsStore(fullFolder, log, files);
         store.Start();
         return store;
     }
@@ -116,7 +122,7 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         try
         {
-            Directory.CreateDirectory(Folder);
+            files.CreateDirectory(Folder);
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
@@ -133,8 +139,7 @@ public sealed class FileSettingsStore : ISettingsStore
         string problem;
         try
         {
-            // Sharing writes and deletes lets another copy's save rename over the file while it is read.
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var stream = files.OpenRead(FilePath);
             var head = new byte[SettingsFileFormat.HeaderSize];
             var headLength = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
             if (SettingsFileFormat.TryCheckHeader(head.AsSpan(0, headLength), stream.Length, out problem))
@@ -199,27 +204,28 @@ public sealed class FileSettingsStore : ISettingsStore
         var temp = Path.Combine(Folder, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
         try
         {
-            Directory.CreateDirectory(Folder);
-            // The open handle locks the file for as long as it is open (flock on POSIX, share
-            // modes on Windows): another copy of the game that opens this folder cannot take
-            // the exclusive lock its cleanup needs, so it leaves the file alone. Sharing only
-            // deletion is what lets the file be renamed while still held; the lock is kept
-            // until after the rename, so there is no instant at which the finished file is
-            // unowned.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Delete, bufferSize: 1))
+            files.CreateDirectory(Folder);
+            // The temporary file stays locked from its creation until after the rename:
+            // another copy of the game that opens this folder cannot take the exclusive lock
+            // its cleanup needs, so it leaves the file alone, and there is no instant at which
+            // the finished file is unowned.
+            using (var stream = files.CreateLocked(temp))
             {
                 // On POSIX the lock is taken just after the file is created; a cleanup that
                 // came in between has deleted it. Once the lock is held no cleanup can, so a
                 // file still there now stays ours.
-                if (!File.Exists(temp))
+                if (!files.FileExists(temp))
                 {
                     return "its temporary file was removed by another copy of the game";
                 }
+                // The order is what makes the save atomic and durable: the bytes reach the disk
+                // before the rename can expose them under the real name, and the folder is
+                // synced after the rename so the new name survives a power cut too.
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-                File.Move(temp, FilePath, overwrite: true);
+                files.FlushToDisk(stream);
+                files.MoveFile(temp, FilePath, overwrite: true);
             }
-            DirectorySync.Flush(Folder);
+            files.SyncFolder(Folder);
             return null;
         }
         catch (Exception e) when (IsFileSystemFailure(e))
@@ -245,19 +251,19 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         var stamp = DateTime.UtcNow.ToString(StampFormat, CultureInfo.InvariantCulture);
         var aside = FilePath + CorruptInfix + stamp;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        for (var n = 2; files.FileExists(aside) || files.DirectoryExists(aside); n++)
         {
             aside = $"{FilePath}{CorruptInfix}{stamp}-{n}";
         }
         try
         {
-            if (Directory.Exists(FilePath))
+            if (files.DirectoryExists(FilePath))
             {
-                Directory.Move(FilePath, aside);
+                files.MoveDirectory(FilePath, aside);
             }
             else
             {
-                File.Move(FilePath, aside);
+                files.MoveFile(FilePath, aside, overwrite: false);
             }
             log.Error($"Settings file '{FilePath}' is unreadable ({problem}); moved it to '{Path.GetFileName(aside)}' and starting from default settings.");
             RemoveOldCorruptCopies();
@@ -277,7 +283,7 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         try
         {
-            foreach (var temp in Directory.EnumerateFiles(Folder, $"{FileName}.*{TempSuffix}"))
+            foreach (var temp in files.EnumerateFiles(Folder, $"{FileName}.*{TempSuffix}"))
             {
                 TryDeleteUnlocked(temp);
             }
@@ -288,17 +294,11 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
-    private static void TryDeleteUnlocked(string path)
+    private void TryDeleteUnlocked(string path)
     {
         try
         {
-            using var owned = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose);
-            if (!OperatingSystem.IsWindows())
-            {
-                // Unlink while the lock is still held, so a writer that locks the file after
-                // this cleanup always finds it gone (Windows deletes it on close, under its share modes).
-                File.Delete(path);
-            }
+            files.DeleteUnlocked(path);
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
@@ -312,7 +312,7 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             var prefix = FileName + CorruptInfix;
-            var copies = Directory.GetFiles(Folder, prefix + "*")
+            var copies = files.EnumerateFiles(Folder, prefix + "*").ToList()
                 .Select(path => (Path: path, Order: CorruptCopyOrder(Path.GetFileName(path)[prefix.Length..])))
                 .Where(copy => copy.Order is not null)
                 .OrderByDescending(copy => copy.Order!.Value)
@@ -345,11 +345,11 @@ public sealed class FileSettingsStore : ISettingsStore
         return (stamp, number);
     }
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
-            File.Delete(path);
+            files.DeleteFile(path);
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {

@@ -9,7 +9,9 @@ namespace Keepfire.Engine.Storage;
 /// temporary file beside it, flushed to disk, then renamed over the old one. A rename
 /// replaces the file in one step, so a crash or a kill at any instant leaves either the
 /// old file or the new one, never a mix. The store is small (tens of keys), which is what
-/// makes rewriting it whole on every change cheap enough.
+/// makes rewriting it whole on every change cheap enough. Changes made inside a batch
+/// (<see cref="BeginBatch"/>) are saved together when it ends: one rewrite, so a kill keeps
+/// all of them or none.
 /// <para>
 /// A file that cannot be read back (wrong signature, bad checksum, cut short, garbage) is
 /// renamed aside to <c>settings.kfs.corrupt-&lt;UTC time&gt;</c>, one error is logged and the
@@ -110,9 +112,43 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public bool HasKey(string key) => table.Contains(key);
 
+    /// <summary>How many batches are open; while any is, changes wait for the outermost one to end.</summary>
+    private int openBatches;
+
+    /// <summary>A change was made inside the open batch and is not saved yet.</summary>
+    private bool changedInBatch;
+
+    public SettingsBatch BeginBatch()
+    {
+        openBatches++;
+        return new SettingsBatch(this);
+    }
+
+    public void EndBatch()
+    {
+        if (openBatches == 0)
+        {
+            throw new InvalidOperationException("EndBatch without an open batch.");
+        }
+        openBatches--;
+        if (openBatches == 0 && changedInBatch)
+        {
+            changedInBatch = false;
+            Save();
+        }
+    }
+
     private void Set(string key, SettingValue value)
     {
-        if (table.Set(key, value))
+        if (!table.Set(key, value))
+        {
+            return;
+        }
+        if (openBatches > 0)
+        {
+            changedInBatch = true;
+        }
+        else
         {
             Save();
         }

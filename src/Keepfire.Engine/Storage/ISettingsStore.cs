@@ -4,7 +4,9 @@ namespace Keepfire.Engine.Storage;
 /// The game's key-value store of settings that survive restarts: 32-bit integers,
 /// single-precision floats and texts. Every read names the default returned when the
 /// key is absent (or holds a value of another type). Every write is durable when the
-/// call returns; nothing asks the store to flush.
+/// call returns; nothing asks the store to flush. Changes that belong together (a purchase:
+/// coins, ownership, level, equipped list) are made inside a batch, so they reach the disk
+/// in one durable write: all of them or none.
 /// </summary>
 public interface ISettingsStore
 {
@@ -28,4 +30,14 @@ public interface ISettingsStore
 
     /// <summary>True when the key holds a value of any type.</summary>
     bool HasKey(string key);
+
+    /// <summary>
+    /// Starts a batch: changes made until it ends are read back at once but saved together,
+    /// in one durable write, when the outermost batch ends. Batches nest. Use it as
+    /// <c>using var batch = store.BeginBatch();</c>.
+    /// </summary>
+    SettingsBatch BeginBatch();
+
+    /// <summary>Ends the innermost batch; ending the outermost one saves what changed in it.</summary>
+    void EndBatch();
 }

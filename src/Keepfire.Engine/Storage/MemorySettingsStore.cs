@@ -21,4 +21,22 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void SetString(string key, string value) => table.Set(key, SettingValue.OfText(value));
 
     public bool HasKey(string key) => table.Contains(key);
+
+    /// <summary>How many batches are open; nothing is saved anywhere, but the nesting is checked as in the file store.</summary>
+    private int openBatches;
+
+    public SettingsBatch BeginBatch()
+    {
+        openBatches++;
+        return new SettingsBatch(this);
+    }
+
+    public void EndBatch()
+    {
+        if (openBatches == 0)
+        {
+            throw new InvalidOperationException("EndBatch without an open batch.");
+        }
+        openBatches--;
+    }
 }

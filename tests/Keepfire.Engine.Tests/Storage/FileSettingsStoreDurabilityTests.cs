@@ -47,6 +47,34 @@ public sealed class FileSettingsStoreDurabilityTests
         Assert.Empty(log.Errors());
     }
 
+    [Fact]
+    public void A_batch_is_saved_once_when_its_outermost_scope_ends_and_a_cut_before_that_keeps_none_of_it()
+    {
+        var (store, files) = SavedOnce();
+
+        using (store.BeginBatch())
+        {
+            store.SetInt("level", 2);
+            using (store.BeginBatch())
+            {
+                store.SetString("name", "second");
+            }
+            Assert.Empty(files.Steps);
+            Assert.Equal((1, "first"), Reopen(files));
+        }
+
+        Assert.Equal(["create temp", "write temp", "flush temp", "move temp settings.kfs", "sync"], files.Steps);
+        Assert.All(files.Cuts.Select(Reopen), values => Assert.Contains(values, new[] { (1, "first"), (2, "second") }));
+        Assert.Equal((2, "second"), Reopen(files.AfterPowerCut()));
+
+        files.Steps.Clear();
+        using (store.BeginBatch())
+        {
+            store.SetInt("level", 2);
+        }
+        Assert.Empty(files.Steps);
+    }
+
     public static TheoryData<string> Steps => new("create", "write", "flush", "move", "sync");
 
     [Theory]

@@ -155,6 +155,27 @@ public abstract class SettingsStoreContract
     }
 
     [Fact]
+    public void Changes_in_a_batch_read_back_at_once_and_all_of_them_are_kept_when_it_ends()
+    {
+        var store = CreateStore();
+        using (store.BeginBatch())
+        {
+            store.SetInt("coins", 40);
+            using (store.BeginBatch())
+            {
+                store.SetString("equipped", "smg");
+            }
+            store.SetInt("smg.owned", 1);
+            Assert.Equal(40, store.GetInt("coins"));
+            Assert.Equal("smg", store.GetString("equipped"));
+        }
+        store = Reopen(store);
+
+        Assert.Equal((40, "smg", 1), (store.GetInt("coins"), store.GetString("equipped"), store.GetInt("smg.owned")));
+        Assert.Throws<InvalidOperationException>(store.EndBatch);
+    }
+
+    [Fact]
     public void Bad_arguments_are_refused_and_change_nothing()
     {
         var store = CreateStore();

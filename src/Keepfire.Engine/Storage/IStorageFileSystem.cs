@@ -30,9 +30,9 @@ public interface IStorageFileSystem
     void FlushToDisk(Stream stream);
 
     /// <summary>Renames a file in one step, replacing the target when <paramref name="overwrite"/> is set.</summary>
-    void MoveFile(string from, string to, bool overwrite);
+    void MoveFile(string source, string destination, bool overwrite);
 
-    void MoveDirectory(string from, string to);
+    void MoveDirectory(string source, string destination);
 
     /// <summary>Makes the folder's own entries (names added, renamed or removed) survive a power cut.</summary>
     void SyncFolder(string folder);

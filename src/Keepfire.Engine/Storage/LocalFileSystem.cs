@@ -33,9 +33,9 @@ public sealed class LocalFileSystem : IStorageFileSystem
         }
     }
 
-    public void MoveFile(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+    public void MoveFile(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
 
-    public void MoveDirectory(string from, string to) => Directory.Move(from, to);
+    public void MoveDirectory(string source, string destination) => Directory.Move(source, destination);
 
     public void SyncFolder(string folder) => DirectorySync.Flush(folder);
 

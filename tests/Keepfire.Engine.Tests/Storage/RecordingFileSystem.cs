@@ -97,23 +97,23 @@ internal sealed class RecordingFileSystem : IStorageFileSystem
         Recorded();
     }
 
-    public void MoveFile(string from, string to, bool overwrite)
+    public void MoveFile(string source, string destination, bool overwrite)
     {
-        Step($"move {Name(from)} {Name(to)}");
-        if (!names.Remove(from, out var node))
+        Step($"move {Name(source)} {Name(destination)}");
+        if (!names.Remove(source, out var node))
         {
-            throw new FileNotFoundException("no such file", from);
+            throw new FileNotFoundException("no such file", source);
         }
-        if (!overwrite && names.ContainsKey(to))
+        if (!overwrite && names.ContainsKey(destination))
         {
-            names[from] = node;
-            throw new IOException($"'{to}' exists");
+            names[source] = node;
+            throw new IOException($"'{destination}' exists");
         }
-        names[to] = node;
+        names[destination] = node;
         Recorded();
     }
 
-    public void MoveDirectory(string from, string to) => throw new IOException("the recording file system holds no folders to move");
+    public void MoveDirectory(string source, string destination) => throw new IOException("the recording file system holds no folders to move");
 
     public void SyncFolder(string folder)
     {

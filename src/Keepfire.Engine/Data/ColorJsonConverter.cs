@@ -53,7 +53,7 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
         if ((text.Length != 7 && text.Length != 9) || text[0] != '#'
             || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits))
         {
-            throw new JsonException($"\"{text}\" is not a colour: {Expected}");
+            throw new JsonException($"\"{ContentText.Echo(text)}\" is not a colour: {Expected}");
         }
         if (text.Length == 7)
         {

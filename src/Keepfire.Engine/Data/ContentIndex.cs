@@ -37,11 +37,11 @@ internal sealed class ContentIndex
         {
             if (!ids.TryGetValue(rowType, out var known))
             {
-                throw new ContentException(file, place, $"'{id}' names a {rowType.Name}, but no file of them is loaded");
+                throw new ContentException(file, place, $"'{ContentText.Echo(id)}' names a {rowType.Name}, but no file of them is loaded");
             }
             if (!known.ContainsKey(id))
             {
-                throw new ContentException(file, place, $"'{id}' names no row in {string.Join(", ", filesOf[rowType])}");
+                throw new ContentException(file, place, $"'{ContentText.Echo(id)}' names no row in {string.Join(", ", filesOf[rowType])}");
             }
         }
     }

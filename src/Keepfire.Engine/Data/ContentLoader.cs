@@ -10,7 +10,7 @@ namespace Keepfire.Engine.Data;
 /// a member with a default may be left out; <see cref="IdAttribute"/>, <see cref="RangeAttribute"/>,
 /// <see cref="MinCountAttribute"/>, <see cref="ReferencesAttribute"/> and
 /// <see cref="IValidatedRow"/> declare the rules. Comments (// and /* */) are allowed in files.
-/// Each file is checked in three steps: its text is JSON; its shape fits the type (no unknown or
+/// Each file is checked in three steps: its text is JSON in UTF-8 (a byte-order mark before it is allowed); its shape fits the type (no unknown or
 /// doubled member, no missing one, every value of the right kind); the rows made from it keep
 /// their rules. Once every file is in, <see cref="CheckReferences"/> resolves the ids rows refer
 /// to. The first fault stops loading with a <see cref="ContentException"/>; a caller builds its
@@ -59,13 +59,26 @@ public sealed class ContentLoader
         shapes = new ShapeBuilder(options);
     }
 
+    private ContentLoader(IContentSource source, JsonSerializerOptions options, ShapeBuilder shapes)
+    {
+        this.source = source;
+        this.options = options;
+        this.shapes = shapes;
+    }
+
+    /// <summary>
+    /// A fresh loader over <paramref name="other"/> with this one's converters and the shapes it
+    /// has worked out, which are costly to make; it sees none of the rows this one has loaded.
+    /// </summary>
+    public ContentLoader Over(IContentSource other) => new(other, options, shapes);
+
     /// <summary>Reads one file as a <typeparamref name="T"/> (a row, or a list of rows) and checks it.</summary>
     public T Load<T>(string fileName)
         where T : notnull
     {
-        var bytes = source.Read(fileName) ?? throw new ContentException(fileName, "$", $"the file is missing from {source.Location}");
+        var bytes = Read(fileName);
         var shape = shapes.Of(typeof(T));
-        using var document = Parse(fileName, bytes);
+        using var document = Parse(fileName, WithoutByteOrderMark(bytes));
         new ShapeCheck(fileName).Check(shape, document.RootElement);
         T value;
         try
@@ -96,8 +109,29 @@ public sealed class ContentLoader
     /// <summary>Resolves every reference of every file loaded so far; call it after the last file.</summary>
     public void CheckReferences() => index.Resolve();
 
-    private static JsonDocument Parse(string fileName, byte[] bytes)
+    private byte[] Read(string fileName)
     {
+        byte[]? bytes;
+        try
+        {
+            bytes = source.Read(fileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(fileName, "$", "the file cannot be read: " + e.Message);
+        }
+        return bytes ?? throw new ContentException(fileName, "$", $"the file is missing from {source.Location}");
+    }
+
+    // Editors on some systems start a UTF-8 file with the mark; it says nothing the loader needs.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    private static JsonDocument Parse(string fileName, ReadOnlyMemory<byte> bytes)
+    {
+        NotUtf8(fileName, bytes.Span);
         try
         {
             return JsonDocument.Parse(bytes, DocumentOptions);
@@ -108,6 +142,37 @@ public sealed class ContentLoader
             long column = (e.BytePositionInLine ?? 0) + 1;
             throw new ContentException(fileName, $"line {line}, column {column}", "not valid JSON: " + WithoutPosition(e.Message));
         }
+    }
+
+    /// <summary>
+    /// Refuses bytes that are not UTF-8 (a file saved as Latin-1, or damaged), naming the line and
+    /// column of the first bad byte, before the parser or the serializer trip over them.
+    /// </summary>
+    private static void NotUtf8(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            return;
+        }
+        int at = 0;
+        long line = 1;
+        long lineStart = 0;
+        while (at < bytes.Length)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out int length) != System.Buffers.OperationStatus.Done)
+            {
+                break;
+            }
+            if (bytes[at] == (byte)'\n')
+            {
+                line++;
+                lineStart = at + 1;
+            }
+            at += length;
+        }
+        string found = at < bytes.Length ? $"the byte 0x{bytes[at]:X2}" : "the end";
+        throw new ContentException(fileName, $"line {line}, column {at - lineStart + 1}",
+            $"not UTF-8 text: {found} does not make a character here; save the file as UTF-8");
     }
 
     // The serializer ends its own messages with the place, which the content message gives already.

@@ -37,13 +37,14 @@ internal sealed class ContentPath
             {
                 text.Append('[').Append(index.ToString(CultureInfo.InvariantCulture)).Append(']');
             }
-            else if (IsPlain(name))
+            else if (IsPlain(name) && name.Length <= ContentText.EchoLength)
             {
                 text.Append('.').Append(name);
             }
             else
             {
-                text.Append("['").Append(name.Replace("'", "\\'", StringComparison.Ordinal)).Append("']");
+                // A member name of a damaged file may be long or hold anything: it is echoed short and escaped.
+                text.Append("['").Append(ContentText.Echo(name).Replace("'", "\\'", StringComparison.Ordinal)).Append("']");
             }
         }
         return text.ToString();

@@ -16,6 +16,13 @@ public sealed class MemoryContentSource : IContentSource
         return this;
     }
 
+    /// <summary>Adds or replaces a file with bytes as they are, such as text in another encoding or damaged UTF-8.</summary>
+    public MemoryContentSource With(string fileName, byte[] bytes)
+    {
+        files[fileName] = bytes;
+        return this;
+    }
+
     /// <summary>Takes a file away, as if it had never been shipped.</summary>
     public MemoryContentSource Without(string fileName)
     {

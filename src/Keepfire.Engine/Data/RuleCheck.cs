@@ -111,14 +111,14 @@ internal sealed class RuleCheck
         {
             if (char.IsWhiteSpace(c) || char.IsControl(c))
             {
-                throw Fault($"the id '{id}' has a blank in it; an id is one word");
+                throw Fault($"the id '{ContentText.Echo(id)}' has a blank in it; an id is one word");
             }
         }
         var place = file + ": " + path;
         var first = index.AddId(rowType, id, file, place);
         if (first is not null)
         {
-            throw Fault($"the id '{id}' is used twice; it is first given at {first}");
+            throw Fault($"the id '{ContentText.Echo(id)}' is used twice; it is first given at {first}");
         }
     }
 

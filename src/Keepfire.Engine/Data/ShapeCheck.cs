@@ -5,10 +5,15 @@ namespace Keepfire.Engine.Data;
 /// <summary>
 /// Checks a parsed file against the shape of the type it must become, before anything is made
 /// from it: unknown, doubled and missing members, nulls where none may be, and values of the wrong
-/// kind. The first fault found stops the check with a message naming its place.
+/// kind. Every text and member name is read once here, so one the serializer could not turn into
+/// a string (an escaped surrogate without its pair) is refused at its place rather than failing
+/// deeper in. The first fault found stops the check with a message naming its place.
 /// </summary>
 internal sealed class ShapeCheck
 {
+    // The file is known to be UTF-8 by now, so a text that cannot be read holds an escape that makes no character.
+    private const string BadText = "it holds a \\u escape of half a surrogate pair; write the character itself";
+
     private readonly string file;
     private readonly ContentPath path = new();
 
@@ -30,6 +35,10 @@ internal sealed class ShapeCheck
             }
             return;
         }
+        if (kind == JsonValueKind.String)
+        {
+            ReadText(element);
+        }
         switch (shape.Kind)
         {
             case ShapeKind.Text:
@@ -46,7 +55,7 @@ internal sealed class ShapeCheck
                     && (!shape.IsSingle || Math.Abs(number) <= float.MaxValue), shape, element);
                 break;
             case ShapeKind.Choice:
-                Require(kind == JsonValueKind.String && Array.IndexOf(shape.Choices, element.GetString()) >= 0, shape, element);
+                Require(kind == JsonValueKind.String && Array.IndexOf(shape.Choices, ReadText(element)) >= 0, shape, element);
                 break;
             case ShapeKind.List:
                 Require(kind == JsonValueKind.Array, shape, element);
@@ -60,9 +69,15 @@ internal sealed class ShapeCheck
                 break;
             case ShapeKind.Map:
                 Require(kind == JsonValueKind.Object, shape, element);
+                var keys = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var entry in element.EnumerateObject())
                 {
-                    path.Push(entry.Name);
+                    string key = NameOf(entry);
+                    if (!keys.Add(key))
+                    {
+                        throw new ContentException(file, path.With(key), $"the key '{ContentText.Echo(key)}' is given twice");
+                    }
+                    path.Push(key);
                     Value(shape.Element!, entry.Value, shape.ElementAllowsNull);
                     path.Pop();
                 }
@@ -72,7 +87,8 @@ internal sealed class ShapeCheck
                 Row(shape, element);
                 break;
             case ShapeKind.Converted:
-                // The type's converter reads and checks it.
+                // The type's converter reads and checks it; its texts are read here all the same.
+                AllTexts(element);
                 break;
         }
     }
@@ -82,19 +98,20 @@ internal sealed class ShapeCheck
         ulong given = 0;
         foreach (var entry in element.EnumerateObject())
         {
-            int member = shape.IndexOf(entry.Name);
+            string name = NameOf(entry);
+            int member = shape.IndexOf(name);
             if (member < 0)
             {
-                throw new ContentException(file, path.With(entry.Name), $"unknown member '{entry.Name}' (a {shape.Type.Name} has {Names(shape)})");
+                throw new ContentException(file, path.With(name), $"unknown member '{ContentText.Echo(name)}' (a {shape.Type.Name} has {Names(shape)})");
             }
             ulong bit = 1UL << member;
             if ((given & bit) != 0)
             {
-                throw new ContentException(file, path.With(entry.Name), $"the member '{entry.Name}' is given twice");
+                throw new ContentException(file, path.With(name), $"the member '{ContentText.Echo(name)}' is given twice");
             }
             given |= bit;
             var memberShape = shape.Members[member];
-            path.Push(entry.Name);
+            path.Push(name);
             Value(memberShape.Shape, entry.Value, memberShape.AllowsNull);
             path.Pop();
         }
@@ -106,6 +123,60 @@ internal sealed class ShapeCheck
             }
         }
     }
+
+    /// <summary>Reads every text and member name below <paramref name="element"/>.</summary>
+    private void AllTexts(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                ReadText(element);
+                break;
+            case JsonValueKind.Array:
+                int index = 0;
+                foreach (var entry in element.EnumerateArray())
+                {
+                    path.Push(index++);
+                    AllTexts(entry);
+                    path.Pop();
+                }
+                break;
+            case JsonValueKind.Object:
+                foreach (var entry in element.EnumerateObject())
+                {
+                    path.Push(NameOf(entry));
+                    AllTexts(entry.Value);
+                    path.Pop();
+                }
+                break;
+        }
+    }
+
+    private string ReadText(JsonElement element)
+    {
+        try
+        {
+            return element.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fault($"the text {Raw(element)} cannot be read: {BadText}");
+        }
+    }
+
+    private string NameOf(JsonProperty entry)
+    {
+        try
+        {
+            return entry.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fault($"a member name cannot be read: {BadText}");
+        }
+    }
+
+    private static string Raw(JsonElement element) => ContentText.Echo(element.GetRawText());
 
     private void Require(bool holds, TypeShape shape, JsonElement found)
     {
@@ -142,14 +213,12 @@ internal sealed class ShapeCheck
 
     private static string Found(JsonElement element) => element.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{Shorten(element.GetString()!)}\"",
-        JsonValueKind.Number => "the number " + Shorten(element.GetRawText()),
+        JsonValueKind.String => $"the text \"{ContentText.Echo(element.GetString()!)}\"",
+        JsonValueKind.Number => "the number " + ContentText.Echo(element.GetRawText()),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",
         _ => "null",
     };
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

@@ -101,9 +101,12 @@ public sealed class GameData
     public static GameData LoadShipped() => Load(new ContentFolder(ShippedFolder));
 
     /// <summary>Reads and checks every file; a fault in any stops with one <see cref="ContentException"/>.</summary>
-    public static GameData Load(IContentSource source)
+    public static GameData Load(IContentSource source) => Load(new ContentLoader(source));
+
+    /// <summary>The same through <paramref name="loader"/>, which must not have loaded anything yet (see <see cref="ContentLoader.Over"/>).</summary>
+    public static GameData Load(ContentLoader loader)
     {
-        var loader = new ContentLoader(source);
+        ArgumentNullException.ThrowIfNull(loader);
         var items = loader.Load<ItemCatalogs>(ItemsFile);
         var looks = loader.Load<LevelLooks>(LooksFile);
         var animations = loader.Load<AnimationSets>(AnimationsFile);

@@ -74,6 +74,66 @@ public class ContentLoaderTests
         Assert.Equal(message, e.Message);
     }
 
+    /// <summary>
+    /// Bytes no string literal can hold, and texts the serializer cannot read, each with its one
+    /// message; the cases that threw out of the loader before (half a surrogate pair in a choice,
+    /// a member name that is not UTF-8) are among them.
+    /// </summary>
+    [Theory]
+    [InlineData("\"mode\": \"burst\"", "\"mode\": \"\\uD800\"", "armoury.json: $.guns[1].mode: the text \"\\uD800\" cannot be read: it holds a \\u escape of half a surrogate pair; write the character itself")]
+    [InlineData("\"id\": \"pistol\"", "\"id\": \"pis\\uDC00tol\"", "armoury.json: $.guns[0].id: the text \"pis\\uDC00tol\" cannot be read: it holds a \\u escape of half a surrogate pair; write the character itself")]
+    [InlineData("\"head\": 2", "\"he\\uD83Dad\": 2", "armoury.json: $.guns[1].damage: a member name cannot be read: it holds a \\u escape of half a surrogate pair; write the character itself")]
+    [InlineData("\"tint\": \"#FF800040\"", "\"tint\": \"#FF80\\uD800\"", "armoury.json: $.guns[1].tint: the text \"#FF80\\uD800\" cannot be read: it holds a \\u escape of half a surrogate pair; write the character itself")]
+    [InlineData("\"fireRate\": 0.1,", "\"fire\u00FFRate\": 0.1,", "armoury.json: line 6, column 27: not UTF-8 text: the byte 0xFF does not make a character here; save the file as UTF-8")]
+    [InlineData("\"pistol\", \"cannon\"", "\"pistol\", \"CONFIDENTIALIT\u00C9\"", "armoury.json: line 10, column 41: not UTF-8 text: the byte 0xC9 does not make a character here; save the file as UTF-8")]
+    public void BytesAndEscapesThatMakeNoTextAreNamedAtTheirPlace(string find, string replace, string message)
+    {
+        Assert.Contains(find, Armoury, StringComparison.Ordinal);
+        // A \u00XX in the replacement stands for that one byte, as a file in another encoding holds it.
+        var bytes = Armoury.Replace(find, replace, StringComparison.Ordinal).Select(c => c <= '\u00FF' ? (byte)c : (byte)'?').ToArray();
+        var loader = new ContentLoader(new MemoryContentSource().With("armoury.json", bytes).With("extras.json", Extras));
+
+        var e = Assert.Throws<ContentException>(() => loader.Load<TestArmoury>("armoury.json"));
+
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAcceptedAndEchoedValuesStayShortOnOneLine()
+    {
+        var marked = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(Armoury)).ToArray();
+        var loader = new ContentLoader(new MemoryContentSource().With("armoury.json", marked).With("extras.json", Extras));
+        Assert.Equal(2, loader.Load<TestArmoury>("armoury.json").Guns.Length);
+
+        string longId = new string('x', 3000);
+        var cases = new (string Find, string Replace, string Message)[]
+        {
+            ("\"mode\": \"burst\"", "\"mode\": \"" + longId + "\"", "armoury.json: $.guns[1].mode: expected one of single, burst, found the text \"" + new string('x', 39) + "…\""),
+            ("\"head\": 2", "\"" + longId + "\": 2, \"" + longId + "\": 3", "armoury.json: $.guns[1].damage['" + new string('x', 39) + "…']: the key '" + new string('x', 39) + "…' is given twice"),
+            ("\"guns\": [", "\"guns\": [], \"a\\nb\\u2028c\\u202Ed\": [", "armoury.json: $['a\\nb\\u2028c\\u202Ed']: unknown member 'a\\nb\\u2028c\\u202Ed' (a TestArmoury has guns, starting)"),
+            ("{ \"id\": \"pistol\",", "{ \"id\": \"pis\\ttol\",", "armoury.json: $.guns[0].id: the id 'pis\\ttol' has a blank in it; an id is one word"),
+            ("\"upgradesTo\": \"rifle\"", "\"upgradesTo\": \"" + longId + "\"", "armoury.json: $.guns[0].upgradesTo: '" + new string('x', 39) + "…' names no row in armoury.json, extras.json"),
+        };
+        foreach (var (find, replace, message) in cases)
+        {
+            Assert.Contains(find, Armoury, StringComparison.Ordinal);
+            loader = new ContentLoader(new MemoryContentSource().With("armoury.json", Armoury.Replace(find, replace, StringComparison.Ordinal)).With("extras.json", Extras));
+            var e = Assert.Throws<ContentException>(() =>
+            {
+                loader.Load<TestArmoury>("armoury.json");
+                loader.Load<TestArmoury>("extras.json");
+                loader.CheckReferences();
+            });
+            Assert.Equal(message, e.Message);
+        }
+
+        // Whatever a row's own rule echoes, the message is one line of bounded length.
+        var flood = new ContentException("a.json", "$.x", "the id '" + new string('y', 5000) + "\nforged line' is wrong");
+        Assert.Equal(ContentText.MessageLength, flood.Message.Length);
+        Assert.DoesNotContain('\n', flood.Message);
+        Assert.EndsWith("…", flood.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AListLeftOutWithoutADefaultAndARowThatThrowsAreReportedNotThrownThrough()
     {

@@ -56,6 +56,7 @@ public sealed class LevelManager : Behaviour, ILevelScene
     [NotCopied] private EnemyBase.d_OnReachedTarget? onEnemyReachedTarget;
     [NotCopied] private EnemyBase.d_OnHit? onEnemyHit;
     [NotCopied] private TrapBase.d_OnTrapRemoved? onTrapRemoved;
+    [NotCopied] private LevelTargets? targets;
 
     /// <summary>The running level's manager.</summary>
     public static LevelManager? Instance => World.Current?.Singletons.Find<LevelManager>();
@@ -67,6 +68,9 @@ public sealed class LevelManager : Behaviour, ILevelScene
     public IReadOnlyDictionary<string, List<EnemyBase>> WaveGroups => waveGroups;
 
     public GameCamera GameCamera => gameCamera;
+
+    /// <summary>The target queries over this level's placed traps and living enemies.</summary>
+    public LevelTargets Targets => targets ??= new LevelTargets(traps, enemies);
 
     private HudUi? Hud => gameUi?.hudUi;
 
@@ -324,84 +328,21 @@ public sealed class LevelManager : Behaviour, ILevelScene
         bar.Init(pos + new Vector3(0f, 1f, 0f), gameCamera?.Transform, elixirAmount);
     }
 
-    /// <summary>
-    /// The trap an attacker at <paramref name="center"/> should go for: of the living traps of the
-    /// kinds in <paramref name="attackMask"/>, those whose own search radius reaches the attacker,
-    /// ranked by <paramref name="comparison"/> in placement order (the first one found is taken
-    /// without asking). None when no trap qualifies.
-    /// </summary>
-    public TrapBase? GetTrapToAttack(Vector3 center, d_TrapComparison comparison, TrapProperty attackMask)
-    {
-        TrapBase? best = null;
-        float bestDistance = 0f;
-        for (int i = 0; i < traps.Count; i++)
-        {
-            var trap = traps[i];
-            if ((trap.propertyMask & attackMask) == 0 || !trap.IsAlive)
-            {
-                continue;
-            }
-            float d = Vector3.Distance(center, trap.Transform.Position);
-            // Written so that a distance that is not a number is skipped too.
-            if (!(d <= trap.attackSearchRadius))
-            {
-                continue;
-            }
-            if (best is null || comparison(best, trap, bestDistance, d))
-            {
-                best = trap;
-                bestDistance = d;
-            }
-        }
-        return best;
-    }
+    /// <summary>The trap an attacker at <paramref name="center"/> should go for (<see cref="LevelTargets.GetTrapToAttack"/>).</summary>
+    public TrapBase? GetTrapToAttack(Vector3 center, d_TrapComparison comparison, TrapProperty attackMask) =>
+        Targets.GetTrapToAttack(center, comparison, attackMask);
 
-    /// <summary>
-    /// The enemy within <paramref name="radius"/> of <paramref name="center"/> that
-    /// <paramref name="comparison"/> ranks best, in spawn order; the comparison is asked for every
-    /// enemy in reach, the first one with no current best. None when none is in reach.
-    /// </summary>
-    public EnemyBase? GetEnemyToAttack(Vector3 center, float radius, d_EnemyComparison comparison)
-    {
-        EnemyBase? best = null;
-        float bestDistance = 0f;
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var enemy = enemies[i];
-            float d = Vector3.Distance(center, enemy.Transform.Position);
-            if (!(d <= radius))
-            {
-                continue;
-            }
-            if (comparison(best, enemy, bestDistance, d))
-            {
-                best = enemy;
-                bestDistance = d;
-            }
-        }
-        return best;
-    }
+    /// <summary>The enemy in reach that <paramref name="comparison"/> ranks best (<see cref="LevelTargets.GetEnemyToAttack"/>).</summary>
+    public EnemyBase? GetEnemyToAttack(Vector3 center, float radius, d_EnemyComparison comparison) =>
+        Targets.GetEnemyToAttack(center, radius, comparison);
 
     /// <summary>The nearest wins; at equal distance the one found first stays.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A named operation of the level manager that enemies and traps are handed as their comparison.")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The level's named comparison; the traps bind it to this level and check the binding.")]
     public bool ClosestEnemyComparison(EnemyBase? current, EnemyBase other, float currentDistance, float otherDistance) =>
-        current is null || otherDistance < currentDistance;
+        LevelTargets.ClosestEnemyComparison(current, other, currentDistance, otherDistance);
 
-    /// <summary>
-    /// Hurts every enemy within <paramref name="radius"/> (inclusive) as a body hit, on a later
-    /// frame through each enemy's own routine, so no enemy leaves the list while it is walked here.
-    /// </summary>
-    public void DamageEnemiesInArea(Vector3 center, float radius, int damage)
-    {
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var enemy = enemies[i];
-            if (Vector3.Distance(center, enemy.Transform.Position) <= radius)
-            {
-                enemy.DelayDamage(damage, false, 0f);
-            }
-        }
-    }
+    /// <summary>Hurts every enemy within <paramref name="radius"/> on a later frame (<see cref="LevelTargets.DamageEnemiesInArea"/>).</summary>
+    public void DamageEnemiesInArea(Vector3 center, float radius, int damage) => Targets.DamageEnemiesInArea(center, radius, damage);
 
     private void Unsubscribe(EnemyBase enemy)
     {

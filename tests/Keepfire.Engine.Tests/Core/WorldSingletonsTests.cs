@@ -34,6 +34,37 @@ public class WorldSingletonsTests
         Assert.Same(third, world.Singletons.Find<Manager>());
     }
 
+    private interface IService
+    {
+    }
+
+    private sealed class Server : Behaviour, IService
+    {
+        public bool Claimed { get; private set; }
+
+        protected internal override void Awake() => Claimed = World.Singletons.Claim<IService>(this);
+
+        protected internal override void OnDestroy() => World.Singletons.Release<IService>(this);
+    }
+
+    [Fact]
+    public void ABehaviourHoldsThePlaceOfAnInterfaceItServesThroughApartFromItsOwnType()
+    {
+        var world = new World();
+        var first = world.CreateEntity("a").AddComponent<Server>();
+        var second = world.CreateEntity("b").AddComponent<Server>();
+
+        Assert.Equal((true, false), (first.Claimed, second.Claimed));
+        Assert.Same(first, world.Singletons.Find<IService>());
+        Assert.Null(world.Singletons.Find<Server>());
+
+        world.Destroy(first.Entity);
+        Assert.Null(world.Singletons.Find<IService>());
+        Assert.True(world.Singletons.Claim<IService>(second));
+        Assert.Same(second, world.Singletons.Find<IService>());
+        Assert.Throws<ArgumentException>(() => world.Singletons.Claim<IDisposable>(new MemoryStream()));
+    }
+
     [Fact]
     public void WorldsNeverSeeEachOthersManagers()
     {

@@ -1,7 +1,6 @@
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Navigation;
 using Keepfire.Engine.Routines;
-using Keepfire.Game.Level;
 
 namespace Keepfire.Game.Actors;
 
@@ -36,7 +35,7 @@ public class EnemyWalker : EnemyBase
     [NotCopied] private WaitForSeconds? blowDelay;
     [NotCopied] private WaitForSeconds? blowRate;
     [NotCopied] private TrapBase.d_OnTrapRemoved? onTrapRemoved;
-    [NotCopied] private LevelManager.d_TrapComparison? trapCheck;
+    [NotCopied] private ILevelField.d_TrapComparison? trapCheck;
 
     // The routines of a life, kept with their steps and started again at every use, so a new life,
     // a death or a trap attack allocates nothing.
@@ -180,7 +179,7 @@ public class EnemyWalker : EnemyBase
         {
             return true;
         }
-        var trap = World.Singletons.Find<LevelManager>()?.GetTrapToAttack(Transform.Position, trapCheck!, trapAttackMask);
+        var trap = World.Singletons.Find<ILevelField>()?.GetTrapToAttack(Transform.Position, trapCheck!, trapAttackMask);
         if (trap is not null && trap != trapToAttack && trap.IsAlive)
         {
             if (trapToAttack is not null)

@@ -7,7 +7,6 @@ using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
-using Keepfire.Game.Level;
 using Keepfire.Game.UI;
 
 namespace Keepfire.Game.Actors;
@@ -113,7 +112,7 @@ public sealed class Player : Behaviour
     /// gun under the gun pivot at the weapon's level, aimed by the main pivot, and stands in its idle
     /// state. The level manager argument is not used.
     /// </summary>
-    public void Init(LevelManager? _levelManager, GameUi? _gameUi, string gunId, GameCamera? _gameCam, int weaponLevel)
+    public void Init(ILevelField? _levelManager, GameUi? _gameUi, string gunId, GameCamera? _gameCam, int weaponLevel)
     {
         canInput = true;
         gameUi = _gameUi;

@@ -1,6 +1,5 @@
 using Keepfire.Engine.Collections;
 using Keepfire.Engine.Core;
-using Keepfire.Game.Level;
 
 namespace Keepfire.Game.Actors;
 
@@ -28,7 +27,7 @@ public class TrapBase : Behaviour
     public int maxHealth;
     public int level = 1;
     /// <summary>The manager of the level the trap was placed in.</summary>
-    [NotCopied] public LevelManager? levelManager;
+    [NotCopied] public ILevelField? levelManager;
     [NotCopied] public Healthbar? healthBar;
 
     [NotCopied] private readonly Subscribers<d_OnTrapRemoved> removedSubscribers = new(256);
@@ -45,7 +44,7 @@ public class TrapBase : Behaviour
     /// <summary>Starts a placed trap's life at a level: full leveled health, no bar.</summary>
     public virtual void Init(int level)
     {
-        levelManager = World.Singletons.Find<LevelManager>();
+        levelManager = World.Singletons.Find<ILevelField>();
         this.level = level;
         health = maxHealth = Leveling.Apply(level, baseHealth);
         healthBar = null;
@@ -62,7 +61,7 @@ public class TrapBase : Behaviour
         if (healthBar is null && healthBarPrefab is not null)
         {
             healthBar = World.Pool.Spawn<Healthbar>(healthBarPrefab);
-            var camera = (levelManager ?? World.Singletons.Find<LevelManager>())?.gameCamera?.Transform;
+            var camera = (levelManager ?? World.Singletons.Find<ILevelField>())?.GameCamera?.Transform;
             healthBar.Init(level, Transform, camera, healthBarHeight, isGreen: false);
         }
         healthBar?.UpdateT(health / (float)maxHealth);

@@ -6,7 +6,6 @@ using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.Tweening;
 using Keepfire.Game.Fx;
-using Keepfire.Game.Level;
 
 namespace Keepfire.Game.Actors;
 
@@ -39,7 +38,7 @@ public sealed class TrapExplosive : TrapBase
 
     [NotCopied] private readonly WaitForSeconds tick = new(TickSeconds);
     [NotCopied] private WaitForSeconds? blowupWait;
-    [NotCopied] private LevelManager.d_EnemyComparison? closest;
+    [NotCopied] private ILevelField.d_EnemyComparison? closest;
     [NotCopied] private Func<Color>? getGlow;
     [NotCopied] private Action<Color>? setGlow;
     [NotCopied] private RoutineSteps? explosiveCheck;

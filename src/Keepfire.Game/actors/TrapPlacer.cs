@@ -5,7 +5,6 @@ using Keepfire.Engine.Rendering;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Items;
-using Keepfire.Game.Level;
 using Keepfire.Game.UI;
 
 namespace Keepfire.Game.Actors;
@@ -142,7 +141,7 @@ public sealed class TrapPlacer : Behaviour
             var ghost = trapPlacehodler.Transform;
             var trap = World.Pool.Spawn<TrapBase>(data.prefab, ghost.Position, ghost.Rotation);
             trap.Init(tm!.GetLevel(data.id));
-            World.Singletons.Find<LevelManager>()?.OnTrapPlaced(data, trap);
+            World.Singletons.Find<ILevelField>()?.OnTrapPlaced(data, trap);
             AudioManager.PlayTrapPlaced();
         }
         else

@@ -6,7 +6,6 @@ using Keepfire.Engine.Particles;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.Tweening;
 using Keepfire.Game.Fx;
-using Keepfire.Game.Level;
 
 namespace Keepfire.Game.Actors;
 
@@ -40,7 +39,7 @@ public sealed class TrapTurret : TrapBase
     [NotCopied] public Vector3 startingLookPivotLocalPos;
 
     [NotCopied] private bool started;
-    [NotCopied] private LevelManager.d_EnemyComparison? closest;
+    [NotCopied] private ILevelField.d_EnemyComparison? closest;
     [NotCopied] private RoutineSteps? scanAndShoot;
     [NotCopied] private WaitForSeconds? shotPause;
     [NotCopied] private bool lookedLastStep;

@@ -17,15 +17,9 @@ namespace Keepfire.Game.Level;
 /// enemies, their wave groups and the placed traps, owns the elixir, counts the level's statistics
 /// and decides victory (one frame after the last wave ends) and defeat (the gunner's last heart).
 /// </summary>
-public sealed class LevelManager : Behaviour, ILevelScene
+public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
 {
     public const int StartingElixir = 150;
-
-    /// <summary>True when <paramref name="other"/> should replace <paramref name="current"/> as the chosen trap.</summary>
-    public delegate bool d_TrapComparison(TrapBase? current, TrapBase other, float currentDistance, float otherDistance);
-
-    /// <summary>True when <paramref name="other"/> should replace <paramref name="current"/> (none for the first in reach) as the chosen enemy.</summary>
-    public delegate bool d_EnemyComparison(EnemyBase? current, EnemyBase other, float currentDistance, float otherDistance);
 
     public Player player = null!;
     public WaveController waveController = null!;
@@ -86,10 +80,17 @@ public sealed class LevelManager : Behaviour, ILevelScene
         {
             World.Log.Error("A level scene has a second level manager; only the first one runs.", this);
             Enabled = false;
+            return;
         }
+        // The actors on the field reach the level through what it serves them.
+        World.Singletons.Claim<ILevelField>(this);
     }
 
-    protected override void OnDestroy() => World.Singletons.Release(this);
+    protected override void OnDestroy()
+    {
+        World.Singletons.Release(this);
+        World.Singletons.Release<ILevelField>(this);
+    }
 
     protected override void Start()
     {
@@ -329,11 +330,11 @@ public sealed class LevelManager : Behaviour, ILevelScene
     }
 
     /// <summary>The trap an attacker at <paramref name="center"/> should go for (<see cref="LevelTargets.GetTrapToAttack"/>).</summary>
-    public TrapBase? GetTrapToAttack(Vector3 center, d_TrapComparison comparison, TrapProperty attackMask) =>
+    public TrapBase? GetTrapToAttack(Vector3 center, ILevelField.d_TrapComparison comparison, TrapProperty attackMask) =>
         Targets.GetTrapToAttack(center, comparison, attackMask);
 
     /// <summary>The enemy in reach that <paramref name="comparison"/> ranks best (<see cref="LevelTargets.GetEnemyToAttack"/>).</summary>
-    public EnemyBase? GetEnemyToAttack(Vector3 center, float radius, d_EnemyComparison comparison) =>
+    public EnemyBase? GetEnemyToAttack(Vector3 center, float radius, ILevelField.d_EnemyComparison comparison) =>
         Targets.GetEnemyToAttack(center, radius, comparison);
 
     /// <summary>The nearest wins; at equal distance the one found first stays.</summary>

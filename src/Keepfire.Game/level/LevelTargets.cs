@@ -27,7 +27,7 @@ public sealed class LevelTargets
     /// ranked by <paramref name="comparison"/> in placement order (the first one found is taken
     /// without asking). None when no trap qualifies.
     /// </summary>
-    public TrapBase? GetTrapToAttack(Vector3 center, LevelManager.d_TrapComparison comparison, TrapProperty attackMask)
+    public TrapBase? GetTrapToAttack(Vector3 center, ILevelField.d_TrapComparison comparison, TrapProperty attackMask)
     {
         TrapBase? best = null;
         float bestDistance = 0f;
@@ -58,7 +58,7 @@ public sealed class LevelTargets
     /// <paramref name="comparison"/> ranks best, in spawn order; the comparison is asked for every
     /// enemy in reach, the first one with no current best. None when none is in reach.
     /// </summary>
-    public EnemyBase? GetEnemyToAttack(Vector3 center, float radius, LevelManager.d_EnemyComparison comparison)
+    public EnemyBase? GetEnemyToAttack(Vector3 center, float radius, ILevelField.d_EnemyComparison comparison)
     {
         EnemyBase? best = null;
         float bestDistance = 0f;

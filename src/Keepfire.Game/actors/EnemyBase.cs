@@ -3,7 +3,6 @@ using Keepfire.Engine.Animation;
 using Keepfire.Engine.Collections;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
-using Keepfire.Engine.Physics;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.Tweening;
@@ -252,63 +251,14 @@ public class EnemyBase : Behaviour
     }
 
     /// <summary>
-    /// Prepares a template from its rig: the bar's point and the body middle from the head and spine
-    /// bones, a head zone (×2) and a body zone (×1) on them, and the body renderer. Safe to run again.
+    /// Prepares a template from its rig (<see cref="EnemyRigBuilder.SetUp"/>): the bar's point, the
+    /// body middle, the hit zones and the body renderer. Safe to run again.
     /// </summary>
-    public virtual void _AttemptAutoSetup()
-    {
-        var head = _findChildWithName("RigHead", Transform) ?? _findChildWithName("RigHead1", Transform) ?? _findChildWithName("RigHead2", Transform);
-        var spine = _findChildWithName("RigSpine", Transform) ?? _findChildWithName("RigSpine1", Transform) ?? _findChildWithName("RigSpine2", Transform);
-        if (healthbarTarget is null && head is not null)
-        {
-            healthbarTarget = head;
-        }
-        bodyMidTransform ??= spine;
-        MakeHitZone(head, 2f);
-        MakeHitZone(spine, 1f);
-        mainRend ??= Entity.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        animator = GetComponent<Animator>();
-    }
+    public virtual void _AttemptAutoSetup() => EnemyRigBuilder.SetUp(this);
 
-    /// <summary>The first descendant of <paramref name="parent"/> with this name, depth first in child order.</summary>
+    /// <summary>The first descendant of <paramref name="parent"/> with this name (<see cref="EnemyRigBuilder.FindChildWithName"/>).</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An authoring step of the enemy, called on the enemy being set up.")]
-    public Transform? _findChildWithName(string name, Transform parent)
-    {
-        for (int i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i);
-            if (child.Name == name)
-            {
-                return child;
-            }
-            if (_findChildWithName(name, child) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private void MakeHitZone(Transform? bone, float multiplier)
-    {
-        if (bone is null)
-        {
-            return;
-        }
-        for (int i = 0; i < bone.ChildCount; i++)
-        {
-            if (bone.GetChild(i).Name == "BulletTarget")
-            {
-                return;
-            }
-        }
-        var zone = World.CreateEntity("BulletTarget", bone);
-        var target = zone.AddComponent<BulletTarget>();
-        target.col = zone.AddComponent<SphereCollider>();
-        target.damageMultiplier = multiplier;
-        zone.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        zone.Transform.LocalScale = Vector3.One;
-    }
+    public Transform? _findChildWithName(string name, Transform parent) => EnemyRigBuilder.FindChildWithName(name, parent);
 
     private void SubscribeToBulletTargets()
     {

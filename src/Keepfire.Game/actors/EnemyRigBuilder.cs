@@ -10,7 +10,8 @@ namespace Keepfire.Game.Actors;
 /// <summary>
 /// Builds an enemy template from its row: a rig of primitives (hips, spine with the body, head,
 /// arms and legs, each bone an entity named "Rig…" so that animation clips and the auto set-up find
-/// them), the enemy's values, and its hit zones and references from <see cref="EnemyBase._AttemptAutoSetup"/>.
+/// them), the enemy's values, and its hit zones and references (<see cref="SetUp"/>, which the
+/// enemy's authoring step <see cref="EnemyBase._AttemptAutoSetup"/> runs).
 /// The root stands on the ground; +Z is the way the figure faces.
 /// </summary>
 public static class EnemyRigBuilder
@@ -79,6 +80,68 @@ public static class EnemyRigBuilder
             FitZone(spine, new Vector3(0f, 0.33f, 0f), 0.3f * b);
             finish?.Invoke(root);
         });
+    }
+
+    /// <summary>
+    /// Prepares an enemy from its rig: the bar's point and the body middle from the head and spine
+    /// bones, a head zone (×2) and a body zone (×1) on them, and the body renderer. Safe to run again:
+    /// what is set stays, and a bone that has its zone gets no second one.
+    /// </summary>
+    public static void SetUp(EnemyBase enemy)
+    {
+        ArgumentNullException.ThrowIfNull(enemy);
+        var root = enemy.Transform;
+        var head = FindChildWithName("RigHead", root) ?? FindChildWithName("RigHead1", root) ?? FindChildWithName("RigHead2", root);
+        var spine = FindChildWithName("RigSpine", root) ?? FindChildWithName("RigSpine1", root) ?? FindChildWithName("RigSpine2", root);
+        if (enemy.healthbarTarget is null && head is not null)
+        {
+            enemy.healthbarTarget = head;
+        }
+        enemy.bodyMidTransform ??= spine;
+        MakeHitZone(enemy.World, head, 2f);
+        MakeHitZone(enemy.World, spine, 1f);
+        enemy.mainRend ??= enemy.Entity.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        enemy.animator = enemy.GetComponent<Animator>();
+    }
+
+    /// <summary>The first descendant of <paramref name="parent"/> with this name, depth first in child order.</summary>
+    public static Transform? FindChildWithName(string name, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.Name == name)
+            {
+                return child;
+            }
+            if (FindChildWithName(name, child) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void MakeHitZone(World world, Transform? bone, float multiplier)
+    {
+        if (bone is null)
+        {
+            return;
+        }
+        for (int i = 0; i < bone.ChildCount; i++)
+        {
+            if (bone.GetChild(i).Name == "BulletTarget")
+            {
+                return;
+            }
+        }
+        var zone = world.CreateEntity("BulletTarget", bone);
+        var target = zone.AddComponent<BulletTarget>();
+        target.col = zone.AddComponent<SphereCollider>();
+        target.damageMultiplier = multiplier;
+        zone.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        zone.Transform.LocalScale = Vector3.One;
     }
 
     private static void FitZone(Transform bone, Vector3 center, float radius)

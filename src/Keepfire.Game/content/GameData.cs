@@ -41,6 +41,8 @@ public sealed class GameData
         Items = items;
         Localization = localization;
         Looks = looks.Looks;
+        Castle = looks.Castle;
+        Field = looks.Field;
         Enemies = enemies.Enemies;
         Animations = animations.Sets;
         WaveSets = waves.Sets;
@@ -60,6 +62,12 @@ public sealed class GameData
     public LocalizationFile Localization { get; }
 
     public ImmutableArray<LevelLook> Looks { get; }
+
+    /// <summary>The castle every level scene is built with.</summary>
+    public CastleRow Castle { get; }
+
+    /// <summary>The ground, roads, camps, scenery and sun of every level scene.</summary>
+    public FieldRow Field { get; }
 
     /// <summary>The ways enemies move, each a set of clips; enemies.json names one per kind.</summary>
     public ImmutableArray<AnimationSetRow> Animations { get; }

@@ -18,6 +18,9 @@ public sealed record LevelRow : IValidatedRow
     /// <summary>Where the castle's front wall runs, and how far along it doors may open.</summary>
     public const float WallZ = 3f;
 
+    /// <summary>How far either side of the middle a door may open.</summary>
+    public const float DoorRange = 5.5f;
+
     [References(typeof(LevelLook))]
     public required string Look { get; init; }
 
@@ -25,7 +28,7 @@ public sealed record LevelRow : IValidatedRow
     public required string Waves { get; init; }
 
     [MinCount(2)]
-    [Range(-5.5, 5.5)]
+    [Range(-DoorRange, DoorRange)]
     public required ImmutableArray<float> Doors { get; init; }
 
     [MinCount(3)]

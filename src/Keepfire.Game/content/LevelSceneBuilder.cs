@@ -25,6 +25,8 @@ public sealed class LevelSceneBuilder
     private readonly LevelRow layout;
     private readonly DeterministicRandom random;
     private readonly GameData data;
+    private readonly CastleRow castleRow;
+    private readonly FieldRow field;
     private Entity? obstaclesRoot;
     private Castle? castleDoors;
     private readonly List<Transform> doorPoints = new();
@@ -38,6 +40,8 @@ public sealed class LevelSceneBuilder
         this.data = data;
         look = data.LookOf(level);
         layout = data.Levels[level];
+        castleRow = data.Castle;
+        field = data.Field;
         random = new DeterministicRandom(1000 + level);
     }
 
@@ -65,7 +69,7 @@ public sealed class LevelSceneBuilder
         for (int i = 0; i < spawners.Length; i++)
         {
             spawners[i] = camps[i].Entity.AddComponent<EnemySpawner>();
-            spawners[i].spawnArea = new Vector2(1.5f, 1.5f);
+            spawners[i].spawnArea = field.CampSpread;
             spawners[i].pickDoor = pickDoor;
         }
         var waves = world.CreateEntity("Wave Controller").AddComponent<WaveController>();
@@ -109,18 +113,19 @@ public sealed class LevelSceneBuilder
     /// </summary>
     private void BakeField()
     {
-        var field = world.CreateEntity("Walkable Field");
-        var surface = field.AddComponent<NavMeshSurface>();
+        var walkable = world.CreateEntity("Walkable Field");
+        var surface = walkable.AddComponent<NavMeshSurface>();
+        // The walking ground starts just clear of the wall's foot.
         const float Near = LevelRow.WallZ + 0.6f;
-        const float Far = 74f;
-        surface.Center = new Vector3(0f, 0f, (Near + Far) * 0.5f);
-        surface.Size = new Vector3(68f, 0f, Far - Near);
+        float far = field.WalkableFarZ;
+        surface.Center = new Vector3(0f, 0f, (Near + far) * 0.5f);
+        surface.Size = new Vector3(field.WalkableWidth, 0f, far - Near);
         var obstacles = obstaclesRoot!.Transform;
         for (int i = 0; i < obstacles.ChildCount; i++)
         {
             obstacles.GetChild(i).Entity.AddComponent<NavMeshObstacle>();
         }
-        var walkway = field.AddComponent<LevelWalkway>();
+        var walkway = walkable.AddComponent<LevelWalkway>();
         walkway.level = level;
         walkway.layout = layout;
     }
@@ -146,15 +151,16 @@ public sealed class LevelSceneBuilder
 
     private void BuildGround()
     {
-        var ground = Solid("Ground", PrimitiveMesh.Plane, new Vector3(0f, 0f, 20f), new Vector3(70f, 1f, 70f), look.Ground);
+        var ground = Solid("Ground", PrimitiveMesh.Plane, new Vector3(0f, 0f, field.GroundCenterZ), new Vector3(field.GroundSize, 1f, field.GroundSize), look.Ground);
         ground.CastShadows = false;
         var roads = world.CreateEntity("Roads");
         var path = new Material("Road", look.Path);
         foreach (float door in layout.Doors)
         {
             var road = world.CreateEntity("Road", roads.Transform);
-            road.Transform.Position = new Vector3(door, 0.01f, LevelRow.WallZ + 20.5f);
-            road.Transform.LocalScale = new Vector3(3f, 0.02f, 40f);
+            // A thin slab just above the ground, from half a metre out of the gate.
+            road.Transform.Position = new Vector3(door, 0.01f, LevelRow.WallZ + 0.5f + field.RoadLength * 0.5f);
+            road.Transform.LocalScale = new Vector3(field.RoadWidth, 0.02f, field.RoadLength);
             var renderer = road.AddComponent<MeshRenderer>();
             renderer.Mesh = PrimitiveMesh.Box;
             renderer.SharedMaterial = path;
@@ -166,59 +172,68 @@ public sealed class LevelSceneBuilder
     {
         var castle = world.CreateEntity("Castle");
         castleDoors = castle.AddComponent<Castle>();
+        var c = castleRow;
         var stone = new Material("Stone", look.Stone);
-        var darkStone = new Material("Dark stone", Shade(look.Stone, 0.8f));
+        var darkStone = new Material("Dark stone", Shade(look.Stone, c.DarkStoneShade));
         var roof = new Material("Roof", look.Roof);
-        var wood = new Material("Gate", new Color(0.42f, 0.26f, 0.14f));
+        var wood = new Material("Gate", c.GateColor);
         var banner = new Material("Banner", look.Roof);
+        const float Wall = LevelRow.WallZ;
 
-        // The front wall, broken by a gate at each door, a tower either side of each gate.
-        const float HalfWall = 9f;
-        const float HalfGate = 1.8f;
-        float from = -HalfWall;
+        // The front wall, broken by a gate at each door, a buttress either side of each gate.
+        float halfWall = c.WallHalfWidth;
+        float halfGate = c.GateHalfWidth;
+        float from = -halfWall;
         var doors = layout.Doors.Sort();
         int number = 0;
         foreach (float door in doors)
         {
-            WallSegment(castle, from, door - HalfGate, stone);
-            Part(castle, "Gate lintel", PrimitiveMesh.Box, new Vector3(door, 2.6f, LevelRow.WallZ), new Vector3(HalfGate * 2f + 0.4f, 0.8f, 1f), stone);
-            Part(castle, "Gate", PrimitiveMesh.Box, new Vector3(door, 1.1f, LevelRow.WallZ + 0.05f), new Vector3(HalfGate * 2f - 0.2f, 2.2f, 0.6f), wood);
+            WallSegment(castle, from, door - halfGate, stone);
+            Part(castle, "Gate lintel", PrimitiveMesh.Box, new Vector3(door, c.WallHeight - c.LintelHeight * 0.5f, Wall), new Vector3(halfGate * 2f + c.LintelOverhang, c.LintelHeight, c.WallThickness), stone);
+            // The door stands a little out of the wall's middle, so its face never flickers with the lintel's.
+            Part(castle, "Gate", PrimitiveMesh.Box, new Vector3(door, c.GateHeight * 0.5f, Wall + 0.05f), new Vector3(halfGate * 2f - c.GateInset, c.GateHeight, c.GateThickness), wood);
             // Buttresses either side, no higher than the wall, so the gunner above sees the field past them.
-            Part(castle, "Buttress", PrimitiveMesh.Box, new Vector3(door - HalfGate - 0.35f, 1.5f, LevelRow.WallZ + 0.1f), new Vector3(0.7f, 3f, 1.4f), darkStone);
-            Part(castle, "Buttress", PrimitiveMesh.Box, new Vector3(door + HalfGate + 0.35f, 1.5f, LevelRow.WallZ + 0.1f), new Vector3(0.7f, 3f, 1.4f), darkStone);
+            float buttress = c.ButtressWidth * 0.5f;
+            var buttressSize = new Vector3(c.ButtressWidth, c.WallHeight, c.ButtressDepth);
+            Part(castle, "Buttress", PrimitiveMesh.Box, new Vector3(door - halfGate - buttress, c.WallHeight * 0.5f, Wall + 0.1f), buttressSize, darkStone);
+            Part(castle, "Buttress", PrimitiveMesh.Box, new Vector3(door + halfGate + buttress, c.WallHeight * 0.5f, Wall + 0.1f), buttressSize, darkStone);
             // Where enemies arrive: just outside the gate.
             var target = world.CreateEntity("Door " + (++number).ToString(System.Globalization.CultureInfo.InvariantCulture), castle.Transform);
             target.Transform.LocalPosition = DoorPoint(door);
             doorPoints.Add(target.Transform);
-            from = door + HalfGate;
+            from = door + halfGate;
         }
-        WallSegment(castle, from, HalfWall, stone);
-        for (int i = 0; i < 13; i++)
+        WallSegment(castle, from, halfWall, stone);
+        for (int i = 0; i < c.MerlonCount; i++)
         {
-            float x = -8.5f + i * 1.4166f;
-            Part(castle, "Merlon", PrimitiveMesh.Box, new Vector3(x, 3.35f, LevelRow.WallZ), new Vector3(0.7f, 0.7f, 1f), darkStone);
+            float x = c.MerlonFromX + i * c.MerlonSpacing;
+            Part(castle, "Merlon", PrimitiveMesh.Box, new Vector3(x, c.WallHeight + c.MerlonHeight * 0.5f, Wall), new Vector3(c.MerlonWidth, c.MerlonHeight, c.WallThickness), darkStone);
         }
 
         // Side walls back to the keep.
-        Part(castle, "Side wall L", PrimitiveMesh.Box, new Vector3(-9f, 1.5f, -1f), new Vector3(1f, 3f, 8f), stone);
-        Part(castle, "Side wall R", PrimitiveMesh.Box, new Vector3(9f, 1.5f, -1f), new Vector3(1f, 3f, 8f), stone);
+        float sideZ = Wall - c.SideWallLength * 0.5f;
+        var side = new Vector3(c.WallThickness, c.WallHeight, c.SideWallLength);
+        Part(castle, "Side wall L", PrimitiveMesh.Box, new Vector3(-halfWall, c.WallHeight * 0.5f, sideZ), side, stone);
+        Part(castle, "Side wall R", PrimitiveMesh.Box, new Vector3(halfWall, c.WallHeight * 0.5f, sideZ), side, stone);
 
         // Corner towers, each with a roof.
-        Tower(castle, new Vector3(-9f, 0f, LevelRow.WallZ), 1.5f, 5.2f, stone, roof);
-        Tower(castle, new Vector3(9f, 0f, LevelRow.WallZ), 1.5f, 5.2f, stone, roof);
+        Tower(castle, new Vector3(-halfWall, 0f, Wall), c.CornerTowerRadius, c.CornerTowerHeight, stone, roof);
+        Tower(castle, new Vector3(halfWall, 0f, Wall), c.CornerTowerRadius, c.CornerTowerHeight, stone, roof);
 
         // The keep behind, with the gunner's platform on the wall walk.
-        Part(castle, "Keep", PrimitiveMesh.Box, new Vector3(0f, 3f, -3.5f), new Vector3(6f, 6f, 4f), darkStone);
-        Tower(castle, new Vector3(0f, 6f, -3.5f), 1.3f, 2.4f, stone, roof);
-        Part(castle, "Platform", PrimitiveMesh.Box, new Vector3(0f, 3.1f, 1.8f), new Vector3(3f, 0.2f, 2f), darkStone);
-        Part(castle, "Banner", PrimitiveMesh.Box, new Vector3(0f, 9.6f, -3.5f), new Vector3(0.05f, 0.8f, 1.2f), banner);
+        var keep = c.KeepSize;
+        Part(castle, "Keep", PrimitiveMesh.Box, new Vector3(c.KeepAt.X, keep.Y * 0.5f, c.KeepAt.Y), keep, darkStone);
+        Tower(castle, new Vector3(c.KeepAt.X, keep.Y, c.KeepAt.Y), c.KeepTowerRadius, c.KeepTowerHeight, stone, roof);
+        // The platform is the one gunner.json's standing point is checked against.
+        Part(castle, "Platform", PrimitiveMesh.Box, new Vector3(0f, 3.1f, 1.8f), new Vector3(GunnerRow.PlatformHalfWidth * 2f, 0.2f, 2f), darkStone);
+        Part(castle, "Banner", PrimitiveMesh.Box, new Vector3(c.KeepAt.X, c.BannerHeight, c.KeepAt.Y), c.BannerSize, banner);
     }
 
     private void WallSegment(Entity castle, float from, float to, Material stone)
     {
         if (to - from > 0.05f)
         {
-            Part(castle, "Wall", PrimitiveMesh.Box, new Vector3((from + to) * 0.5f, 1.5f, LevelRow.WallZ), new Vector3(to - from, 3f, 1f), stone);
+            Part(castle, "Wall", PrimitiveMesh.Box, new Vector3((from + to) * 0.5f, castleRow.WallHeight * 0.5f, LevelRow.WallZ), new Vector3(to - from, castleRow.WallHeight, castleRow.WallThickness), stone);
         }
     }
 
@@ -236,10 +251,10 @@ public sealed class LevelSceneBuilder
 
     private void BuildField()
     {
-        var trunk = new Material("Trunk", new Color(0.4f, 0.27f, 0.16f));
+        var trunk = new Material("Trunk", field.TrunkColor);
         var leaves = new Material("Leaves", look.Foliage);
-        var rock = new Material("Rock", Shade(look.Stone, 0.75f));
-        var ruin = new Material("Ruin", Shade(look.Stone, 0.9f));
+        var rock = new Material("Rock", Shade(look.Stone, field.RockShade));
+        var ruin = new Material("Ruin", Shade(look.Stone, field.RuinShade));
 
         var obstacles = obstaclesRoot = world.CreateEntity("Obstacles");
         foreach (var row in layout.Obstacles)
@@ -264,9 +279,9 @@ public sealed class LevelSceneBuilder
         }
 
         var camps = world.CreateEntity("Spawn Points");
-        var pole = new Material("Pole", new Color(0.35f, 0.24f, 0.15f));
-        var flag = new Material("Flag", new Color(0.45f, 0.12f, 0.12f));
-        var scorched = new Material("Scorched ground", Shade(look.Ground, 0.55f));
+        var pole = new Material("Pole", field.PoleColor);
+        var flag = new Material("Flag", field.FlagColor);
+        var scorched = new Material("Scorched ground", Shade(look.Ground, field.ScorchedShade));
         int number = 0;
         foreach (var at in layout.SpawnPoints)
         {
@@ -284,14 +299,14 @@ public sealed class LevelSceneBuilder
         for (int i = 0, tries = 0; i < layout.Scenery && tries < layout.Scenery * 20; tries++)
         {
             float side = tries % 2 == 0 ? -1f : 1f;
-            float x = side * (11f + random.NextFloat() * 30f);
-            float z = 6f + random.NextFloat() * 60f;
-            if (NearALane(new Vector2(x, z), 6f))
+            float x = side * (field.SceneryFromX + random.NextFloat() * field.SceneryWidth);
+            float z = field.SceneryFromZ + random.NextFloat() * field.SceneryDepth;
+            if (NearALane(new Vector2(x, z), field.LaneClearance))
             {
                 continue;
             }
             i++;
-            if (random.NextFloat() < 0.7f)
+            if (random.NextFloat() < field.TreeShare)
             {
                 Tree(scenery, new Vector3(x, 0f, z), 0.8f + random.NextFloat() * 0.8f, trunk, leaves);
             }
@@ -332,12 +347,12 @@ public sealed class LevelSceneBuilder
     private void BuildSun()
     {
         var sun = world.CreateEntity("Sun");
-        sun.Transform.Rotation = Angles.FromEuler(50f, -30f, 0f);
+        sun.Transform.Rotation = Angles.FromEuler(field.SunAngles);
         var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.1f;
+        light.Color = field.SunColor;
+        light.Intensity = field.SunIntensity;
         light.Shadows = ShadowMode.Soft;
-        light.ShadowStrength = 0.8f;
+        light.ShadowStrength = field.ShadowStrength;
     }
 
     private GameCamera BuildCamera()
@@ -349,7 +364,7 @@ public sealed class LevelSceneBuilder
         var camera = entity.AddComponent<Camera>();
         camera.FieldOfView = view.CameraFieldOfView;
         camera.ClearColor = look.Sky;
-        camera.FarClip = 300f;
+        camera.FarClip = field.ViewDistance;
         var gameCamera = entity.AddComponent<GameCamera>();
         gameCamera.cam = camera;
         return gameCamera;

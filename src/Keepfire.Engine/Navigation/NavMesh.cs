@@ -188,6 +188,10 @@ public sealed class NavMesh
         {
             return new Vector3(to.X, polygons[target].Y, to.Z);
         }
+        if (OntoCellBefore(ref to))
+        {
+            return to;
+        }
         int current = PolygonAt(from.X, from.Z);
         if (current < 0)
         {
@@ -209,6 +213,74 @@ public sealed class NavMesh
         }
         ref readonly var p = ref polygons[current];
         return new Vector3(Math.Clamp(to.X, p.MinX, p.MaxX - EdgeInset), p.Y, Math.Clamp(to.Z, p.MinZ, p.MaxZ - EdgeInset));
+    }
+
+    /// <summary>
+    /// A point where cells meet (a corner of the mesh's edge), moved <paramref name="by"/> along
+    /// each axis away from the blocked cells of the four round it, into the walkable ones; the
+    /// point itself when none of them is blocked or the move would leave the mesh.
+    /// </summary>
+    internal Vector2 IntoWalkableCells(Vector2 point, float by)
+    {
+        float probe = CellSize * 0.5f;
+        int awayX = 0;
+        int awayZ = 0;
+        for (int sz = -1; sz <= 1; sz += 2)
+        {
+            for (int sx = -1; sx <= 1; sx += 2)
+            {
+                if (PolygonAt(point.X + sx * probe, point.Y + sz * probe) < 0)
+                {
+                    awayX -= sx;
+                    awayZ -= sz;
+                }
+            }
+        }
+        var moved = new Vector2(point.X + Math.Sign(awayX) * by, point.Y + Math.Sign(awayZ) * by);
+        return moved != point && PolygonAt(moved.X, moved.Y) >= 0 ? moved : point;
+    }
+
+    /// <summary>
+    /// A point on a grid line belongs to the cell past the line. When that cell is blocked and the
+    /// one before it is walkable, the point lies on the mesh's edge all the same (a step along the
+    /// edge of the mesh's +X or +Z side, which would otherwise be refused both along and across):
+    /// it is moved a hair back into the walkable cell, and true is returned.
+    /// </summary>
+    private bool OntoCellBefore(ref Vector3 point)
+    {
+        bool onX = OnGridLine(point.X, originX);
+        bool onZ = OnGridLine(point.Z, originZ);
+        if (!onX && !onZ)
+        {
+            return false;
+        }
+        float x = onX ? point.X - EdgeInset : point.X;
+        float z = onZ ? point.Z - EdgeInset : point.Z;
+        int polygon = PolygonAt(x, z);
+        if (polygon < 0 && onX && onZ)
+        {
+            // At a corner of cells: either of the two cells beside it.
+            polygon = PolygonAt(x, point.Z);
+            z = point.Z;
+            if (polygon < 0)
+            {
+                polygon = PolygonAt(point.X, point.Z - EdgeInset);
+                x = point.X;
+                z = point.Z - EdgeInset;
+            }
+        }
+        if (polygon < 0)
+        {
+            return false;
+        }
+        point = new Vector3(x, polygons[polygon].Y, z);
+        return true;
+    }
+
+    private bool OnGridLine(float value, float origin)
+    {
+        float cells = (value - origin) / CellSize;
+        return MathF.Abs(cells - MathF.Round(cells)) * CellSize < EdgeInset * 0.5f;
     }
 
     /// <summary>True when the straight ground line between two points stays on the mesh: every cell it passes through is walkable.</summary>

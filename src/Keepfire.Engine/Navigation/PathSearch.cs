@@ -11,6 +11,9 @@ namespace Keepfire.Engine.Navigation;
 internal sealed class PathSearch
 {
     private const float OnEdge = 1e-3f;
+    // How far a turn is taken into the walkable cells: more than the agents' reach of a corner
+    // (1 cm), so one standing a hair on the wrong side of the edge's line still heads round it.
+    private const float TurnInset = 0.02f;
 
     private readonly NavMesh mesh;
     private readonly float[] cost;
@@ -189,7 +192,7 @@ internal sealed class PathSearch
                 else
                 {
                     // The right side crossed the left: the left point is a corner.
-                    AddCorner(path, left, heights[leftIndex]);
+                    AddTurn(path, left, heights[leftIndex]);
                     apex = left;
                     right = apex;
                     rightIndex = leftIndex;
@@ -206,7 +209,7 @@ internal sealed class PathSearch
                 }
                 else
                 {
-                    AddCorner(path, right, heights[rightIndex]);
+                    AddTurn(path, right, heights[rightIndex]);
                     apex = right;
                     left = apex;
                     leftIndex = rightIndex;
@@ -228,6 +231,15 @@ internal sealed class PathSearch
         float t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
         return Vector2.Distance(p, a + ab * t);
     }
+
+    /// <summary>
+    /// Adds a corner where the path turns round the mesh's edge. Such a point is a corner of cells,
+    /// on grid lines, and a stretch between two of them may run along a line with blocked cells on
+    /// its +X or +Z side: a point on a line belongs to the cell past it, so that stretch would lie
+    /// off the mesh, and an agent on it could step neither along nor across. The corner is taken a
+    /// little (2 cm) into the walkable cells round it, which puts the stretches inside them.
+    /// </summary>
+    private void AddTurn(NavMeshPath path, Vector2 point, float y) => AddCorner(path, mesh.IntoWalkableCells(point, TurnInset), y);
 
     private static void AddCorner(NavMeshPath path, Vector2 point, float y)
     {

@@ -124,6 +124,43 @@ public class NavMeshAgentTests
         Assert.Equal(0f, Vector3.Distance(agent.Transform.Position, new Vector3(0f, 0f, 5f)), 0.05f);
     }
 
+    [Theory]
+    // A 2 m box at x 1..3, z -1..1: the mesh keeps clear of it up to the grid lines x = 0.25 and
+    // 3.75, z = -1.75 and 1.75. An agent standing on one of those lines walks along it past the box.
+    [InlineData(0.25f, 5f, 0.25f, -5f)]    // west of the box, the box on its +X side
+    [InlineData(3.75f, 5f, 3.75f, -5f)]    // east
+    [InlineData(-3f, -1.75f, 7f, -1.75f)]  // south, the box on its +Z side
+    [InlineData(-3f, 1.75f, 7f, 1.75f)]    // north
+    public void AnAgentOnAGridLineBesideAnObstacleWalksOnAlongIt(float x, float z, float toX, float toZ)
+    {
+        var field = new NavField();
+        field.Box(2f, 0f, 2f, 2f);
+        var mesh = field.Bake();
+        var agent = field.Agent(new Vector3(x, 0f, z));
+        var goal = new Vector3(toX, 0f, toZ);
+        Assert.True(agent.SetDestination(goal));
+        var corners = agent.Path.Corners.ToArray();
+        for (int i = 1; i < corners.Length; i++)
+        {
+            // Every stretch lies in walkable cells, not on the edge's line, where the cells on the
+            // obstacle's side are the ones a point belongs to.
+            for (int step = 1; step < 50; step++)
+            {
+                var point = Vector3.Lerp(corners[i - 1], corners[i], step / 50f);
+                Assert.True(mesh.IsOnMesh(point), $"the stretch {corners[i - 1]} → {corners[i]} runs off the mesh at {point}");
+            }
+        }
+
+        int frames = 0;
+        for (; frames < 600 && agent.RemainingDistance > 0.01f; frames++)
+        {
+            field.Host.Step();
+        }
+
+        Assert.True(frames < 600, $"the agent stood at {agent.Transform.Position} with {agent.RemainingDistance:0.00} m to go");
+        Assert.Equal(0f, Vector3.Distance(agent.Transform.Position, goal), 0.05f);
+    }
+
     [Fact]
     public void AfterANewBakeAnAgentWalksTheNewMesh()
     {

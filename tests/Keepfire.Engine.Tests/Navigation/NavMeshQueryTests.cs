@@ -30,6 +30,26 @@ public class NavMeshQueryTests
         }
     }
 
+    [Theory]
+    // A 2 m box at x 1..3, z -1..1; the mesh's edge round it runs on grid lines, and a point on a
+    // line belongs to the cell past it. From where the edge turns, a step along each side's line.
+    [InlineData(0.25f, 1.25f, 0.25f, 1.15f)]    // west side: the cells past the line are the box's
+    [InlineData(0.75f, -1.75f, 0.85f, -1.75f)]  // south side: the same
+    [InlineData(3.75f, 1.25f, 3.75f, 1.15f)]    // east side
+    [InlineData(0.75f, 1.75f, 0.85f, 1.75f)]    // north side
+    public void AStepAlongTheLineOfTheMeshsEdgeIsTaken(float x, float z, float toX, float toZ)
+    {
+        var field = new NavField();
+        field.Box(2f, 0f, 2f, 2f);
+        var mesh = field.Bake();
+        var to = new Vector3(toX, 0f, toZ);
+
+        var reached = mesh.MoveAlong(new Vector3(x, 0f, z), to);
+
+        Assert.True(Vector3.Distance(reached, to) < 1e-3f, $"the step to {to} ended at {reached}");
+        Assert.True(mesh.IsOnMesh(reached));
+    }
+
     [Fact]
     public void APathAroundAWallTurnsOnlyAtTheWallsGrownCorners()
     {

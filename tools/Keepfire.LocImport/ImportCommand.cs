@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -12,7 +13,8 @@ namespace Keepfire.LocImport;
 /// replaced, every other member of the file (fonts, override, endpoint) is kept. The export is
 /// read by the game's own import; the new file is checked by the game's own loader before it
 /// replaces the old one, through a temporary file and a rename, so a bad export never leaves the
-/// table half-written or in a shape the game would refuse.
+/// table half-written or in a shape the game would refuse. Both files must be UTF-8 JSON of at
+/// most <see cref="MaxFileBytes"/>; a table that is a symbolic link stays one, its target replaced.
 /// </summary>
 public static class ImportCommand
 {
@@ -20,7 +22,15 @@ public static class ImportCommand
     public const int BadInput = 1;
     public const int Usage = 2;
 
+    /// <summary>The largest export or table read: far above any sheet of the game's texts, far below what would exhaust memory.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private const string Name = "keepfire-locimport";
+
+    // What the system says of a file it cannot read or write, kept to a line.
+    private const int IoMessageLength = 200;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly JsonSerializerOptions WriteOptions = new()
     {
@@ -45,6 +55,7 @@ public static class ImportCommand
         {
             string export = ReadText(exportPath, "the export");
             string table = ReadText(tablePath, "the table");
+            CheckTexts(table, tablePath, "the table");
 
             var imported = new LocalizationData(new DeviceLocale());
             try
@@ -70,7 +81,7 @@ public static class ImportCommand
         }
         catch (ImportFailure e)
         {
-            error.WriteLine($"{Name}: {e.Message}; {tablePath} is unchanged");
+            error.WriteLine($"{Name}: {ContentText.OneLine(e.Message, 2 * ContentText.MessageLength)}; {ContentText.OneLine(tablePath, ContentText.MessageLength)} is unchanged");
             return BadInput;
         }
     }
@@ -93,11 +104,11 @@ public static class ImportCommand
                 string id = entries[entry].ID;
                 if (!LocRow.IsSnakeCase(id))
                 {
-                    throw new ImportFailure($"{exportPath}: $.result[{row}][0]: row {row}: the id '{id}' is not lower_snake_case (small letters and digits in words joined by '_')");
+                    throw new ImportFailure($"{exportPath}: $.result[{row}][0]: row {row}: the id '{ContentText.Echo(id)}' is not lower_snake_case (small letters and digits in words joined by '_')");
                 }
                 if (firstRow.TryGetValue(id, out int first))
                 {
-                    throw new ImportFailure($"{exportPath}: $.result[{row}][0]: row {row}: the id '{id}' is given again (first in row {first})");
+                    throw new ImportFailure($"{exportPath}: $.result[{row}][0]: row {row}: the id '{ContentText.Echo(id)}' is given again (first in row {first})");
                 }
                 firstRow[id] = row;
                 entry++;
@@ -128,7 +139,7 @@ public static class ImportCommand
             {
                 if (old.ValueKind == JsonValueKind.Object && old.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String && !kept.Contains(id.GetString()!))
                 {
-                    dropped.Add(id.GetString()!);
+                    dropped.Add(ContentText.Echo(id.GetString()!));
                 }
             }
         }
@@ -138,16 +149,112 @@ public static class ImportCommand
         }
     }
 
+    /// <summary>The file as text: at most <see cref="MaxFileBytes"/>, UTF-8 (a byte-order mark is dropped), or a failure naming the first bad byte.</summary>
     private static string ReadText(string path, string what)
     {
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Read up to one byte past the limit, so a file that grows or reports no length is caught too.
+            var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                buffer.Write(chunk, 0, read);
+                if (buffer.Length > MaxFileBytes)
+                {
+                    throw new ImportFailure($"{path}: {what} is larger than {MaxFileBytes / (1024 * 1024)} MB, far more than a table of the game's texts; it is not read");
+                }
+            }
+            bytes = buffer.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ImportFailure($"{path}: {what} cannot be read: {e.Message}");
+            throw new ImportFailure($"{path}: {what} cannot be read: {ContentText.OneLine(e.Message, IoMessageLength)}");
         }
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith(Encoding.UTF8.Preamble))
+        {
+            text = text[Encoding.UTF8.Preamble.Length..];
+        }
+        if (ContentText.NotUtf8(text) is { } fault)
+        {
+            // Decoded loosely, every letter beyond ASCII would become U+FFFD in the table.
+            throw new ImportFailure($"{path}: {fault.Place}: {what} is {fault.Problem}");
+        }
+        return StrictUtf8.GetString(text);
+    }
+
+    /// <summary>
+    /// Every text and member name of the file can be read: an escape of half a surrogate pair
+    /// makes no character, and would fail the rewrite or the game; named by its JSON path.
+    /// </summary>
+    private static void CheckTexts(string text, string path, string what)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, TableOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ImportFailure($"{path}: {what} is not valid JSON: {ContentText.OneLine(e.Message, IoMessageLength)}");
+        }
+        using (document)
+        {
+            if (UnreadableText(document.RootElement, "$") is { } place)
+            {
+                throw new ImportFailure($"{path}: {place}: {what} holds a \\u escape of half a surrogate pair, which makes no character; write the character itself");
+            }
+        }
+    }
+
+    private static string? UnreadableText(JsonElement element, string place)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    return place;
+                }
+                break;
+            case JsonValueKind.Array:
+                int index = 0;
+                foreach (var entry in element.EnumerateArray())
+                {
+                    if (UnreadableText(entry, $"{place}[{index++}]") is { } found)
+                    {
+                        return found;
+                    }
+                }
+                break;
+            case JsonValueKind.Object:
+                foreach (var entry in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = entry.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return place;
+                    }
+                    if (UnreadableText(entry.Value, $"{place}.{ContentText.Echo(name)}") is { } found)
+                    {
+                        return found;
+                    }
+                }
+                break;
+        }
+        return null;
     }
 
     private static string WithRows(string table, string tablePath, IReadOnlyList<LocalizationData.LocEntry> entries)
@@ -160,7 +267,7 @@ public static class ImportCommand
         }
         catch (JsonException e)
         {
-            throw new ImportFailure($"{tablePath}: the table file is not valid JSON: {e.Message}");
+            throw new ImportFailure($"{tablePath}: the table file is not valid JSON: {ContentText.OneLine(e.Message, IoMessageLength)}");
         }
         var rows = new JsonArray();
         foreach (var entry in entries)
@@ -201,10 +308,27 @@ public static class ImportCommand
         }
     }
 
+    /// <summary>
+    /// Writes the table through a temporary file renamed over it. A table that is a symbolic link
+    /// (a checkout shared between folders, say) stays a link: the file it finally points to is
+    /// the one replaced, the temporary file made beside it so the rename stays on one file system.
+    /// </summary>
     private static void Replace(string tablePath, string written)
     {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(tablePath))!;
-        string temporary = Path.Combine(folder, $".{Path.GetFileName(tablePath)}.{Guid.NewGuid():N}.tmp");
+        string target = Path.GetFullPath(tablePath);
+        try
+        {
+            if (File.ResolveLinkTarget(target, returnFinalTarget: true) is { } linked)
+            {
+                target = linked.FullName;
+            }
+        }
+        catch (IOException e)
+        {
+            throw new ImportFailure($"{tablePath}: the table's link cannot be followed: {ContentText.OneLine(e.Message, IoMessageLength)}");
+        }
+        string folder = Path.GetDirectoryName(target)!;
+        string temporary = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
@@ -214,12 +338,12 @@ public static class ImportCommand
                 writer.Flush();
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporary, tablePath, overwrite: true);
+            File.Move(temporary, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             File.Delete(temporary);
-            throw new ImportFailure($"{tablePath}: the table cannot be written: {e.Message}");
+            throw new ImportFailure($"{tablePath}: the table cannot be written: {ContentText.OneLine(e.Message, IoMessageLength)}");
         }
     }
 

@@ -144,35 +144,12 @@ public sealed class ContentLoader
         }
     }
 
-    /// <summary>
-    /// Refuses bytes that are not UTF-8 (a file saved as Latin-1, or damaged), naming the line and
-    /// column of the first bad byte, before the parser or the serializer trip over them.
-    /// </summary>
     private static void NotUtf8(string fileName, ReadOnlySpan<byte> bytes)
     {
-        if (System.Text.Unicode.Utf8.IsValid(bytes))
+        if (ContentText.NotUtf8(bytes) is { } fault)
         {
-            return;
+            throw new ContentException(fileName, fault.Place, fault.Problem);
         }
-        int at = 0;
-        long line = 1;
-        long lineStart = 0;
-        while (at < bytes.Length)
-        {
-            if (System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out int length) != System.Buffers.OperationStatus.Done)
-            {
-                break;
-            }
-            if (bytes[at] == (byte)'\n')
-            {
-                line++;
-                lineStart = at + 1;
-            }
-            at += length;
-        }
-        string found = at < bytes.Length ? $"the byte 0x{bytes[at]:X2}" : "the end";
-        throw new ContentException(fileName, $"line {line}, column {at - lineStart + 1}",
-            $"not UTF-8 text: {found} does not make a character here; save the file as UTF-8");
     }
 
     // The serializer ends its own messages with the place, which the content message gives already.

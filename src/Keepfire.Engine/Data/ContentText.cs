@@ -59,6 +59,33 @@ public static class ContentText
         return line.ToString();
     }
 
+    /// <summary>
+    /// Null when <paramref name="bytes"/> are UTF-8 text; otherwise the line and column of the first
+    /// byte that is not (a file saved as Latin-1, or damaged) and what to do, for a message.
+    /// </summary>
+    public static (string Place, string Problem)? NotUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            return null;
+        }
+        int at = 0;
+        long line = 1;
+        long lineStart = 0;
+        while (at < bytes.Length && Rune.DecodeFromUtf8(bytes[at..], out _, out int length) == System.Buffers.OperationStatus.Done)
+        {
+            if (bytes[at] == (byte)'\n')
+            {
+                line++;
+                lineStart = at + 1;
+            }
+            at += length;
+        }
+        string found = at < bytes.Length ? $"the byte 0x{bytes[at]:X2}" : "the end";
+        return (string.Create(CultureInfo.InvariantCulture, $"line {line}, column {at - lineStart + 1}"),
+            $"not UTF-8 text: {found} does not make a character here; save the file as UTF-8");
+    }
+
     private static bool IsClean(string text)
     {
         for (int i = 0; i < text.Length; i++)

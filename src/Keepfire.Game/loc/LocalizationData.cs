@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Data;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Globalization;
 using Keepfire.Engine.UI;
@@ -205,19 +206,30 @@ public sealed class LocalizationData
         return new LocEntry
         {
             ID = id,
-            English = Cell(row, index, EnglishCell, "English"),
-            French = Cell(row, index, FrenchCell, "French"),
-            Japanese = Cell(row, index, JapaneseCell, "Japanese"),
-            ChineseSimplified = Cell(row, index, ChineseSimplifiedCell, "simplified Chinese"),
-            ChineseTraditional = Cell(row, index, ChineseTraditionalCell, "traditional Chinese"),
-            Korean = Cell(row, index, KoreanCell, "Korean"),
-            Indonesian = Cell(row, index, IndonesianCell, "Indonesian"),
-            German = Cell(row, index, GermanCell, "German"),
-            Spanish = Cell(row, index, SpanishCell, "Spanish"),
-            Italian = Cell(row, index, ItalianCell, "Italian"),
-            Portuguese = Cell(row, index, PortugueseCell, "Portuguese"),
-            Russian = Cell(row, index, RussianCell, "Russian"),
+            English = Text(row, index, id, EnglishCell, "English"),
+            French = Text(row, index, id, FrenchCell, "French"),
+            Japanese = Text(row, index, id, JapaneseCell, "Japanese"),
+            ChineseSimplified = Text(row, index, id, ChineseSimplifiedCell, "simplified Chinese"),
+            ChineseTraditional = Text(row, index, id, ChineseTraditionalCell, "traditional Chinese"),
+            Korean = Text(row, index, id, KoreanCell, "Korean"),
+            Indonesian = Text(row, index, id, IndonesianCell, "Indonesian"),
+            German = Text(row, index, id, GermanCell, "German"),
+            Spanish = Text(row, index, id, SpanishCell, "Spanish"),
+            Italian = Text(row, index, id, ItalianCell, "Italian"),
+            Portuguese = Text(row, index, id, PortugueseCell, "Portuguese"),
+            Russian = Text(row, index, id, RussianCell, "Russian"),
         };
+    }
+
+    // A language's text, which the game must be able to fill in as it fills the row's id.
+    private static string Text(JsonElement row, int rowIndex, string id, int cell, string what)
+    {
+        string text = Cell(row, rowIndex, cell, what);
+        if (TextFormats.Problem(id, text) is { } problem)
+        {
+            throw new LocImportException($"$.result[{rowIndex}][{cell}]", $"row {rowIndex}, cell {cell} ({what}): {problem}");
+        }
+        return text;
     }
 
     // A cell is text; a missing or null cell is an empty one.
@@ -232,19 +244,33 @@ public sealed class LocalizationData
         // text is what it shows. Only a cell holding a list or an object is not a cell of the sheet.
         return value.ValueKind switch
         {
-            JsonValueKind.String => value.GetString()!,
+            JsonValueKind.String => CellText(value, rowIndex, cell, what),
             JsonValueKind.Null => string.Empty,
             JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
             _ => throw new LocImportException($"$.result[{rowIndex}][{cell}]", $"row {rowIndex}, cell {cell} ({what}) should be text, found {Describe(value)}"),
         };
     }
 
+    private static string CellText(JsonElement value, int rowIndex, int cell, string what)
+    {
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape of half a surrogate pair makes no character; the game could not draw or store it.
+            throw new LocImportException($"$.result[{rowIndex}][{cell}]",
+                $"row {rowIndex}, cell {cell} ({what}): the text {ContentText.Echo(value.GetRawText())} holds a \\u escape of half a surrogate pair; write the character itself");
+        }
+    }
+
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the text \"{value.GetString()}\"",
-        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.String => $"the text {ContentText.Echo(value.GetRawText())}",
+        JsonValueKind.Number => $"the number {ContentText.Echo(value.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => $"{value.GetRawText()}",
         _ => "null",
     };

@@ -76,6 +76,10 @@ public sealed class LocImportToolTests : IDisposable
     [InlineData("{ \"result\": [[\"play\", [\"PLAY\"]]] }", "export.json: $.result[0][1]: row 0, cell 1 (English) should be text, found an array")]
     [InlineData("{ \"result\": [[\"Play Button\", \"PLAY\"]] }", "export.json: $.result[0][0]: row 0: the id 'Play Button' is not lower_snake_case (small letters and digits in words joined by '_')")]
     [InlineData("{ \"result\": [[\"\"], [\"PlayButton\", \"PLAY\"]] }", "export.json: $.result[1][0]: row 1: the id 'PlayButton' is not lower_snake_case (small letters and digits in words joined by '_')")]
+    [InlineData("{ \"result\": [[\"shop_rate\", \"rate: {0}s\", \"\", \"cadence : {x} s\"]] }", "export.json: $.result[0][3]: row 0, cell 3 (French): the text \"cadence : {x} s\" cannot be filled in: its one placeholder is {0}, each closed by '}' (write {{ or }} for a brace itself)")]
+    [InlineData("{ \"result\": [[\"menu_level\", \"LEVEL {0\\n\"]] }", "export.json: $.result[0][1]: row 0, cell 1 (English): the text \"LEVEL {0\\n\" cannot be filled in: its one placeholder is {0}, each closed by '}' (write {{ or }} for a brace itself)")]
+    [InlineData("{ \"result\": [[\"play\", \"PL\\uD800AY\"]] }", "export.json: $.result[0][1]: row 0, cell 1 (English): the text \"PL\\uD800AY\" holds a \\u escape of half a surrogate pair; write the character itself")]
+    [InlineData("{ \"result\": [[\"pl\\uDC00ay\", \"PLAY\"]] }", "export.json: $.result[0][0]: row 0, cell 0 (id): the text \"pl\\uDC00ay\" holds a \\u escape of half a surrogate pair; write the character itself")]
     public void AMalformedExportIsOneMessageNamingRowAndCellAndTheTableIsUntouched(string exportText, string message)
     {
         File.WriteAllText(export, exportText);
@@ -90,6 +94,52 @@ public sealed class LocImportToolTests : IDisposable
         Assert.EndsWith($"; {table} is unchanged", line);
         Assert.Equal(before, File.ReadAllBytes(table));
         Assert.Equal(2, Directory.GetFiles(folder).Length);
+    }
+
+    [Fact]
+    public void AnExportOrTableThatIsNotUtf8OrHoldsHalfASurrogateOrIsHugeIsRefusedInOneLine()
+    {
+        byte[] before = File.ReadAllBytes(table);
+        // A sheet saved as Latin-1: its "É" is the single byte 0xC9, which UTF-8 never has alone.
+        var latin1 = System.Text.Encoding.Latin1.GetBytes("{ \"result\": [[\"privacy\", \"CONFIDENTIALITÉ\"]] }");
+        File.WriteAllBytes(export, latin1);
+        AssertRefused(Run(export, table), $"{export}: line 1, column 41: the export is not UTF-8 text: the byte 0xC9 does not make a character here; save the file as UTF-8");
+
+        File.WriteAllText(export, """{ "result": [["play", "PLAY"]] }""");
+        File.WriteAllText(table, Table.Replace("\"sheet-address\"", "\"sheet\\uD800\"", StringComparison.Ordinal));
+        AssertRefused(Run(export, table), $"{table}: $.googleSheetsEndpoint: the table holds a \\u escape of half a surrogate pair, which makes no character; write the character itself");
+
+        File.WriteAllBytes(table, before);
+        using (var huge = new FileStream(export, FileMode.Create))
+        {
+            huge.SetLength(ImportCommand.MaxFileBytes + 1);
+        }
+        AssertRefused(Run(export, table), $"{export}: the export is larger than 16 MB, far more than a table of the game's texts; it is not read");
+        Assert.Equal(before, File.ReadAllBytes(table));
+    }
+
+    [Fact]
+    public void ATableThatIsALinkStaysALinkAndItsTargetIsReplacedAndAMarkedExportIsRead()
+    {
+        var shared = Directory.CreateDirectory(Path.Combine(folder, "shared")).FullName;
+        string target = Path.Combine(shared, "texts.json");
+        File.Move(table, target);
+        File.CreateSymbolicLink(table, Path.Combine("shared", "texts.json"));
+        File.WriteAllBytes(export, [.. System.Text.Encoding.UTF8.Preamble, .. System.Text.Encoding.UTF8.GetBytes("""{ "result": [["play", "JOUER É"]] }""")]);
+
+        var (code, _, error) = Run(export, table);
+
+        Assert.True(code == ImportCommand.Done, error);
+        Assert.Equal(Path.Combine("shared", "texts.json"), new FileInfo(table).LinkTarget);
+        Assert.Contains("\"english\": \"JOUER É\"", File.ReadAllText(target));
+        Assert.Equal(["texts.json"], Directory.GetFiles(shared).Select(Path.GetFileName));
+    }
+
+    private static void AssertRefused((int Code, string Output, string Error) run, string message)
+    {
+        Assert.Equal(ImportCommand.BadInput, run.Code);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("keepfire-locimport: " + message + ";", line);
     }
 
     [Fact]

@@ -9,10 +9,9 @@ namespace Keepfire.Game.Actors;
 /// </summary>
 public sealed class GunnerPose : Behaviour
 {
-    /// <summary>How fast the pose comes and goes, in full weights per second.</summary>
-    public const float BlendSpeed = 6f;
-
     public Animator animator = null!;
+    /// <summary>How fast the pose comes and goes, in full weights per second.</summary>
+    public float blendSpeed;
     /// <summary>The animator layer that holds the pose.</summary>
     public int placingLayer = 2;
 
@@ -25,7 +24,7 @@ public sealed class GunnerPose : Behaviour
             return;
         }
         float goal = animator.GetBool(Player.PlacingTrapParameter) ? 1f : 0f;
-        float step = BlendSpeed * World.Time.DeltaTime;
+        float step = blendSpeed * World.Time.DeltaTime;
         weight = goal > weight ? MathF.Min(goal, weight + step) : MathF.Max(goal, weight - step);
         animator.SetLayerWeight(placingLayer, weight);
     }

@@ -45,6 +45,7 @@ public sealed class GameData
         Field = looks.Field;
         Enemies = enemies.Enemies;
         Animations = animations.Sets;
+        GunnerClips = animations.Gunner;
         WaveSets = waves.Sets;
         Levels = levels.Levels;
         Pools = levels.Pools;
@@ -71,6 +72,9 @@ public sealed class GameData
 
     /// <summary>The ways enemies move, each a set of clips; enemies.json names one per kind.</summary>
     public ImmutableArray<AnimationSetRow> Animations { get; }
+
+    /// <summary>The gunner's idle, sway and placing clips and the kick of its shots.</summary>
+    public GunnerClipsRow GunnerClips { get; }
 
     /// <summary>The enemy kinds that waves.json names.</summary>
     public ImmutableArray<EnemyRow> Enemies { get; }

@@ -19,26 +19,29 @@ namespace Keepfire.Game.Content;
 /// aim, an animator with an idle and a shot state for every weapon (the shot kicks the arms and
 /// gun back, harder for the heavier guns), a sway that never stops and a pose for placing traps;
 /// and the ground the bullets strike. At rest the aim falls where the HUD's crosshair is drawn.
-/// Where it stands, how it turns and the size of its gun come from gunner.json.
+/// Where it stands, how it turns and the size of its gun come from gunner.json, its clips and the
+/// kick of its shots from animations.json.
 /// </summary>
 public sealed class GunnerBuilder
 {
     /// <summary>The crosshair's height on the screen, in viewport units: the canvas centre plus 80 of its 1920 units.</summary>
     public const float CrosshairViewportY = 0.5f + 80f / 1920f;
 
-    public const string BodyBone = "RigBody";
-    public const string HeadBone = "RigHead";
-    public const string ArmsBone = "RigArms";
+    public const string BodyBone = GunnerClipsRow.BodyBone;
+    public const string HeadBone = GunnerClipsRow.HeadBone;
+    public const string ArmsBone = GunnerClipsRow.ArmsBone;
 
     private readonly World world;
     private readonly ImmutableArray<WeaponRow> weapons;
     private readonly GunnerRow feel;
+    private readonly GunnerClipsRow clips;
 
-    public GunnerBuilder(World world, ImmutableArray<WeaponRow> weapons, GunnerRow feel)
+    public GunnerBuilder(World world, ImmutableArray<WeaponRow> weapons, GunnerRow feel, GunnerClipsRow clips)
     {
         this.world = world;
         this.weapons = weapons;
         this.feel = feel;
+        this.clips = clips;
     }
 
     /// <summary>The gunner, aimed at rest where <paramref name="camera"/> shows the crosshair, and the field's ground for bullets.</summary>
@@ -83,6 +86,7 @@ public sealed class GunnerBuilder
         var pose = root.AddComponent<GunnerPose>();
         pose.animator = animator;
         pose.placingLayer = 2;
+        pose.blendSpeed = clips.PoseBlendSpeed;
 
         var player = root.AddComponent<Player>();
         player.renderers = renderers.ToArray();
@@ -133,16 +137,8 @@ public sealed class GunnerBuilder
             gunStates.Add(new AnimatorState(weapon.Id + Player.IdleSuffix, IdleClip(weapon.Id)));
             gunStates.Add(new AnimatorState(weapon.Id + Player.ShootSuffix, ShootClip(weapon)));
         }
-        var sway = new AnimationClip("Sway", 3.2f, true,
-        [
-            new BoneTrack(BodyBone, rotation: [RotationKey.Euler(0f, 0f, 0f, 0f), RotationKey.Euler(0.8f, 0f, 1.5f, 1.2f), RotationKey.Euler(1.6f, 0f, 0f, 0f), RotationKey.Euler(2.4f, 0f, -1.5f, -1.2f), RotationKey.Euler(3.2f, 0f, 0f, 0f)]),
-            new BoneTrack(HeadBone, rotation: [RotationKey.Euler(0f, 0f, 0f, 0f), RotationKey.Euler(1.6f, 2f, 0f, 0f), RotationKey.Euler(3.2f, 0f, 0f, 0f)]),
-        ]);
-        var placing = new AnimationClip("Placing", 1f, true,
-        [
-            new BoneTrack(ArmsBone, position: [new Vector3Key(0f, new Vector3(0f, -0.1f, -0.12f))], rotation: [RotationKey.Euler(0f, 35f, -20f, 0f)]),
-            new BoneTrack(HeadBone, rotation: [RotationKey.Euler(0f, 20f, 0f, 0f)]),
-        ]);
+        var sway = clips.Sway.ToClip();
+        var placing = clips.Placing.ToClip();
         return new AnimatorController("Gunner",
         [
             new AnimatorLayer("Gun", gunStates, weapons[0].Id + Player.IdleSuffix),
@@ -152,24 +148,21 @@ public sealed class GunnerBuilder
         [new AnimatorParameter(Player.PlacingTrapParameter)]);
     }
 
-    /// <summary>The arms breathe: the gun rises and falls a centimetre.</summary>
-    private static AnimationClip IdleClip(string id) => new(id + Player.IdleSuffix, 2f, true,
-    [
-        new BoneTrack(ArmsBone, position: [new Vector3Key(0f, Vector3.Zero), new Vector3Key(1f, new Vector3(0f, 0.012f, 0f)), new Vector3Key(2f, Vector3.Zero)],
-            rotation: [RotationKey.Euler(0f, 0f, 0f, 0f)]),
-    ]);
+    /// <summary>The clip the weapon plays between shots.</summary>
+    private AnimationClip IdleClip(string id) => (clips.Idle with { Name = id + Player.IdleSuffix }).ToClip();
 
     /// <summary>The kick of a shot: arms and gun thrown back and up, then home before the next shot is due.</summary>
-    private static AnimationClip ShootClip(WeaponRow weapon)
+    private AnimationClip ShootClip(WeaponRow weapon)
     {
-        float kick = Math.Clamp(0.02f + weapon.Bullet.Damage * 0.004f, 0.015f, 0.1f);
-        float length = Math.Clamp(weapon.FireRate * 0.9f, 0.045f, 0.3f);
-        float peak = length * 0.25f;
+        var recoil = clips.Recoil;
+        float kick = recoil.Kick(weapon.Bullet.Damage);
+        float length = recoil.Length(weapon.FireRate);
+        float peak = length * recoil.PeakAt;
         return new AnimationClip(weapon.Id + Player.ShootSuffix, length, false,
         [
             new BoneTrack(ArmsBone,
-                position: [new Vector3Key(0f, Vector3.Zero), new Vector3Key(peak, new Vector3(0f, kick * 0.3f, -kick)), new Vector3Key(length, Vector3.Zero)],
-                rotation: [RotationKey.Euler(0f, 0f, 0f, 0f), RotationKey.Euler(peak, -kick * 120f, 0f, 0f), RotationKey.Euler(length, 0f, 0f, 0f)]),
+                position: [new Vector3Key(0f, Vector3.Zero), new Vector3Key(peak, new Vector3(0f, kick * recoil.Rise, -kick)), new Vector3Key(length, Vector3.Zero)],
+                rotation: [RotationKey.Euler(0f, 0f, 0f, 0f), RotationKey.Euler(peak, -kick * recoil.PitchPerKick, 0f, 0f), RotationKey.Euler(length, 0f, 0f, 0f)]),
         ]);
     }
 

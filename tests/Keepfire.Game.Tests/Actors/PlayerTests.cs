@@ -30,7 +30,7 @@ public class PlayerTests
         camera.cam = cameraEntity.AddComponent<Camera>();
         // The aim as the gunner component has it by default, which these tests pin down.
         var feel = Data.Value.Gunner with { Sensitivity = 5f, XLimit = 60f, YLimit = 90f };
-        player = new GunnerBuilder(World, Data.Value.Items.Weapons, feel).Build(camera);
+        player = new GunnerBuilder(World, Data.Value.Items.Weapons, feel, Data.Value.GunnerClips).Build(camera);
         ((RecordingHaptics)World.Haptics).Enabled = true;
         host.Step();
     }

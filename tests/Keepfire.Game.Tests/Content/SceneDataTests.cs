@@ -32,6 +32,18 @@ public class SceneDataTests
         "looks.json: $.field.campSpread: (1.5, -1) must be from 0 to 10 either way")]
     [InlineData("looks.json", "\"walkableFarZ\": 74,", "\"walkableFarZ\": 12,",
         "looks.json: $.field.walkableFarZ: 12 is out of range: it must be from 20 to 200")]
+    [InlineData("animations.json", "{ \"bone\": \"RigBody\", \"rotation\"", "{ \"bone\": \"RigBod\", \"rotation\"",
+        "animations.json: $.gunner.sway: the gunner has no bone 'RigBod' (its bones: RigBody, RigHead, RigArms)")]
+    [InlineData("animations.json", "\"kickMin\": 0.015,", "\"kickMin\": 0.2,",
+        "animations.json: $.gunner.recoil.kickMin: 0.2 is above kickMax (0.1)")]
+    [InlineData("animations.json", "\"lengthMin\": 0.045,", "\"lengthMin\": 0.5,",
+        "animations.json: $.gunner.recoil.lengthMin: 0.5 is above lengthMax (0.3)")]
+    [InlineData("animations.json", "\"peakAt\": 0.25", "\"peakAt\": 1",
+        "animations.json: $.gunner.recoil.peakAt: 1 is out of range: it must be from 0.01 to 0.99")]
+    [InlineData("animations.json", ",\n  \"poseBlendSpeed\": 6", "",
+        "animations.json: $.gunner: missing required member 'poseBlendSpeed'")]
+    [InlineData("animations.json", "\"name\": \"Sway\", \"length\": 3.2,", "\"name\": \"Sway\", \"length\": 3,",
+        "animations.json: $.gunner.sway.tracks: track 0 ('RigBody') has a key at 3.2 s, past the clip's length of 3 s")]
     public void AWrongMeasureStopsLoadingWithOneMessageNamingFilePlaceAndFault(string file, string find, string replace, string message)
     {
         var source = new MemoryContentSource();

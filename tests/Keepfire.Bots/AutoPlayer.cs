@@ -36,6 +36,21 @@ public sealed class AutoPlayer
     /// <summary>How far in front of its door a fence goes, on the enemies' way in.</summary>
     public const float FenceAhead = 7f;
 
+    /// <summary>Where a turret goes first: this far in front of its door, beside the fence, ...</summary>
+    public const float TurretAhead = 6f;
+
+    /// <summary>... and this far to the side of the road, toward the middle of the field.</summary>
+    public const float TurretAside = 2f;
+
+    /// <summary>A mine is not laid within this many metres of another: one blast covers the crowd.</summary>
+    public const float MineApart = 5f;
+
+    /// <summary>
+    /// How long a trap just let go of counts as standing where it was dropped, whether or not the
+    /// level shows it yet: in a window the release reaches the game a frame or more after the hand.
+    /// </summary>
+    public const float PlacedMemorySeconds = 1.5f;
+
     private readonly World world;
     private readonly float frameTime;
     private readonly IPointerHand hand;
@@ -51,6 +66,8 @@ public sealed class AutoPlayer
     private float trapPause;
     private Vector2 tremor;
     private float tremorFor;
+    private readonly List<(Vector3 Spot, Vector3 Door, TrapProperty Kind, float Age)> justPlaced = new();
+    private float turretFurther;
 
     /// <param name="world">The running game, in a level.</param>
     /// <param name="frameTime">The seconds each frame the game runs lasts.</param>
@@ -79,6 +96,12 @@ public sealed class AutoPlayer
     /// <summary>Traps dragged onto the field and placed.</summary>
     public int TrapsPlaced { get; private set; }
 
+    /// <summary>Drags that ended on a spot where the trap could not stand, what and where.</summary>
+    public List<string> FailedDrags { get; } = new();
+
+    /// <summary>The traps placed, by kind.</summary>
+    public Dictionary<TrapProperty, int> TrapsPlacedByKind { get; } = new();
+
     /// <summary>The largest distance the pointer moved in one frame, in pixels.</summary>
     public float FastestMove { get; private set; }
 
@@ -101,6 +124,18 @@ public sealed class AutoPlayer
     public void Act()
     {
         Watch();
+        for (int i = justPlaced.Count - 1; i >= 0; i--)
+        {
+            var (spot, door, kind, age) = justPlaced[i];
+            if ((age += frameTime) > PlacedMemorySeconds)
+            {
+                justPlaced.RemoveAt(i);
+            }
+            else
+            {
+                justPlaced[i] = (spot, door, kind, age);
+            }
+        }
         if (placing is { } p)
         {
             ContinuePlacing(p);
@@ -300,13 +335,16 @@ public sealed class AutoPlayer
     {
         public required int Button { get; init; }
         public required Vector3 Spot { get; init; }
+        public required Vector3 Door { get; init; }
+        public required TrapProperty Kind { get; init; }
         public int Stage { get; set; }
         public float Waited { get; set; }
     }
 
     /// <summary>
     /// A trap worth placing now: a lit button, and a door with enemies on their way to it and no
-    /// fence before it (a fence stops them in the open, a mine goes where the crowd is about to be).
+    /// trap of that kind at its place yet (a fence stops them in the open before the door, a turret
+    /// stands beside the road behind it, a mine goes where the crowd is about to be).
     /// </summary>
     private Placement? WantTrap()
     {
@@ -315,6 +353,8 @@ public sealed class AutoPlayer
         {
             return null;
         }
+        var door = busiest.Value;
+        bool saving = SavingForTurret(door);
         for (int i = 0; i < Hud.trapButtons.Length; i++)
         {
             var button = Hud.trapButtons[i];
@@ -323,22 +363,97 @@ public sealed class AutoPlayer
                 continue;
             }
             var trap = data.prefab?.GetComponent<TrapBase>();
+            if (trap is null)
+            {
+                continue;
+            }
+            var kind = trap.propertyMask;
             if (trap is TrapExplosive)
             {
-                if (coming >= 3 && Crowd(busiest) is { } crowd)
+                if (coming >= 3 && Crowd(busiest) is { } crowd && !Stands(TrapProperty.GroundMine, crowd, MineApart))
                 {
-                    return new Placement { Button = i, Spot = crowd };
+                    return new Placement { Button = i, Spot = crowd, Door = door, Kind = kind };
                 }
                 continue;
             }
-            if (trap is not null && (trap.propertyMask & TrapProperty.Fence) != 0 && !FenceBefore(busiest.Value))
+            if ((kind & TrapProperty.GroundTurret) != 0 && !TurretFor(door))
             {
-                var door = busiest.Value;
-                return new Placement { Button = i, Spot = new Vector3(door.X, 0f, door.Z + FenceAhead) };
+                float aside = door.X > 0f ? -TurretAside : TurretAside;
+                return new Placement { Button = i, Spot = new Vector3(door.X + aside, 0f, door.Z + TurretAhead + turretFurther), Door = door, Kind = kind };
+            }
+            if ((kind & TrapProperty.Fence) != 0 && !FenceBefore(door) && !saving)
+            {
+                return new Placement { Button = i, Spot = new Vector3(door.X, 0f, door.Z + FenceAhead), Door = door, Kind = kind };
             }
         }
         return null;
     }
+
+    /// <summary>
+    /// A casual player's one piece of planning: with a turret in its slots and none standing, once
+    /// a fence holds somewhere it keeps its elixir for the turret rather than fence every door.
+    /// </summary>
+    private bool SavingForTurret(Vector3 door)
+    {
+        bool turretEquipped = false;
+        foreach (var button in Hud.trapButtons)
+        {
+            turretEquipped |= button.Trap?.prefab?.GetComponent<TrapBase>() is { } t && (t.propertyMask & TrapProperty.GroundTurret) != 0;
+        }
+        return turretEquipped && !TurretFor(door)
+            && (justPlaced.Exists(p => (p.Kind & TrapProperty.Fence) != 0) || Level.traps.Any(t => t.IsAlive && (t.propertyMask & TrapProperty.Fence) != 0));
+    }
+
+    /// <summary>Whether this placement is still wanted: no trap of its kind has come to its door meanwhile.</summary>
+    private bool StillWanted(Placement p) =>
+        (p.Kind & TrapProperty.Fence) != 0 ? !FenceBefore(p.Door)
+        : (p.Kind & TrapProperty.GroundTurret) != 0 ? !TurretFor(p.Door)
+        : !Stands(TrapProperty.GroundMine, p.Spot, MineApart);
+
+    /// <summary>A live trap of a kind (or one just let go of) within <paramref name="within"/> metres of a point.</summary>
+    private bool Stands(TrapProperty kind, Vector3 near, float within)
+    {
+        foreach (var (spot, _, placedKind, _) in justPlaced)
+        {
+            if ((placedKind & kind) != 0 && Flat(spot, near) < within)
+            {
+                return true;
+            }
+        }
+        return Level.traps.Any(t => t.IsAlive && (t.propertyMask & kind) != 0 && Flat(t.Transform.Position, near) < within);
+    }
+
+    /// <summary>Whether a live turret (or one just let go of) stands for this door: nearer to it, across the field, than to any other.</summary>
+    private bool TurretFor(Vector3 door)
+    {
+        if (justPlaced.Exists(p => (p.Kind & TrapProperty.GroundTurret) != 0 && p.Door == door))
+        {
+            return true;
+        }
+        foreach (var t in Level.traps)
+        {
+            if (t.IsAlive && (t.propertyMask & TrapProperty.GroundTurret) != 0 && NearestDoor(t.Transform.Position.X) == door)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private Vector3? NearestDoor(float x)
+    {
+        Vector3? nearest = null;
+        foreach (var d in Level.castle.castleDoors)
+        {
+            if (nearest is null || MathF.Abs(d.Position.X - x) < MathF.Abs(nearest.Value.X - x))
+            {
+                nearest = d.Position;
+            }
+        }
+        return nearest;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     private Vector3? BusiestDoor(out int coming)
     {
@@ -357,7 +472,8 @@ public sealed class AutoPlayer
     }
 
     private bool FenceBefore(Vector3 door) =>
-        Level.traps.Any(t => t.IsAlive && (t.propertyMask & TrapProperty.Fence) != 0 && MathF.Abs(t.Transform.Position.X - door.X) < 3f);
+        justPlaced.Exists(p => (p.Kind & TrapProperty.Fence) != 0 && MathF.Abs(p.Spot.X - door.X) < 3f)
+        || Level.traps.Any(t => t.IsAlive && (t.propertyMask & TrapProperty.Fence) != 0 && MathF.Abs(t.Transform.Position.X - door.X) < 3f);
 
     /// <summary>Where the enemies for this door will be in two seconds, on average.</summary>
     private Vector3? Crowd(Vector3? door)
@@ -393,7 +509,7 @@ public sealed class AutoPlayer
                 World.Ui.UpdateLayout();
                 var at = Hud.GetTrapButtonPosition(p.Button);
                 var onButton = new Vector2(at.X, at.Y);
-                if (!Hud.trapButtons[p.Button].canClick)
+                if (!Hud.trapButtons[p.Button].canClick || !StillWanted(p))
                 {
                     placing = null;
                     return;
@@ -423,6 +539,20 @@ public sealed class AutoPlayer
                     bool placed = ghost?.ShowsPlaceable ?? false;
                     LetGo();
                     TrapsPlaced += placed ? 1 : 0;
+                    if (!placed)
+                    {
+                        FailedDrags.Add($"{p.Kind} at {p.Spot} ({World.Time.Time:0.0} s)");
+                        // Where it would not stand, a person tries a little farther out next time.
+                        if ((p.Kind & TrapProperty.GroundTurret) != 0)
+                        {
+                            turretFurther = (turretFurther + 2f) % 8f;
+                        }
+                    }
+                    if (placed)
+                    {
+                        justPlaced.Add((p.Spot, p.Door, p.Kind, 0f));
+                        TrapsPlacedByKind[p.Kind] = TrapsPlacedByKind.GetValueOrDefault(p.Kind) + 1;
+                    }
                     // A drag that went wrong is not tried again at once: back to shooting for a while.
                     trapPause = placed ? 0f : 3f;
                     placing = null;

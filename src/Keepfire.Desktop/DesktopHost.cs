@@ -76,6 +76,8 @@ internal sealed class DesktopHost : IDisposable
             CallbackFailure = (e, component, callback) => log.Error($"{callback} of {component} failed: {e}", component),
         };
         world.Analytics = new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), log);
+        // The last level's replay is kept beside the settings, for a report of what went wrong.
+        world.Replays = new FolderReplayShelf(dataFolder, log);
         // A desktop cannot vibrate: the switch is kept, the feedback dropped.
         world.Haptics = new SilentHaptics();
         world.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);

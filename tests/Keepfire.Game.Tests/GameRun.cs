@@ -21,6 +21,9 @@ internal sealed class GameRun
     private static readonly Lazy<GameData> Data = new(GameData.LoadShipped);
     private static readonly Lazy<GameSounds> Sounds = new(() => new GameSounds(Data.Value.Sounds));
 
+    /// <summary>The art, sounds and data every run shares, for worlds a test builds itself.</summary>
+    public static (GameArt Art, GameSounds Sounds, GameData Data) Shared => (Art.Value, Sounds.Value, Data.Value);
+
     public GameRun(ISettingsStore? store = null)
     {
         Store = store ?? new MemorySettingsStore();

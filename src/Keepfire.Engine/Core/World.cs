@@ -65,6 +65,8 @@ public sealed class World
         Tweens = new TweenManager(this);
         Pool = new ObjectPool(this);
         Ui = new UiSystem(this);
+        Recorder = new InputRecorder(this);
+        Frame.Register(FramePhase.Input, Recorder);
         Frame.Register(FramePhase.Input, Ui);
         Physics = new PhysicsWorld(this);
         Frame.Register(FramePhase.FixedStep, Physics);
@@ -135,6 +137,12 @@ public sealed class World
     public NavigationSystem Navigation { get; }
 
     public PointerInput Input { get; } = new();
+
+    /// <summary>Records the input of the frames while it is given a recording (a level's replay).</summary>
+    public InputRecorder Recorder { get; }
+
+    /// <summary>Where finished recordings are kept: the host's data folder, or memory by default.</summary>
+    public IReplayShelf Replays { get; set; } = new MemoryReplayShelf();
 
     /// <summary>Active renderers, lights and cameras, and the scene-wide look.</summary>
     public RenderRegistry Rendering { get; } = new();
@@ -215,6 +223,21 @@ public sealed class World
         {
             IsInFrame = false;
         }
+    }
+
+    /// <summary>Where the clock stands now, for a recording to start from.</summary>
+    public ClockState CaptureClock() =>
+        new(Time.Time, Time.UnscaledTime, Time.FixedTime, Time.FrameCount, Time.TimeScale, fixedAccumulator);
+
+    /// <summary>
+    /// Puts the clock where a recording started, so that a replay's frames land on the same
+    /// moments. Call it between frames or at the end of one (a scene's first Awake does): the
+    /// frames after it run from the restored state.
+    /// </summary>
+    public void RestoreClock(in ClockState state)
+    {
+        Time.Restore(state);
+        fixedAccumulator = state.FixedAccumulator;
     }
 
     /// <summary>Makes a new entity in the active scene, or under a parent.</summary>

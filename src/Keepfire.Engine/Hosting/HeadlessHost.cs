@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Input;
 using Keepfire.Engine.Storage;
 
 namespace Keepfire.Engine.Hosting;
@@ -50,6 +51,13 @@ public sealed class HeadlessHost
             Step();
         }
         throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+    }
+
+    /// <summary>Runs one recorded frame: its input is reported as it was, and the frame lasts as long as it did.</summary>
+    public void StepRecorded(in InputFrame frame)
+    {
+        InputRecorder.Feed(World, frame, World.Input.EndsHeld);
+        World.Step(frame.DeltaTime);
     }
 
     /// <summary>Presses the pointer at a screen position (pixels, origin bottom-left) and runs one frame.</summary>

@@ -38,6 +38,9 @@ public sealed class PointerInput
     /// <summary>The back action (Esc on the desktop) was asked for in this frame.</summary>
     public bool BackPressed { get; private set; }
 
+    /// <summary>Whether the button is down after everything reported so far (a recording keeps it per frame).</summary>
+    internal bool EndsHeld => held;
+
     /// <summary>Size of the window in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
 

@@ -52,6 +52,16 @@ public sealed class GameClock
     /// <summary>Whether real time has reached <paramref name="realTime"/>, within <see cref="TimeTolerance"/>.</summary>
     public bool HasReachedUnscaled(double realTime) => Reached(UnscaledTime, realTime);
 
+    /// <summary>Sets the clock to where a recording found it; the next frame runs on from there.</summary>
+    internal void Restore(in ClockState state)
+    {
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FixedTime = state.FixedTime;
+        FrameCount = state.FrameCount;
+        TimeScale = state.TimeScale;
+    }
+
     internal void BeginFrame(float unscaledDeltaSeconds)
     {
         float real = Math.Clamp(unscaledDeltaSeconds, 0f, MaximumDeltaTime);

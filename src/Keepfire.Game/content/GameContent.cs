@@ -5,6 +5,7 @@ using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Scenes;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
+using Keepfire.Game.Level.Replays;
 using Keepfire.Game.Loc;
 using Keepfire.Game.UI;
 using Keepfire.Game.UI.Art;
@@ -70,6 +71,9 @@ public static class GameContent
     {
         // Built over a few frames, so the loading screen has a percentage to show.
         yield return 0.25f;
+        // The first entity of the scene, so it wakes before everything else: a replay sets the
+        // clock before any part of the level has read it.
+        world.CreateEntity("Replay").AddComponent<LevelReplayRecorder>();
         new LevelSceneBuilder(world, data, number).Build();
         yield return 0.75f;
         yield return 1f;

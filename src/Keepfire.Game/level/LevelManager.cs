@@ -281,6 +281,11 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         }
     }
 
+    public delegate void d_OnLevelEnded(bool won);
+
+    /// <summary>Raised once the level is won or lost, before the result screen is shown.</summary>
+    public event d_OnLevelEnded? OnLevelEnded;
+
     /// <summary>The level is won: the game manager pays out and shows the level-complete screen.</summary>
     public void GameWin()
     {
@@ -288,6 +293,7 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         {
             return;
         }
+        OnLevelEnded?.Invoke(true);
         gameManager.OnLevelCompleted();
         World.Analytics.LevelFinished(true, gameManager.postgameData.damageDealt, LevelNumber.ToString(CultureInfo.InvariantCulture));
     }
@@ -299,6 +305,7 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         {
             return;
         }
+        OnLevelEnded?.Invoke(false);
         gameManager.OnLevelFailed();
         World.Analytics.LevelFinished(false, gameManager.postgameData.damageDealt, LevelNumber.ToString(CultureInfo.InvariantCulture));
     }

@@ -77,6 +77,7 @@ public static class EnemyRigBuilder
             enemy._AttemptAutoSetup();
             // The zones as the auto set-up makes them are balls of the default size; fit them to the head and the body.
             FitZone(neck, new Vector3(0f, 0.14f, 0f), 0.19f + 0.02f * b);
+            ZoneOf(neck).damageMultiplier = row.HeadMultiplier;
             FitZone(spine, new Vector3(0f, 0.33f, 0f), 0.3f * b);
             finish?.Invoke(root);
         });
@@ -144,9 +145,11 @@ public static class EnemyRigBuilder
         zone.Transform.LocalScale = Vector3.One;
     }
 
+    private static BulletTarget ZoneOf(Transform bone) => bone.Find("BulletTarget")!.GetComponent<BulletTarget>()!;
+
     private static void FitZone(Transform bone, Vector3 center, float radius)
     {
-        var zone = (SphereCollider)bone.Find("BulletTarget")!.GetComponent<BulletTarget>()!.col!;
+        var zone = (SphereCollider)ZoneOf(bone).col!;
         zone.Center = center;
         zone.Radius = radius;
     }

@@ -62,6 +62,10 @@ public sealed record EnemyRow
 
     public required Color Limbs { get; init; }
 
+    /// <summary>What a bullet's damage is multiplied by in the head zone; above 1 a head hit is a super hit.</summary>
+    [Range(1, 10)]
+    public required float HeadMultiplier { get; init; }
+
     /// <summary>How it moves: the id of its set of clips in animations.json.</summary>
     [References(typeof(AnimationSetRow))]
     public required string Animations { get; init; }

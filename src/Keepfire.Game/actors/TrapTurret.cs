@@ -17,13 +17,6 @@ namespace Keepfire.Game.Actors;
 /// </summary>
 public sealed class TrapTurret : TrapBase
 {
-    /// <summary>Degrees a second of the idle sweep.</summary>
-    public const float SweepSpeed = 30f;
-    /// <summary>How quickly the head follows the sweep (per second, as a blend factor).</summary>
-    public const float SweepFollow = 25f;
-    public const float RecoilDistance = 0.3f;
-    public const float RecoilReturn = 0.2f;
-
     public AudioClip? shootClip;
     /// <summary>Where bullets appear; its rotation is theirs.</summary>
     public Transform? nozzle;
@@ -34,6 +27,13 @@ public sealed class TrapTurret : TrapBase
     public Transform? lookPivot;
     /// <summary>Seconds waited after each shot.</summary>
     public float shootDelay = 1f;
+    /// <summary>Degrees a second of the idle sweep.</summary>
+    public float sweepSpeed;
+    /// <summary>How quickly the head follows the sweep (per second, as a blend factor).</summary>
+    public float sweepFollow;
+    /// <summary>How far a shot kicks the head back, and the seconds it takes to spring home.</summary>
+    public float recoilDistance;
+    public float recoilReturn;
     public float yRot;
     [NotCopied] public EnemyBase? targetEnemy;
     [NotCopied] public Vector3 startingLookPivotLocalPos;
@@ -94,9 +94,9 @@ public sealed class TrapTurret : TrapBase
             return;
         }
         float dt = World.Time.DeltaTime;
-        yRot += SweepSpeed * dt;
+        yRot += sweepSpeed * dt;
         var sweep = Angles.FromEuler(0f, yRot, 0f);
-        lookPivot.Rotation = Quaternion.Lerp(lookPivot.Rotation, sweep, MathF.Min(SweepFollow * dt, 1f));
+        lookPivot.Rotation = Quaternion.Lerp(lookPivot.Rotation, sweep, MathF.Min(sweepFollow * dt, 1f));
     }
 
     /// <summary>
@@ -141,8 +141,8 @@ public sealed class TrapTurret : TrapBase
         muzzleFlash?.Play();
         if (lookPivot is not null)
         {
-            lookPivot.LocalPosition = startingLookPivotLocalPos - RecoilDistance * lookPivot.Forward;
-            lookPivot.TweenLocalPosition(startingLookPivotLocalPos, RecoilReturn).SetRecyclable();
+            lookPivot.LocalPosition = startingLookPivotLocalPos - recoilDistance * lookPivot.Forward;
+            lookPivot.TweenLocalPosition(startingLookPivotLocalPos, recoilReturn).SetRecyclable();
         }
     }
 

@@ -106,6 +106,10 @@ public sealed class TrapTemplates
     {
         var turret = root.AddComponent<TrapTurret>();
         turret.shootDelay = values.ShootDelay;
+        turret.sweepSpeed = values.SweepSpeed;
+        turret.sweepFollow = values.SweepFollow;
+        turret.recoilDistance = values.RecoilDistance;
+        turret.recoilReturn = values.RecoilReturn;
         turret.shootClip = turretShot;
         turret.lookPivot = shapes.Head;
         turret.nozzle = shapes.Nozzle;

@@ -3,7 +3,7 @@ using Keepfire.Engine.Maths;
 
 namespace Keepfire.Game.Items;
 
-/// <summary>A ground turret's gun in items.json: how often it fires and the bullet it fires.</summary>
+/// <summary>A ground turret's gun in items.json: how often it fires, the bullet it fires, how its head sweeps and kicks.</summary>
 public sealed record TurretRow
 {
     /// <summary>Seconds waited after each shot.</summary>
@@ -19,4 +19,19 @@ public sealed record TurretRow
     public required float BulletSpeed { get; init; }
 
     public required Color BulletColour { get; init; }
+
+    /// <summary>Degrees a second the head sweeps round while nothing is in reach.</summary>
+    [Range(0, 720)]
+    public required float SweepSpeed { get; init; }
+
+    /// <summary>How quickly the head follows the sweep, per second as a blend factor.</summary>
+    [Range(0.1, 1000)]
+    public required float SweepFollow { get; init; }
+
+    /// <summary>How far a shot kicks the head back, metres, and the seconds it takes to spring home.</summary>
+    [Range(0, 2)]
+    public required float RecoilDistance { get; init; }
+
+    [Range(0.01, 5)]
+    public required float RecoilReturn { get; init; }
 }

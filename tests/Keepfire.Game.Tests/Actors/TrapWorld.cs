@@ -3,6 +3,8 @@ using Keepfire.Engine.Core;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Rendering;
 using Keepfire.Game.Actors;
+using Keepfire.Game.Content;
+using Keepfire.Game.Items;
 using Keepfire.Game.Level;
 
 namespace Keepfire.Game.Tests.Actors;
@@ -13,6 +15,8 @@ namespace Keepfire.Game.Tests.Actors;
 /// </summary>
 internal sealed class TrapWorld
 {
+    private static readonly Lazy<TurretRow> ShippedTurret = new(() => GameData.LoadShipped().Items.Traps.First(t => t.Turret is not null).Turret!);
+
     public TrapWorld()
     {
         Level = W.World.CreateEntity("Level").AddComponent<LevelManager>();
@@ -23,6 +27,12 @@ internal sealed class TrapWorld
             var turret = root.AddComponent<TrapTurret>();
             turret.propertyMask = TrapProperty.GroundTurret;
             turret.bulletPrefab = Bullet;
+            // The sweep and the kick of the shipped turret.
+            var feel = ShippedTurret.Value;
+            turret.sweepSpeed = feel.SweepSpeed;
+            turret.sweepFollow = feel.SweepFollow;
+            turret.recoilDistance = feel.RecoilDistance;
+            turret.recoilReturn = feel.RecoilReturn;
             var head = W.World.CreateEntity("Head", root.Transform);
             head.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             turret.lookPivot = head.Transform;

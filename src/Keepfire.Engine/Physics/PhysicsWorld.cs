@@ -6,22 +6,14 @@ namespace Keepfire.Engine.Physics;
 
 /// <summary>
 /// The world's physics: the colliders and rigid bodies that are live, found through a uniform grid,
-/// the queries on them (ray casts, overlaps) and, in every fixed step, the motion of bodies and the
-/// contacts with their enter, stay and exit callbacks.
+/// the queries on them (ray casts, overlaps) and, in every fixed step, the motion of bodies; the
+/// contacts found after they move, with their enter, stay and exit callbacks, are kept by a
+/// <see cref="ContactTracker"/>.
 /// </summary>
 /// <remarks>
-/// <para>Queries always see colliders where their entities are now: moving an entity queues its
+/// Queries always see colliders where their entities are now: moving an entity queues its
 /// colliders, and the next query or step places those again (nothing else is touched), as does
-/// the animation phase once the animators have written their bones.</para>
-/// <para>Contacts are found after the bodies move in each fixed step. A trigger reports every
-/// collider it overlaps, with or without a rigid body; two solid colliders report a collision when
-/// at least one of them moves with a non-kinematic body. Colliders of one entity or one body never
-/// touch each other. Each step delivers, in order: the exits of contacts that ended since the last
-/// step because a collider was disabled or destroyed, then the enters and stays found, then the
-/// exits of contacts that parted. A contact's enter is the first call it gives, its exit the last,
-/// each once; a contact whose collider goes away (also from inside a callback) gives its exit to
-/// the side still there, and the calls still queued for it are dropped. Callbacks go to the live
-/// behaviours of the collider's entity, and of its body's entity when the body sits on a parent.</para>
+/// the animation phase once the animators have written their bones.
 /// </remarks>
 public sealed class PhysicsWorld : IFrameSystem
 {
@@ -44,23 +36,17 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly SlotList<Rigidbody, BodySlot> bodies = new(default, 16);
     private readonly List<Collider> moved = new(64);
     private readonly List<Collider> candidates = new(64);
-    private readonly Dictionary<long, ContactPair> pairs = new();
-    private readonly Stack<ContactPair> pairPool = new();
-    private readonly List<(ContactPair Pair, ContactEvent Kind)> events = new();
-    private readonly List<ContactPair> ended = new();
-    private readonly List<ContactPair> scratchPairs = new();
-    private readonly List<ContactPair> toRelease = new();
+    private readonly ContactTracker contacts;
     private int nextId;
     private int stamp;
-    private int step;
     private int bodyVersion;
     // Live triggers: with none and no body, no collider can touch another, and the contact search is spared its walk.
     private int triggers;
-    private int partedFrom;
 
     internal PhysicsWorld(World world)
     {
         this.world = world;
+        contacts = new ContactTracker(world, this);
     }
 
     /// <summary>Metres a second squared, for every body that uses gravity.</summary>
@@ -192,7 +178,7 @@ public sealed class PhysicsWorld : IFrameSystem
             }
         }
         FindContacts();
-        Dispatch();
+        contacts.Dispatch();
     }
 
     private void Integrate(float dt)
@@ -274,200 +260,27 @@ public sealed class PhysicsWorld : IFrameSystem
         return pushed;
     }
 
-    /// <summary>Finds the pairs touching in this step: new contacts begin, kept ones are marked as seen.</summary>
-    private void SeekContacts()
-    {
-        foreach (var c in colliders.Walk())
-        {
-            var cBody = BodyOf(c);
-            if (!c.IsTrigger && cBody is null)
-            {
-                continue;
-            }
-            GatherNear(c, solidOnly: false);
-            for (int i = 0; i < candidates.Count; i++)
-            {
-                var o = candidates[i];
-                var oBody = BodyOf(o);
-                bool oActive = o.IsTrigger || oBody is not null;
-                // A pair of two active colliders is taken from the one made first, except when that
-                // is endless (a plane): its own turn finds nothing in the grid.
-                if (o.Entity == c.Entity || (cBody is not null && oBody == cBody) || (oActive && o.id < c.id && !o.bounds.IsInfinite))
-                {
-                    continue;
-                }
-                bool trigger = c.IsTrigger || o.IsTrigger;
-                if (!trigger && !(cBody is { IsDynamic: true } || oBody is { IsDynamic: true }))
-                {
-                    continue;
-                }
-                if (!ShapeQueries.Overlap(c.shape, o.shape, out var normal, out _, out var point))
-                {
-                    continue;
-                }
-                long key = ContactPair.KeyOf(c, o);
-                if (pairs.TryGetValue(key, out var pair) && pair.isTrigger != trigger)
-                {
-                    // A collider became a trigger, or stopped being one: the old contact ends, a new one begins.
-                    End(pair);
-                    pair = null;
-                }
-                if (pair is null)
-                {
-                    pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
-                    pair.a = c;
-                    pair.b = o;
-                    pair.isTrigger = trigger;
-                    pair.enteredA = pair.enteredB = pair.ended = false;
-                    pairs.Add(key, pair);
-                    events.Add((pair, trigger ? ContactEvent.TriggerEnter : ContactEvent.CollisionEnter));
-                }
-                else
-                {
-                    events.Add((pair, trigger ? ContactEvent.TriggerStay : ContactEvent.CollisionStay));
-                }
-                pair.lastSeenStep = step;
-                // a and b may be the other way round in a kept contact: keep its normal from a's side.
-                pair.normal = pair.a == c ? normal : -normal;
-                pair.point = point;
-            }
-        }
-    }
-
+    /// <summary>Each trigger and each collider with a body looks for the colliders it touches; the contacts not found again part.</summary>
     private void FindContacts()
     {
-        step++;
-        // Only triggers and colliders with a body look for contacts; with neither, every kept contact simply ends below.
+        contacts.BeginStep();
+        // Only triggers and colliders with a body look for contacts; with neither, every kept contact simply ends.
         if (triggers > 0 || bodies.Count > 0)
         {
             SyncMoved();
-            SeekContacts();
-        }
-        candidates.Clear();
-        scratchPairs.Clear();
-        foreach (var pair in pairs.Values)
-        {
-            if (pair.lastSeenStep != step)
+            foreach (var c in colliders.Walk())
             {
-                scratchPairs.Add(pair);
-            }
-        }
-        // Those that parted are delivered after the enters and stays, so they join the queue's end.
-        int firstParted = ended.Count;
-        foreach (var pair in scratchPairs)
-        {
-            End(pair);
-        }
-        scratchPairs.Clear();
-        partedFrom = firstParted;
-    }
-
-    /// <summary>Delivers the queued calls: earlier exits, then enters and stays, then the partings.</summary>
-    private void Dispatch()
-    {
-        int earlier = partedFrom;
-        try
-        {
-            // Exits of contacts that ended before this step (a collider switched off during the frame).
-            for (int i = 0; i < earlier && i < ended.Count; i++)
-            {
-                DeliverExit(ended[i]);
-            }
-            for (int i = 0; i < events.Count; i++)
-            {
-                var (pair, kind) = events[i];
-                if (pair.ended)
+                var body = BodyOf(c);
+                if (!c.IsTrigger && body is null)
                 {
                     continue;
                 }
-                bool enter = kind is ContactEvent.TriggerEnter or ContactEvent.CollisionEnter;
-                Deliver(pair, kind, toA: true, enter);
-                if (!pair.ended)
-                {
-                    Deliver(pair, kind, toA: false, enter);
-                }
-            }
-            // The partings found this step, and contacts ended by the callbacks above.
-            for (int i = earlier; i < ended.Count; i++)
-            {
-                DeliverExit(ended[i]);
+                GatherNear(c, solidOnly: false);
+                contacts.Seek(c, body, candidates);
             }
         }
-        finally
-        {
-            // Also when a callback throws (and the world lets it go up): no call is ever sent twice.
-            events.Clear();
-            for (int i = 0; i < ended.Count; i++)
-            {
-                var pair = ended[i];
-                pair.a = null!;
-                pair.b = null!;
-                pairPool.Push(pair);
-            }
-            ended.Clear();
-            partedFrom = 0;
-        }
-    }
-
-    private void Deliver(ContactPair pair, ContactEvent kind, bool toA, bool enter)
-    {
-        if (enter)
-        {
-            if (toA)
-            {
-                pair.enteredA = true;
-            }
-            else
-            {
-                pair.enteredB = true;
-            }
-        }
-        var self = toA ? pair.a : pair.b;
-        var other = toA ? pair.b : pair.a;
-        Collision? collision = null;
-        if (!pair.isTrigger)
-        {
-            collision = toA ? pair.forA : pair.forB;
-            collision.Collider = other;
-            collision.ThisCollider = self;
-            collision.Normal = toA ? pair.normal : -pair.normal;
-            collision.Point = pair.point;
-            collision.RelativeVelocity = VelocityOf(self) - VelocityOf(other);
-        }
-        Send(self, kind, other, collision);
-    }
-
-    private void DeliverExit(ContactPair pair)
-    {
-        var kind = pair.isTrigger ? ContactEvent.TriggerExit : ContactEvent.CollisionExit;
-        if (pair.enteredA)
-        {
-            Deliver(pair, kind, toA: true, enter: false);
-        }
-        if (pair.enteredB)
-        {
-            Deliver(pair, kind, toA: false, enter: false);
-        }
-    }
-
-    private void Send(Collider self, ContactEvent kind, Collider other, Collision? collision)
-    {
-        var entity = self.Entity;
-        world.Lifecycle.SendContact(entity, kind, other, collision);
-        var body = self.body;
-        if (body is not null && self.bodyVersion == bodyVersion && !body.IsDestroyed && body.Entity != entity)
-        {
-            world.Lifecycle.SendContact(body.Entity, kind, other, collision);
-        }
-    }
-
-    private Vector3 VelocityOf(Collider c) => c.body is { } b && c.bodyVersion == bodyVersion && !b.IsDestroyed ? b.Velocity : Vector3.Zero;
-
-    private void End(ContactPair pair)
-    {
-        pairs.Remove(ContactPair.KeyOf(pair.a, pair.b));
-        pair.ended = true;
-        ended.Add(pair);
+        candidates.Clear();
+        contacts.EndStep();
     }
 
     /// <summary>The colliders whose bounds share a grid column with c's, in <see cref="candidates"/>.</summary>
@@ -522,20 +335,7 @@ public sealed class PhysicsWorld : IFrameSystem
             triggers--;
         }
         c.Transform.RemoveBranchCollider(c);
-        // Its contacts end now; their exits go out with the next step's calls.
-        scratchPairs.Clear();
-        foreach (var pair in pairs.Values)
-        {
-            if (pair.a == c || pair.b == c)
-            {
-                scratchPairs.Add(pair);
-            }
-        }
-        foreach (var pair in scratchPairs)
-        {
-            End(pair);
-        }
-        scratchPairs.Clear();
+        contacts.EndAllOf(c);
     }
 
     internal void Add(Rigidbody body)
@@ -549,6 +349,9 @@ public sealed class PhysicsWorld : IFrameSystem
         bodies.Remove(body);
         bodyVersion++;
     }
+
+    /// <summary>Changes whenever a body comes or goes: a collider's remembered body is good while its version matches.</summary>
+    internal int BodyVersion => bodyVersion;
 
     /// <summary>The live body a collider moves with: the nearest on its entity or a parent.</summary>
     internal Rigidbody? BodyOf(Collider c)

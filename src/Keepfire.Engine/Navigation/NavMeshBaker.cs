@@ -15,47 +15,36 @@ internal static class NavMeshBaker
 {
     private const float HeightTolerance = 1e-3f;
 
+    /// <summary>Bakes in stages: the grid, the ground's heights, the cells kept clear, the rectangles, their links, the regions.</summary>
     public static NavMesh Bake(NavMeshBakeSettings settings, List<Footprint> ground, List<Footprint> obstacles)
     {
-        float cell = settings.CellSize;
-        float radius = settings.AgentRadius;
-        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
-        foreach (var g in ground)
-        {
-            var b = g.Bounds(0f);
-            minX = MathF.Min(minX, b.MinX);
-            minZ = MathF.Min(minZ, b.MinZ);
-            maxX = MathF.Max(maxX, b.MaxX);
-            maxZ = MathF.Max(maxZ, b.MaxZ);
-        }
-        // One cell of margin all round, so the edge of the ground is always a line of cells.
-        float originX = minX - cell;
-        float originZ = minZ - cell;
-        double sideX = Math.Ceiling((maxX - minX) / cell) + 2;
-        double sideZ = Math.Ceiling((maxZ - minZ) / cell) + 2;
-        if (sideX > NavMeshBakeSettings.MaxCellsPerSide || sideZ > NavMeshBakeSettings.MaxCellsPerSide)
-        {
-            throw new ArgumentException(
-                $"NavigationSystem.Bake: the ground spans {maxX - minX:0.##} × {maxZ - minZ:0.##} m, {sideX:0} × {sideZ:0} cells of {cell} m; at most {NavMeshBakeSettings.MaxCellsPerSide} a side are baked (use larger cells)",
-                nameof(settings));
-        }
-        int nx = (int)sideX;
-        int nz = (int)sideZ;
-        var height = new float[nx * nz];
-        Array.Fill(height, float.NaN);
+        var grid = Grid.Around(ground, settings);
+        var height = RasteriseGround(grid, ground);
+        var walkable = KeepClear(grid, height, obstacles, settings);
+        var cellPolygon = new int[grid.CellsX * grid.CellsZ];
+        var spans = new List<(int X0, int Z0, int X1, int Z1)>();
+        var polygons = MergeIntoRectangles(grid, walkable, height, cellPolygon, spans);
+        var links = Link(grid, settings, cellPolygon, polygons, spans);
+        int regions = LabelRegions(polygons, links);
+        return new NavMesh(settings, grid.OriginX, grid.OriginZ, grid.CellsX, grid.CellsZ, cellPolygon, polygons, links, regions);
+    }
 
+    /// <summary>The height of the highest surface whose footprint holds each cell's centre; NaN where there is no ground.</summary>
+    private static float[] RasteriseGround(Grid grid, List<Footprint> ground)
+    {
+        int nx = grid.CellsX;
+        var height = new float[nx * grid.CellsZ];
+        Array.Fill(height, float.NaN);
         foreach (var g in ground)
         {
-            var b = g.Bounds(0f);
-            ForCells(b, originX, originZ, cell, nx, nz, (x0, z0, x1, z1) =>
+            grid.ForCells(g.Bounds(0f), (x0, z0, x1, z1) =>
             {
                 for (int z = z0; z <= z1; z++)
                 {
                     for (int x = x0; x <= x1; x++)
                     {
-                        var centre = new Vector2(originX + (x + 0.5f) * cell, originZ + (z + 0.5f) * cell);
                         int i = z * nx + x;
-                        if (g.DistanceTo(centre) <= 0f && !(height[i] >= g.MaxY))
+                        if (g.DistanceTo(grid.CentreOf(x, z)) <= 0f && !(height[i] >= g.MaxY))
                         {
                             height[i] = g.MaxY;
                         }
@@ -63,24 +52,30 @@ internal static class NavMeshBaker
                 }
             });
         }
+        return height;
+    }
 
-        var walkable = new bool[nx * nz];
+    /// <summary>The ground cells left once those nearer than the agent radius to the ground's edge or to an obstacle in the way are removed.</summary>
+    private static bool[] KeepClear(Grid grid, float[] height, List<Footprint> obstacles, NavMeshBakeSettings settings)
+    {
+        int nx = grid.CellsX;
+        float radius = settings.AgentRadius;
+        var walkable = new bool[height.Length];
         for (int i = 0; i < walkable.Length; i++)
         {
             walkable[i] = !float.IsNaN(height[i]);
         }
         if (radius > 0f)
         {
-            ErodeGroundEdges(walkable, nx, nz, cell, radius);
+            ErodeGroundEdges(walkable, nx, grid.CellsZ, grid.Cell, radius);
         }
 
         // A cell is kept only when all of it is at least the radius from the obstacle: its centre
         // must be the radius plus half its diagonal away.
-        float keepAway = radius + cell * 0.70711f;
+        float keepAway = radius + grid.Cell * 0.70711f;
         foreach (var o in obstacles)
         {
-            var b = o.Bounds(keepAway);
-            ForCells(b, originX, originZ, cell, nx, nz, (x0, z0, x1, z1) =>
+            grid.ForCells(o.Bounds(keepAway), (x0, z0, x1, z1) =>
             {
                 for (int z = z0; z <= z1; z++)
                 {
@@ -91,8 +86,7 @@ internal static class NavMeshBaker
                         {
                             continue;
                         }
-                        var centre = new Vector2(originX + (x + 0.5f) * cell, originZ + (z + 0.5f) * cell);
-                        if (o.DistanceTo(centre) < keepAway)
+                        if (o.DistanceTo(grid.CentreOf(x, z)) < keepAway)
                         {
                             walkable[i] = false;
                         }
@@ -100,11 +94,20 @@ internal static class NavMeshBaker
                 }
             });
         }
+        return walkable;
+    }
 
-        var cellPolygon = new int[nx * nz];
+    /// <summary>
+    /// Merges the walkable cells into rectangles of one height: a run along X, stacked along Z
+    /// while the same run is free. Fills each cell's polygon (-1 where none) and each polygon's span of cells.
+    /// </summary>
+    private static NavMesh.Polygon[] MergeIntoRectangles(Grid grid, bool[] walkable, float[] height, int[] cellPolygon, List<(int X0, int Z0, int X1, int Z1)> spans)
+    {
+        int nx = grid.CellsX;
+        int nz = grid.CellsZ;
+        float cell = grid.Cell;
         Array.Fill(cellPolygon, -1);
         var polygons = new List<NavMesh.Polygon>();
-        var spans = new List<(int X0, int Z0, int X1, int Z1)>();
         for (int z = 0; z < nz; z++)
         {
             for (int x = 0; x < nx; x++)
@@ -135,10 +138,10 @@ internal static class NavMeshBaker
                 }
                 polygons.Add(new NavMesh.Polygon
                 {
-                    MinX = originX + x * cell,
-                    MinZ = originZ + z * cell,
-                    MaxX = originX + (x1 + 1) * cell,
-                    MaxZ = originZ + (z1 + 1) * cell,
+                    MinX = grid.OriginX + x * cell,
+                    MinZ = grid.OriginZ + z * cell,
+                    MaxX = grid.OriginX + (x1 + 1) * cell,
+                    MaxZ = grid.OriginZ + (z1 + 1) * cell,
                     Y = y,
                     Region = -1,
                 });
@@ -163,10 +166,22 @@ internal static class NavMeshBaker
                 }
             }
         }
+        return polygons.ToArray();
+    }
 
-        // Links: each polygon looks past its +X and +Z edges and links both ways with every
-        // polygon there, through the stretch of edge they share.
-        var linkLists = new List<NavMesh.Link>[polygons.Count];
+    /// <summary>
+    /// Links the polygons: each looks past its +X and +Z edges and links both ways with every
+    /// polygon there, through the stretch of edge they share, unless the step between them is too
+    /// high to walk. Sets each polygon's first link and count; returns the links in that order.
+    /// </summary>
+    private static NavMesh.Link[] Link(Grid grid, NavMeshBakeSettings settings, int[] cellPolygon, NavMesh.Polygon[] polygons, List<(int X0, int Z0, int X1, int Z1)> spans)
+    {
+        int nx = grid.CellsX;
+        int nz = grid.CellsZ;
+        float cell = grid.Cell;
+        float originX = grid.OriginX;
+        float originZ = grid.OriginZ;
+        var linkLists = new List<NavMesh.Link>[polygons.Length];
         for (int p = 0; p < linkLists.Length; p++)
         {
             linkLists[p] = new List<NavMesh.Link>(4);
@@ -188,16 +203,14 @@ internal static class NavMeshBaker
             }
         }
 
-        var polygonArray = polygons.ToArray();
         var links = new List<NavMesh.Link>();
-        for (int p = 0; p < polygonArray.Length; p++)
+        for (int p = 0; p < polygons.Length; p++)
         {
-            polygonArray[p].FirstLink = links.Count;
-            polygonArray[p].LinkCount = linkLists[p].Count;
+            polygons[p].FirstLink = links.Count;
+            polygons[p].LinkCount = linkLists[p].Count;
             links.AddRange(linkLists[p]);
         }
-        int regions = LabelRegions(polygonArray, links);
-        return new NavMesh(settings, originX, originZ, nx, nz, cellPolygon, polygonArray, links.ToArray(), regions);
+        return links.ToArray();
 
         void Connect(int a, int b, Vector2 from, Vector2 to)
         {
@@ -228,18 +241,6 @@ internal static class NavMeshBaker
             }
             runStart = c;
             runPolygon = q;
-        }
-    }
-
-    private static void ForCells((float MinX, float MinZ, float MaxX, float MaxZ) b, float originX, float originZ, float cell, int nx, int nz, Action<int, int, int, int> body)
-    {
-        int x0 = Math.Max(0, (int)MathF.Floor((b.MinX - originX) / cell));
-        int z0 = Math.Max(0, (int)MathF.Floor((b.MinZ - originZ) / cell));
-        int x1 = Math.Min(nx - 1, (int)MathF.Floor((b.MaxX - originX) / cell));
-        int z1 = Math.Min(nz - 1, (int)MathF.Floor((b.MaxZ - originZ) / cell));
-        if (x0 <= x1 && z0 <= z1)
-        {
-            body(x0, z0, x1, z1);
         }
     }
 
@@ -334,7 +335,7 @@ internal static class NavMeshBaker
     // Where the parabola rooted at q meets the one rooted at p.
     private static float Intersection(float[] f, int q, int p) => ((f[q] + q * q) - (f[p] + p * p)) / (2f * (q - p));
 
-    private static int LabelRegions(NavMesh.Polygon[] polygons, List<NavMesh.Link> links)
+    private static int LabelRegions(NavMesh.Polygon[] polygons, NavMesh.Link[] links)
     {
         int regions = 0;
         var stack = new Stack<int>();
@@ -362,5 +363,61 @@ internal static class NavMeshBaker
             regions++;
         }
         return regions;
+    }
+    /// <summary>The square cells the ground is baked in: one cell of margin round the ground's bounds, so its edge is always a line of cells.</summary>
+    private readonly struct Grid
+    {
+        private Grid(float originX, float originZ, int cellsX, int cellsZ, float cell)
+        {
+            OriginX = originX;
+            OriginZ = originZ;
+            CellsX = cellsX;
+            CellsZ = cellsZ;
+            Cell = cell;
+        }
+
+        public float OriginX { get; }
+        public float OriginZ { get; }
+        public int CellsX { get; }
+        public int CellsZ { get; }
+        public float Cell { get; }
+
+        public static Grid Around(List<Footprint> ground, NavMeshBakeSettings settings)
+        {
+            float cell = settings.CellSize;
+            float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+            foreach (var g in ground)
+            {
+                var b = g.Bounds(0f);
+                minX = MathF.Min(minX, b.MinX);
+                minZ = MathF.Min(minZ, b.MinZ);
+                maxX = MathF.Max(maxX, b.MaxX);
+                maxZ = MathF.Max(maxZ, b.MaxZ);
+            }
+            double sideX = Math.Ceiling((maxX - minX) / cell) + 2;
+            double sideZ = Math.Ceiling((maxZ - minZ) / cell) + 2;
+            if (sideX > NavMeshBakeSettings.MaxCellsPerSide || sideZ > NavMeshBakeSettings.MaxCellsPerSide)
+            {
+                throw new ArgumentException(
+                    $"NavigationSystem.Bake: the ground spans {maxX - minX:0.##} × {maxZ - minZ:0.##} m, {sideX:0} × {sideZ:0} cells of {cell} m; at most {NavMeshBakeSettings.MaxCellsPerSide} a side are baked (use larger cells)",
+                    nameof(settings));
+            }
+            return new Grid(minX - cell, minZ - cell, (int)sideX, (int)sideZ, cell);
+        }
+
+        public Vector2 CentreOf(int x, int z) => new(OriginX + (x + 0.5f) * Cell, OriginZ + (z + 0.5f) * Cell);
+
+        /// <summary>Calls <paramref name="body"/> with the range of cells (first and last x, first and last z) that meets the bounds, if any.</summary>
+        public void ForCells((float MinX, float MinZ, float MaxX, float MaxZ) b, Action<int, int, int, int> body)
+        {
+            int x0 = Math.Max(0, (int)MathF.Floor((b.MinX - OriginX) / Cell));
+            int z0 = Math.Max(0, (int)MathF.Floor((b.MinZ - OriginZ) / Cell));
+            int x1 = Math.Min(CellsX - 1, (int)MathF.Floor((b.MaxX - OriginX) / Cell));
+            int z1 = Math.Min(CellsZ - 1, (int)MathF.Floor((b.MaxZ - OriginZ) / Cell));
+            if (x0 <= x1 && z0 <= z1)
+            {
+                body(x0, z0, x1, z1);
+            }
+        }
     }
 }

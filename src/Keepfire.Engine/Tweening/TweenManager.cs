@@ -39,41 +39,31 @@ public sealed class TweenManager
     public int ActiveCount => running.Count;
 
     /// <summary>A float from the getter's value when the tween starts to <paramref name="endValue"/>.</summary>
-    public Tween To(object? target, Func<float> getter, Action<float> setter, float endValue, float duration)
-    {
-        CheckNew("TweenManager.To", target, duration);
-        return Add(Take<DelegateTween<float, FloatInterpolator>>(TweenKind.FloatDelegate)?.Reuse(target, getter, setter, endValue, duration)
-            ?? new DelegateTween<float, FloatInterpolator>(this, TweenKind.FloatDelegate, target, getter, setter, endValue, duration));
-    }
+    public Tween To(object? target, Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Delegate<float, FloatInterpolator>(TweenKind.FloatDelegate, target, getter, setter, endValue, duration);
 
-    public Tween To(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
-    {
-        CheckNew("TweenManager.To", target, duration);
-        return Add(Take<DelegateTween<Vector2, Vector2Interpolator>>(TweenKind.Vector2Delegate)?.Reuse(target, getter, setter, endValue, duration)
-            ?? new DelegateTween<Vector2, Vector2Interpolator>(this, TweenKind.Vector2Delegate, target, getter, setter, endValue, duration));
-    }
+    public Tween To(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Delegate<Vector2, Vector2Interpolator>(TweenKind.Vector2Delegate, target, getter, setter, endValue, duration);
 
-    public Tween To(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
-    {
-        CheckNew("TweenManager.To", target, duration);
-        return Add(Take<DelegateTween<Vector3, Vector3Interpolator>>(TweenKind.Vector3Delegate)?.Reuse(target, getter, setter, endValue, duration)
-            ?? new DelegateTween<Vector3, Vector3Interpolator>(this, TweenKind.Vector3Delegate, target, getter, setter, endValue, duration));
-    }
+    public Tween To(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Delegate<Vector3, Vector3Interpolator>(TweenKind.Vector3Delegate, target, getter, setter, endValue, duration);
 
     /// <summary>A rotation, turned along the shortest arc (spherical interpolation).</summary>
-    public Tween To(object? target, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
-    {
-        CheckNew("TweenManager.To", target, duration);
-        return Add(Take<DelegateTween<Quaternion, QuaternionInterpolator>>(TweenKind.QuaternionDelegate)?.Reuse(target, getter, setter, endValue, duration)
-            ?? new DelegateTween<Quaternion, QuaternionInterpolator>(this, TweenKind.QuaternionDelegate, target, getter, setter, endValue, duration));
-    }
+    public Tween To(object? target, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        Delegate<Quaternion, QuaternionInterpolator>(TweenKind.QuaternionDelegate, target, getter, setter, endValue, duration);
 
     /// <summary>A colour, blended channel by channel (alpha included).</summary>
-    public Tween To(object? target, Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    public Tween To(object? target, Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Delegate<Color, ColorInterpolator>(TweenKind.ColorDelegate, target, getter, setter, endValue, duration);
+
+    /// <summary>The one way every <c>To</c> goes: a value tween through a getter and a setter, taken from its kind's free list when one waits there.</summary>
+    private DelegateTween<T, TLerp> Delegate<T, TLerp>(TweenKind kind, object? target, Func<T> getter, Action<T> setter, T endValue, float duration)
+        where T : struct
+        where TLerp : IInterpolator<T>
     {
         CheckNew("TweenManager.To", target, duration);
-        return Add(Take<DelegateTween<Color, ColorInterpolator>>(TweenKind.ColorDelegate)?.Reuse(target, getter, setter, endValue, duration)
-            ?? new DelegateTween<Color, ColorInterpolator>(this, TweenKind.ColorDelegate, target, getter, setter, endValue, duration));
+        return Add(Take<DelegateTween<T, TLerp>>(kind)?.Reuse(target, getter, setter, endValue, duration)
+            ?? new DelegateTween<T, TLerp>(this, kind, target, getter, setter, endValue, duration));
     }
 
     /// <summary>Tweens and sequences that have ended and wait in the free lists to be handed out again.</summary>
@@ -344,32 +334,25 @@ public sealed class TweenManager
     }
 
     /// <summary>A value of <paramref name="owner"/> read and written through accessors that capture nothing, for the engine's own tweens of components.</summary>
-    internal Tween Accessor(string call, object owner, Func<object, float> getter, Action<object, float> setter, float end, float duration)
-    {
-        CheckNew(call, owner, duration);
-        return Add(Take<AccessorTween<float, FloatInterpolator>>(TweenKind.FloatAccessor)?.Reuse(owner, getter, setter, end, duration)
-            ?? new AccessorTween<float, FloatInterpolator>(this, TweenKind.FloatAccessor, owner, getter, setter, end, duration));
-    }
+    internal Tween Accessor(string call, object owner, Func<object, float> getter, Action<object, float> setter, float end, float duration) =>
+        Accessor<float, FloatInterpolator>(TweenKind.FloatAccessor, call, owner, getter, setter, end, duration);
 
-    internal Tween Accessor(string call, object owner, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 end, float duration)
-    {
-        CheckNew(call, owner, duration);
-        return Add(Take<AccessorTween<Vector2, Vector2Interpolator>>(TweenKind.Vector2Accessor)?.Reuse(owner, getter, setter, end, duration)
-            ?? new AccessorTween<Vector2, Vector2Interpolator>(this, TweenKind.Vector2Accessor, owner, getter, setter, end, duration));
-    }
+    internal Tween Accessor(string call, object owner, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 end, float duration) =>
+        Accessor<Vector2, Vector2Interpolator>(TweenKind.Vector2Accessor, call, owner, getter, setter, end, duration);
 
-    internal Tween Accessor(string call, object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration)
-    {
-        CheckNew(call, owner, duration);
-        return Add(Take<AccessorTween<Vector3, Vector3Interpolator>>(TweenKind.Vector3Accessor)?.Reuse(owner, getter, setter, end, duration)
-            ?? new AccessorTween<Vector3, Vector3Interpolator>(this, TweenKind.Vector3Accessor, owner, getter, setter, end, duration));
-    }
+    internal Tween Accessor(string call, object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 end, float duration) =>
+        Accessor<Vector3, Vector3Interpolator>(TweenKind.Vector3Accessor, call, owner, getter, setter, end, duration);
 
-    internal Tween Accessor(string call, object owner, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration)
+    internal Tween Accessor(string call, object owner, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) =>
+        Accessor<Color, ColorInterpolator>(TweenKind.ColorAccessor, call, owner, getter, setter, end, duration);
+
+    private AccessorTween<T, TLerp> Accessor<T, TLerp>(TweenKind kind, string call, object owner, Func<object, T> getter, Action<object, T> setter, T end, float duration)
+        where T : struct
+        where TLerp : IInterpolator<T>
     {
         CheckNew(call, owner, duration);
-        return Add(Take<AccessorTween<Color, ColorInterpolator>>(TweenKind.ColorAccessor)?.Reuse(owner, getter, setter, end, duration)
-            ?? new AccessorTween<Color, ColorInterpolator>(this, TweenKind.ColorAccessor, owner, getter, setter, end, duration));
+        return Add(Take<AccessorTween<T, TLerp>>(kind)?.Reuse(owner, getter, setter, end, duration)
+            ?? new AccessorTween<T, TLerp>(this, kind, owner, getter, setter, end, duration));
     }
 
     /// <summary>

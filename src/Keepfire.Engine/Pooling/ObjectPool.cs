@@ -34,6 +34,20 @@ public sealed class ObjectPool
     /// <summary>Whether the entity is a copy this pool handed out (in use or back in the pool).</summary>
     public bool Owns(Entity entity) => entity.poolSlot is not null && entity.World == world;
 
+    /// <summary>Copies of templates this pool has made so far; in steady play it stops rising.</summary>
+    public int CopiesMade { get; private set; }
+
+    /// <summary>Copies waiting in the pool, of every template.</summary>
+    public int CountAllFree()
+    {
+        int count = 0;
+        foreach (var stack in free.Values)
+        {
+            count += stack.Count;
+        }
+        return count;
+    }
+
     /// <summary>Copies waiting in the pool for a template.</summary>
     public int CountFree(Template template) => free.TryGetValue(template, out var stack) ? stack.Count : 0;
 
@@ -69,6 +83,7 @@ public sealed class ObjectPool
         {
             var entity = world.CopyDetached(template.Root);
             entity.poolSlot = new PoolSlot(template) { InPool = true };
+            CopiesMade++;
             world.Place(entity, parent, null, null);
             stack.Push(entity);
         }
@@ -88,6 +103,7 @@ public sealed class ObjectPool
         {
             entity = world.CopyDetached(template.Root);
             entity.poolSlot = new PoolSlot(template);
+            CopiesMade++;
         }
         else
         {

@@ -228,8 +228,10 @@ public sealed class GameManager : Behaviour
         gameUi.Apply(ScreenTransition.EnterLevel);
     }
 
+    /// <summary>The new progress, the player level to recompute and the reward (paid by the screen's Init) are saved in one write.</summary>
     public void OnLevelCompleted()
     {
+        using var batch = World.Settings.BeginBatch();
         CalculatePostGameReward();
         SetPayerLevel(-1);
         int completedLevel = LevelProgress;
@@ -238,8 +240,10 @@ public sealed class GameManager : Behaviour
         gameUi.Apply(ScreenTransition.LevelComplete);
     }
 
+    /// <summary>The reward, paid as the game-over screen opens, is saved in one write.</summary>
     public void OnLevelFailed()
     {
+        using var batch = World.Settings.BeginBatch();
         CalculatePostGameReward();
         gameUi.Apply(ScreenTransition.LevelFailed);
     }

@@ -249,8 +249,10 @@ public sealed class ItemSelectButton : Behaviour
 
     private void BuyTrap() => Buy(Traps, Traps.GetTrapData(itemId)!.purchasePrice);
 
+    /// <summary>Ownership, level, payment and the equipped list are saved in one write: a kill keeps all or none.</summary>
     private void Buy(ItemsManagerTemplate catalog, int price)
     {
+        using var batch = World.Settings.BeginBatch();
         catalog.UnlockItem(itemId);
         Manager.ChangeCurrencyBalance(CurrencyType.Coins, -price);
         // A bought item is equipped at once, taking the last slot when all are full.
@@ -262,8 +264,10 @@ public sealed class ItemSelectButton : Behaviour
 
     private void UpgradeTrap() => Upgrade(Traps);
 
+    /// <summary>The payment and the new level are saved in one write.</summary>
     private void Upgrade(ItemsManagerTemplate catalog)
     {
+        using var batch = World.Settings.BeginBatch();
         int level = catalog.GetLevel(itemId);
         int cost = catalog.GetCalculatedUpgradeCost(itemId);
         Manager.ChangeCurrencyBalance(CurrencyType.Coins, -cost);
@@ -271,9 +275,15 @@ public sealed class ItemSelectButton : Behaviour
         TrackUpgrade(level + 1, cost);
     }
 
-    private void EquipWeapon() => Weapons.EquipItem(itemId);
+    private void EquipWeapon() => Equip(Weapons);
 
-    private void EquipTrap() => Traps.EquipItem(itemId);
+    private void EquipTrap() => Equip(Traps);
+
+    private void Equip(ItemsManagerTemplate catalog)
+    {
+        using var batch = World.Settings.BeginBatch();
+        catalog.EquipItem(itemId);
+    }
 
     private void TrackPurchase() => World.Analytics.CustomEvent("buy_" + itemId);
 

@@ -78,13 +78,14 @@ public abstract class ItemsManagerTemplate : Behaviour
 
     public bool IsEquipped(string itemId) => equippedItems.Contains(itemId);
 
-    /// <summary>Marks an item as bought; it starts at the highest level of any item of this catalog.</summary>
+    /// <summary>Marks an item as bought; it starts at the highest level of any item of this catalog. Ownership and level are saved in one write.</summary>
     public void UnlockItem(string itemId)
     {
         if (Owns(itemId))
         {
             return;
         }
+        using var batch = World.Settings.BeginBatch();
         World.Settings.SetInt(OwnedKey(itemId), 1);
         ownedItems.Add(itemId);
         SetLevel(itemId, GetHighestLevel());

@@ -20,7 +20,7 @@ public sealed class FileSettingsStoreKillTests
     [Fact]
     public void A_kill_at_any_instant_leaves_every_key_with_its_old_or_its_new_value()
     {
-        Assert.True(File.Exists(StoreWriterProcess.WriterPath), $"the writer was not built next to the tests: {StoreWriterProcess.WriterPath}");
+        Assert.True(File.Exists(WriterProcess.PathOf("StoreWriter")), $"the writer was not built next to the tests: {WriterProcess.PathOf("StoreWriter")}");
         var seed = Environment.TickCount;
         var failures = new ConcurrentBag<string>();
         var partlyWritten = 0;
@@ -50,7 +50,7 @@ public sealed class FileSettingsStoreKillTests
     private static string? KillWhileWriting(string folder, Random random, out int[] generations, out int lastDone)
     {
         generations = [];
-        using (var writer = StoreWriterProcess.Start(folder))
+        using (var writer = WriterProcess.Start(WriterProcess.PathOf("StoreWriter"), folder))
         {
             if (!writer.WaitUntilReady(TimeSpan.FromSeconds(60)))
             {

@@ -15,11 +15,11 @@ public sealed class FileSettingsStoreSharedFolderTests
     [Fact]
     public void Copies_opening_the_folder_never_break_the_saves_of_a_copy_that_is_writing()
     {
-        Assert.True(File.Exists(StoreWriterProcess.WriterPath), $"the writer was not built next to the tests: {StoreWriterProcess.WriterPath}");
+        Assert.True(File.Exists(WriterProcess.PathOf("StoreWriter")), $"the writer was not built next to the tests: {WriterProcess.PathOf("StoreWriter")}");
         using var folder = new TempFolder();
-        using var first = StoreWriterProcess.Start(folder.Path);
+        using var first = WriterProcess.Start(WriterProcess.PathOf("StoreWriter"), folder.Path);
         Assert.True(first.WaitUntilReady(TimeSpan.FromSeconds(60)), first.Errors);
-        using var second = StoreWriterProcess.Start(folder.Path);
+        using var second = WriterProcess.Start(WriterProcess.PathOf("StoreWriter"), folder.Path);
         Assert.True(second.WaitUntilReady(TimeSpan.FromSeconds(60)), second.Errors);
 
         var log = new Log();

@@ -2,20 +2,22 @@ using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 
-namespace Keepfire.Engine.Tests.Storage;
+namespace Keepfire.Testing;
 
 /// <summary>
-/// The Keepfire.StoreWriter child process, run with the same dotnet host as the tests.
-/// The build copies the writer into a "StoreWriter" folder beside the test assembly.
+/// A child process of the kill tests (Keepfire.StoreWriter, Keepfire.ShopWriter), run with the
+/// same dotnet host as the tests on one data folder. Each build copies its writer into a folder
+/// of the writer's name beside the test assembly. A writer prints "ready" once it has opened
+/// the folder and "done n" after its step n has returned.
 /// </summary>
-internal sealed class StoreWriterProcess : IDisposable
+internal sealed class WriterProcess : IDisposable
 {
     private readonly Process process;
     private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly StringBuilder errors = new();
     private int lastDone;
 
-    private StoreWriterProcess(string folder)
+    private WriterProcess(string writerPath, string folder)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -23,7 +25,7 @@ internal sealed class StoreWriterProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(WriterPath);
+        start.ArgumentList.Add(writerPath);
         start.ArgumentList.Add(folder);
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => OnOutput(e.Data);
@@ -40,9 +42,10 @@ internal sealed class StoreWriterProcess : IDisposable
         };
     }
 
-    public static string WriterPath => Path.Combine(AppContext.BaseDirectory, "StoreWriter", "Keepfire.StoreWriter.dll");
+    /// <summary>Where the build put the writer of that name ("StoreWriter", "ShopWriter").</summary>
+    public static string PathOf(string writer) => Path.Combine(AppContext.BaseDirectory, writer, $"Keepfire.{writer}.dll");
 
-    /// <summary>The last generation the writer said it had finished: every Set of it had returned.</summary>
+    /// <summary>The last step the writer said it had finished.</summary>
     public int LastDone => Volatile.Read(ref lastDone);
 
     public string Errors
@@ -56,9 +59,9 @@ internal sealed class StoreWriterProcess : IDisposable
         }
     }
 
-    public static StoreWriterProcess Start(string folder)
+    public static WriterProcess Start(string writerPath, string folder)
     {
-        var writer = new StoreWriterProcess(folder);
+        var writer = new WriterProcess(writerPath, folder);
         writer.process.Start();
         writer.process.BeginOutputReadLine();
         writer.process.BeginErrorReadLine();

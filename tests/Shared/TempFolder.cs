@@ -1,4 +1,4 @@
-namespace Keepfire.Engine.Tests.Storage;
+namespace Keepfire.Testing;
 
 /// <summary>A fresh, empty folder under the system's temporary directory, deleted on dispose.</summary>
 public sealed class TempFolder : IDisposable

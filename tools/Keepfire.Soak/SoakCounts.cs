@@ -26,6 +26,11 @@ internal sealed class SoakCounts
     public long HeapLastKb { get; set; }
     public long HeapHighKb { get; set; }
 
+    /// <summary>Frames of the automated player's levels after their first five seconds, and the bytes they allocated.</summary>
+    public long SteadyFrames { get; set; }
+    public long SteadyBytes { get; set; }
+    public long SteadyFramesThatAllocated { get; set; }
+
     /// <summary>A few of the distinct messages behind the exceptions, errors and hangs, to start from.</summary>
     public List<string> Samples { get; set; } = new();
 
@@ -60,6 +65,9 @@ internal sealed class SoakCounts
         EntitiesHigh = Math.Max(EntitiesHigh, other.EntitiesHigh);
         PoolCopiesLow = Math.Min(PoolCopiesLow, other.PoolCopiesLow);
         PoolCopiesHigh = Math.Max(PoolCopiesHigh, other.PoolCopiesHigh);
+        SteadyFrames += other.SteadyFrames;
+        SteadyBytes += other.SteadyBytes;
+        SteadyFramesThatAllocated += other.SteadyFramesThatAllocated;
         HeapFirstKb = Math.Max(HeapFirstKb, other.HeapFirstKb);
         HeapLastKb = Math.Max(HeapLastKb, other.HeapLastKb);
         HeapHighKb = Math.Max(HeapHighKb, other.HeapHighKb);

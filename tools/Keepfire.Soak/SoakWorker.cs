@@ -28,6 +28,8 @@ internal sealed class SoakWorker
     private const int LevelFrames = 54_000;
     private const int LevelsPerCampaign = 40;
     private const int FirstLevels = 30;
+    /// <summary>A level's first five seconds fill its pools and caches; after them a frame should allocate nothing.</summary>
+    private const int SteadyAfterFrames = 300;
 
     private readonly GameArt art = new();
     private readonly GameData data = GameData.LoadShipped();
@@ -160,7 +162,16 @@ internal sealed class SoakWorker
             {
                 auto.Act();
             }
+            long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            if (player == SoakPlayer.Auto && frame >= SteadyAfterFrames)
+            {
+                // What the game's own frame allocated; the player's acting above is not counted.
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                counts.SteadyFrames++;
+                counts.SteadyBytes += bytes;
+                counts.SteadyFramesThatAllocated += bytes > 0 ? 1 : 0;
+            }
         }
     }
 

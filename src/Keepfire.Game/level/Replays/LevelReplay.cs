@@ -58,37 +58,44 @@ public sealed class LevelReplay
         using var stream = new MemoryStream(64 + Input.Count * 25);
         using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
         {
-            w.Write(Magic);
-            w.Write(Version);
-            w.Write(Level);
-            w.Write(RandomSeed);
-            w.Write(Clock.Time);
-            w.Write(Clock.UnscaledTime);
-            w.Write(Clock.FixedTime);
-            w.Write(Clock.FrameCount);
-            w.Write(Clock.TimeScale);
-            w.Write(Clock.FixedAccumulator);
-            w.Write(WeaponId);
-            w.Write(WeaponLevel);
-            foreach (var (id, level) in Traps)
-            {
-                w.Write(id);
-                w.Write(level);
-            }
-            w.Write(MinEnemyLevel);
-            w.Write(MaxEnemyLevel);
-            Input.Write(w);
-            var o = Outcome;
-            w.Write((byte)o.End);
-            w.Write(o.Frames);
-            w.Write(o.Kills);
-            w.Write(o.Damage);
-            w.Write(o.TopWave);
-            w.Write(o.Hearts);
-            w.Write(o.Elixir);
-            w.Write(o.Fingerprint);
+            Write(w);
         }
         return stream.ToArray();
+    }
+
+    /// <summary>Writes the replay; <see cref="FromBytes"/> reads it back.</summary>
+    public void Write(BinaryWriter w)
+    {
+        w.Write(Magic);
+        w.Write(Version);
+        w.Write(Level);
+        w.Write(RandomSeed);
+        w.Write(Clock.Time);
+        w.Write(Clock.UnscaledTime);
+        w.Write(Clock.FixedTime);
+        w.Write(Clock.FrameCount);
+        w.Write(Clock.TimeScale);
+        w.Write(Clock.FixedAccumulator);
+        w.Write(WeaponId);
+        w.Write(WeaponLevel);
+        foreach (var (id, level) in Traps)
+        {
+            w.Write(id);
+            w.Write(level);
+        }
+        w.Write(MinEnemyLevel);
+        w.Write(MaxEnemyLevel);
+        Input.Write(w);
+        var o = Outcome;
+        w.Write((byte)o.End);
+        w.Write(o.Frames);
+        w.Write(o.Kills);
+        w.Write(o.Damage);
+        w.Write(o.TopWave);
+        w.Write(o.Hearts);
+        w.Write(o.Elixir);
+        w.Write(o.Fingerprint);
+        w.Flush();
     }
 
     /// <summary>Reads a replay file; anything that is not one, or is damaged, gives one line naming what is wrong.</summary>

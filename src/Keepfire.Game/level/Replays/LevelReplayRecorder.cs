@@ -98,7 +98,11 @@ public sealed class LevelReplayRecorder : Behaviour
             World.Recorder.Recording = null;
         }
         replay.Outcome = outcome;
-        World.Replays.Keep(LevelReplaySession.LastLevelName, replay.ToBytes());
+        // Written into the session's memory, reused level after level.
+        var bytes = session.Bytes;
+        bytes.SetLength(0);
+        replay.Write(session.Writer);
+        World.Replays.Keep(LevelReplaySession.LastLevelName, bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
     }
 
     private LevelOutcome OutcomeNow(LevelEnd end)

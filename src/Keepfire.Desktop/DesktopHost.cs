@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Keepfire.Desktop.Audio;
 using Keepfire.Desktop.Platform;
 using Keepfire.Desktop.Rendering;
 using Keepfire.Desktop.Ui;
 using Keepfire.Engine.Analytics;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Data;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Globalization;
 using Keepfire.Engine.Haptics;
@@ -20,7 +22,9 @@ namespace Keepfire.Desktop;
 /// <summary>
 /// The desktop window around the game: opens it, feeds the mouse and keys to the world as one
 /// finger and a back action, steps the world once per frame at the game's requested rate, and
-/// draws the world and the UI. Closing the window ends the loop cleanly.
+/// draws the world and the UI. Closing the window ends the loop cleanly. A data file found wrong
+/// while the game runs (a level whose layout cannot be played, found as its scene comes alive)
+/// ends the loop too, with that error, as a wrong file found at start does.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -34,6 +38,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly WorldRenderer worldRenderer;
     private readonly CanvasRenderer canvasRenderer;
     private int appliedFrameRate = -2;
+    private ContentException? dataFault;
 
     public DesktopHost(Log log, string dataFolder, SystemLanguage language = SystemLanguage.English)
     {
@@ -56,6 +61,17 @@ internal sealed class DesktopHost : IDisposable
         canvasRenderer = new CanvasRenderer(log);
 
         world = content.GetAwaiter().GetResult();
+        // Any other callback's failure is logged and the game plays on; a data file's is kept to stop the loop.
+        var logFailure = world.CallbackFailure;
+        world.CallbackFailure = (e, component, callback) =>
+        {
+            if (e is ContentException data)
+            {
+                dataFault ??= data;
+                return;
+            }
+            logFailure?.Invoke(e, component, callback);
+        };
         audio = new RaylibAudioDevice(log);
         world.Audio = audio;
         world.Ui.TextMeasurer = canvasRenderer.Text;
@@ -113,11 +129,17 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     internal float? FixedFrameTime { get; set; }
 
+    /// <summary>Runs frames until the window is closed.</summary>
+    /// <exception cref="ContentException">A data file was found wrong while the game ran.</exception>
     public int Run()
     {
         while (!Raylib.WindowShouldClose())
         {
             RunFrame();
+            if (dataFault is not null)
+            {
+                ExceptionDispatchInfo.Throw(dataFault);
+            }
         }
         return 0;
     }

@@ -114,6 +114,26 @@ public sealed class GameWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ALevelThatCannotBePlayedAsLaidOutStopsTheGameWithItsOneLine()
+    {
+        // The same build with a ruined wall across the tutorial's first door, which a first launch plays.
+        var walled = Path.Combine(dataFolder, "walled");
+        CopyFolder(Path.GetDirectoryName(GameProcess.ExecutablePath())!, walled, except: "none");
+        var levelsFile = Path.Combine(walled, GameData.FolderName, GameData.LevelsFile);
+        var levels = File.ReadAllText(levelsFile);
+        const string Find = "\"obstacles\": [";
+        int first = levels.IndexOf(Find, StringComparison.Ordinal);
+        File.WriteAllText(levelsFile, levels[..first] + Find + "{ \"kind\": \"wall\", \"at\": [-4, 6.5], \"size\": [7, 1] }, { \"kind\": \"wall\", \"at\": [-7.8, 5], \"size\": [1, 3] }, { \"kind\": \"wall\", \"at\": [-0.2, 5], \"size\": [1, 3] }," + levels[(first + Find.Length)..]);
+
+        using var game = GameProcess.Start(display.Name, Path.Combine(dataFolder, "walled-data"), executable: Path.Combine(walled, "Keepfire.Desktop.dll"));
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), $"the game played on:\n{game.Output}");
+        Assert.Equal(3, game.ExitCode);
+        var lines = game.Output.Split('\n').Where(l => l.Contains("cannot reach", StringComparison.Ordinal)).ToArray();
+        Assert.Equal("keepfire: bad data file: levels.json: $.levels[0]: Level_0: spawn point 1 at (-10, 46) cannot reach door 1 at -4", Assert.Single(lines).TrimEnd('\r'));
+    }
+
     private static void CopyFolder(string from, string to, string except)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

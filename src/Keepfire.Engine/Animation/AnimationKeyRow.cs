@@ -12,5 +12,6 @@ public sealed record AnimationKeyRow
     [Range(0, 3600)]
     public required float Time { get; init; }
 
+    [Range(-1000, 1000)]
     public required Vector3 Value { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 
 namespace Keepfire.Engine.Data;
 
@@ -140,14 +141,36 @@ internal sealed class RuleCheck
 
     private void InRange(RangeAttribute range, object? value)
     {
-        if (value is null)
+        switch (value)
         {
-            return;
+            case null:
+                return;
+            case Vector2 pair:
+                InRange(range, value, pair.X, pair.Y);
+                return;
+            case Vector3 triple:
+                InRange(range, value, triple.X, triple.Y, triple.Z);
+                return;
         }
         double number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
         if (number < range.Min || number > range.Max)
         {
             throw Fault(string.Create(CultureInfo.InvariantCulture, $"{value} is out of range: it must be from {range.Min} to {range.Max}"));
+        }
+    }
+
+    // A point or a size is in range when each of its numbers is; it is written back as the file writes it.
+    private void InRange(RangeAttribute range, object value, params ReadOnlySpan<float> numbers)
+    {
+        foreach (float number in numbers)
+        {
+            if (number < range.Min || number > range.Max)
+            {
+                string written = value is Vector2 pair
+                    ? string.Create(CultureInfo.InvariantCulture, $"[{pair.X}, {pair.Y}]")
+                    : string.Create(CultureInfo.InvariantCulture, $"[{numbers[0]}, {numbers[1]}, {numbers[2]}]");
+                throw Fault(string.Create(CultureInfo.InvariantCulture, $"{written} is out of range: each of its numbers must be from {range.Min} to {range.Max}"));
+            }
         }
     }
 

@@ -80,8 +80,10 @@ public sealed record CastleRow : IValidatedRow
     public required float CornerTowerHeight { get; init; }
 
     /// <summary>The keep's centre on the ground (x, z) and its size (width, height, depth).</summary>
+    [Range(-20, 20)]
     public required Vector2 KeepAt { get; init; }
 
+    [Range(0, 20)]
     public required Vector3 KeepSize { get; init; }
 
     [Range(0.3, 4)]
@@ -94,6 +96,7 @@ public sealed record CastleRow : IValidatedRow
     [Range(1, 40)]
     public required float BannerHeight { get; init; }
 
+    [Range(0, 5)]
     public required Vector3 BannerSize { get; init; }
 
     /// <summary>How dark the stone of buttresses, merlons and the keep is beside the look's stone.</summary>

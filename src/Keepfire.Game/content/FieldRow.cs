@@ -33,6 +33,7 @@ public sealed record FieldRow : IValidatedRow
     public required float WalkableFarZ { get; init; }
 
     /// <summary>How far from its camp's centre (x, z either way) an enemy may appear.</summary>
+    [Range(-10, 10)]
     public required Vector2 CampSpread { get; init; }
 
     public required Color PoleColor { get; init; }
@@ -75,6 +76,7 @@ public sealed record FieldRow : IValidatedRow
     public required float RuinShade { get; init; }
 
     /// <summary>The sun: where it shines from (Euler degrees), its colour, strength and how dark its shadows fall.</summary>
+    [Range(-360, 360)]
     public required Vector3 SunAngles { get; init; }
 
     public required Color SunColor { get; init; }

@@ -33,6 +33,14 @@ public sealed class GameData
     /// <summary>Every file the game reads, in the order it reads them.</summary>
     public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, SoundsFile, LocalizationTableFile];
 
+    /// <summary>
+    /// The effects code plays by name: the bullets' hits, the mine's blast and the muzzle flash of
+    /// every gun and turret. effects.json must give each, so a renamed one stops the game at load
+    /// rather than at the first shot.
+    /// </summary>
+    public static readonly ImmutableArray<string> EffectsPlayed =
+        [BulletSimple.BloodHit, BulletSimple.BloodHitSuper, BulletSimple.WallHit, TrapExplosive.ExplosionEffect, EffectTemplates.MuzzleFlash];
+
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
@@ -130,6 +138,19 @@ public sealed class GameData
         var sounds = loader.Load<SoundTable>(SoundsFile);
         var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
+        CheckEffectsPlayed(effects);
         return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, sounds, localization);
+    }
+
+    private static void CheckEffectsPlayed(EffectTable effects)
+    {
+        foreach (var id in EffectsPlayed)
+        {
+            if (!effects.Effects.Any(row => row.Id == id))
+            {
+                throw new ContentException(EffectsFile, "$.effects",
+                    $"the game plays an effect '{id}', which no row gives (it needs {string.Join(", ", EffectsPlayed)})");
+            }
+        }
     }
 }

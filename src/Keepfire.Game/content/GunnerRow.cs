@@ -33,6 +33,7 @@ public sealed record GunnerRow : IValidatedRow
     public required float YLimit { get; init; }
 
     /// <summary>Where the gunner's feet are: on the platform, so the level camera sees head, shoulders and gun.</summary>
+    [Range(-10, 10)]
     public required Vector3 StandingPoint { get; init; }
 
     /// <summary>Height of the main pivot (the shoulders) above the feet.</summary>
@@ -44,9 +45,11 @@ public sealed record GunnerRow : IValidatedRow
     public required float GunScale { get; init; }
 
     /// <summary>Where the level camera stands, behind and above the gunner's shoulders.</summary>
+    [Range(-50, 50)]
     public required Vector3 CameraPosition { get; init; }
 
     /// <summary>The point of the field the level camera looks at.</summary>
+    [Range(-100, 100)]
     public required Vector3 CameraLookAt { get; init; }
 
     /// <summary>The level camera's vertical field of view, degrees.</summary>

@@ -32,6 +32,7 @@ public sealed record LevelRow : IValidatedRow
     public required ImmutableArray<float> Doors { get; init; }
 
     [MinCount(3)]
+    [Range(-80, 80)]
     public required ImmutableArray<Vector2> SpawnPoints { get; init; }
 
     public ImmutableArray<ObstacleRow> Obstacles { get; init; } = [];

@@ -11,8 +11,10 @@ public sealed record ObstacleRow
 {
     public required ObstacleKind Kind { get; init; }
 
+    [Range(-80, 80)]
     public required Vector2 At { get; init; }
 
+    [Range(0.1, 40)]
     public Vector2 Size { get; init; } = new(1.5f, 1.5f);
 
     [Range(-180, 180)]

@@ -16,8 +16,10 @@ public sealed record EffectSystemRow : IValidatedRow
 {
     public required string Name { get; init; }
 
+    [Range(-10, 10)]
     public Vector3 Position { get; init; }
 
+    [Range(-360, 360)]
     public Vector3 Rotation { get; init; }
 
     [Range(0.01, 60)]
@@ -25,10 +27,13 @@ public sealed record EffectSystemRow : IValidatedRow
 
     public bool Looping { get; init; }
 
+    [Range(0.01, 60)]
     public required Vector2 Lifetime { get; init; }
 
+    [Range(0, 200)]
     public required Vector2 Speed { get; init; }
 
+    [Range(0, 50)]
     public required Vector2 Size { get; init; }
 
     [MinCount(1)]

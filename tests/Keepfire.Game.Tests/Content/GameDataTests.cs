@@ -89,6 +89,14 @@ public class GameDataTests
         "gunner.json: $: missing required member 'yLimit'")]
     [InlineData("gunner.json", "\"cameraLookAt\": [0, 0, 17]", "\"cameraLookAt\": [0, 7.8, -1.8]",
         "gunner.json: $.cameraLookAt: the same point as cameraPosition, so the camera looks nowhere")]
+    [InlineData("gunner.json", "\"cameraLookAt\": [0, 0, 17]", "\"cameraLookAt\": [0, 1e38, 17]",
+        "gunner.json: $.cameraLookAt: [0, 1E+38, 17] is out of range: each of its numbers must be from -100 to 100")]
+    [InlineData("levels.json", "[0, 50]", "[0, 5e4]",
+        "levels.json: $.levels[0].spawnPoints[1]: [0, 50000] is out of range: each of its numbers must be from -80 to 80")]
+    [InlineData("effects.json", "\"id\": \"muzzle_flash\"", "\"id\": \"muzzleflash\"",
+        "effects.json: $.effects: the game plays an effect 'muzzle_flash', which no row gives (it needs blood_hit, blood_hit_super, wall_hit, explosion_mine, muzzle_flash)")]
+    [InlineData("effects.json", "\"id\": \"wall_hit\"", "\"id\": \"wall_hits\"",
+        "effects.json: $.effects: the game plays an effect 'wall_hit', which no row gives (it needs blood_hit, blood_hit_super, wall_hit, explosion_mine, muzzle_flash)")]
     [InlineData("gunner.json", "\"cameraFieldOfView\": 60", "\"cameraFieldOfView\": 170",
         "gunner.json: $.cameraFieldOfView: 170 is out of range: it must be from 20 to 100")]
     [InlineData("gunner.json", "[0, 3.2, 2.3]", "[0, 3.2, 4]",

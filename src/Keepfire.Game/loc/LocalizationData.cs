@@ -169,6 +169,18 @@ public sealed class LocalizationData
             {
                 throw new LocImportException("$", $"expected an object with a \"result\" array, found {Describe(root)}");
             }
+            foreach (var member in root.EnumerateObject())
+            {
+                // Looking "result" up reads every name; one that makes no text is named here instead.
+                try
+                {
+                    _ = member.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    throw new LocImportException("$", "a member name holds a \\u escape of half a surrogate pair; write the character itself");
+                }
+            }
             if (!root.TryGetProperty("result", out var result))
             {
                 throw new LocImportException("$", "the export has no \"result\" member; it should hold the sheet's rows");

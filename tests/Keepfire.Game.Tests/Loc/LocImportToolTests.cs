@@ -79,6 +79,7 @@ public sealed class LocImportToolTests : IDisposable
     [InlineData("{ \"result\": [[\"shop_rate\", \"rate: {0}s\", \"\", \"cadence : {x} s\"]] }", "export.json: $.result[0][3]: row 0, cell 3 (French): the text \"cadence : {x} s\" cannot be filled in: its one placeholder is {0}, each closed by '}' (write {{ or }} for a brace itself)")]
     [InlineData("{ \"result\": [[\"menu_level\", \"LEVEL {0\\n\"]] }", "export.json: $.result[0][1]: row 0, cell 1 (English): the text \"LEVEL {0\\n\" cannot be filled in: its one placeholder is {0}, each closed by '}' (write {{ or }} for a brace itself)")]
     [InlineData("{ \"result\": [[\"play\", \"PL\\uD800AY\"]] }", "export.json: $.result[0][1]: row 0, cell 1 (English): the text \"PL\\uD800AY\" holds a \\u escape of half a surrogate pair; write the character itself")]
+    [InlineData("{ \"res\\uD800\": [], \"result\": [[\"play\", \"PLAY\"]] }", "export.json: $: a member name holds a \\u escape of half a surrogate pair; write the character itself")]
     [InlineData("{ \"result\": [[\"pl\\uDC00ay\", \"PLAY\"]] }", "export.json: $.result[0][0]: row 0, cell 0 (id): the text \"pl\\uDC00ay\" holds a \\u escape of half a surrogate pair; write the character itself")]
     public void AMalformedExportIsOneMessageNamingRowAndCellAndTheTableIsUntouched(string exportText, string message)
     {

@@ -73,7 +73,11 @@ public sealed class AutoPlayer
     /// <param name="frameTime">The seconds each frame the game runs lasts.</param>
     /// <param name="hand">Where the pointer actions go; the world's own input when none is given.</param>
     /// <param name="aimError">How far off a hand holds the aim, in degrees: each 0.25 s a new error within this of the true angles.</param>
-    public AutoPlayer(World world, float frameTime, IPointerHand? hand = null, bool shoots = true, bool placesTraps = true, float aimError = 1.5f, int seed = 7)
+    /// <param name="reactionSeconds">How long it takes to see that another enemy is the one to shoot.</param>
+    /// <param name="headRange">Within this many metres it aims at heads, beyond it at bodies.</param>
+    /// <param name="followsPaths">Whether it lays fences across the way the enemies come rather than straight out from the door.</param>
+    public AutoPlayer(World world, float frameTime, IPointerHand? hand = null, bool shoots = true, bool placesTraps = true, float aimError = 1.5f, int seed = 7,
+        float reactionSeconds = ReactionSeconds, float headRange = HeadRange, bool followsPaths = false)
     {
         this.world = world;
         this.frameTime = frameTime;
@@ -82,7 +86,16 @@ public sealed class AutoPlayer
         AimError = aimError;
         Shoots = shoots;
         PlacesTraps = placesTraps;
+        Reaction = reactionSeconds;
+        HeadReach = headRange;
+        FollowsPaths = followsPaths;
     }
+
+    public float Reaction { get; }
+
+    public float HeadReach { get; }
+
+    public bool FollowsPaths { get; }
 
     public bool Shoots { get; }
 
@@ -199,7 +212,7 @@ public sealed class AutoPlayer
         var next = PickTarget();
         if (next != target)
         {
-            reacting = ReactionSeconds;
+            reacting = Reaction;
         }
         target = next;
         if (target is null)
@@ -303,7 +316,7 @@ public sealed class AutoPlayer
         var head = ZoneCentre(zones.FirstOrDefault(z => z.damageMultiplier > 1f)) ?? enemy.TopPosition;
         var body = ZoneCentre(zones.FirstOrDefault(z => z.damageMultiplier <= 1f)) ?? enemy.MidPosition;
         var from = player.mainPivot.Position;
-        var point = Vector3.Distance(from, head) < HeadRange ? head : body;
+        var point = Vector3.Distance(from, head) < HeadReach ? head : body;
         var bullet = player.gun?.bulletPrefab?.GetComponent<BulletSimple>();
         float speed = bullet?.speed ?? 45f;
         float flight = Vector3.Distance(from, point) / speed;
@@ -383,7 +396,7 @@ public sealed class AutoPlayer
             }
             if ((kind & TrapProperty.Fence) != 0 && !FenceBefore(door) && !saving)
             {
-                return new Placement { Button = i, Spot = new Vector3(door.X, 0f, door.Z + FenceAhead), Door = door, Kind = kind };
+                return new Placement { Button = i, Spot = FenceSpot(door), Door = door, Kind = kind };
             }
         }
         return null;
@@ -402,6 +415,38 @@ public sealed class AutoPlayer
         }
         return turretEquipped && !TurretFor(door)
             && (justPlaced.Exists(p => (p.Kind & TrapProperty.Fence) != 0) || Level.traps.Any(t => t.IsAlive && (t.propertyMask & TrapProperty.Fence) != 0));
+    }
+
+    /// <summary>
+    /// Where a fence goes for a door: straight out in front of it, or, for a player who watches the
+    /// enemies' ways, <see cref="FenceAhead"/> metres out toward where those coming to it are now.
+    /// </summary>
+    private Vector3 FenceSpot(Vector3 door)
+    {
+        var straight = new Vector3(door.X, 0f, door.Z + FenceAhead);
+        if (!FollowsPaths)
+        {
+            return straight;
+        }
+        var sum = Vector2.Zero;
+        int n = 0;
+        foreach (var e in Level.enemies)
+        {
+            var at = e.Transform.Position;
+            if (!e.Dead && e.walkTarget?.Position == door && at.Z - door.Z > FenceAhead + 1f)
+            {
+                sum += new Vector2(at.X, at.Z);
+                n++;
+            }
+        }
+        if (n == 0)
+        {
+            return straight;
+        }
+        var toward = sum / n - new Vector2(door.X, door.Z);
+        toward = Vector2.Normalize(toward);
+        var spot = new Vector2(door.X, door.Z) + toward * FenceAhead;
+        return new Vector3(spot.X, 0f, MathF.Max(spot.Y, door.Z + FenceAhead * 0.6f));
     }
 
     /// <summary>Whether this placement is still wanted: no trap of its kind has come to its door meanwhile.</summary>

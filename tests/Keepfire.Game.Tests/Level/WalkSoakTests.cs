@@ -16,6 +16,8 @@ public class WalkSoakTests
     private const int Batch = 40;
     // Game seconds a batch has to arrive: the slowest kind walks a camp's way to a door (about 50 m) in under 45 s.
     private const int BatchSeconds = 75;
+    // Metres off a corner of cells: less than a millimetre, the scale at which float steps along a grid line wander.
+    private const float Hair = 0.0008f;
     // Moves shorter than this, in a second, count as standing still (for the message).
     private const float StillWithin = 0.05f;
 
@@ -98,7 +100,7 @@ public class WalkSoakTests
         return $"after {BatchSeconds} s, {crowd.Walking.Count} enemies had not arrived: {string.Join("; ", left)}";
     }
 
-    /// <summary>The corners of the mesh's polygons where its edge turns: one to three of the four cells round them are walkable.</summary>
+    /// <summary>The corners of the mesh's polygons where its edge turns (one or three of the four cells round them are walkable), and points a hair before them.</summary>
     private static IEnumerable<Vector3> TurnsOfTheEdge(Engine.Navigation.NavMesh mesh)
     {
         float half = mesh.CellSize * 0.5f;
@@ -116,6 +118,14 @@ public class WalkSoakTests
                 if (open is > 0 and < 4 && open != 2 && seen.Add(corner))
                 {
                     yield return corner;
+                    // And a hair before it along each axis, where a slide along the edge leaves an agent.
+                    foreach (var off in new[] { new Vector3(-Hair, 0f, 0f), new Vector3(0f, 0f, -Hair) })
+                    {
+                        if (mesh.IsOnMesh(corner + off))
+                        {
+                            yield return corner + off;
+                        }
+                    }
                 }
             }
         }

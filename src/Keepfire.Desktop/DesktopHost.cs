@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
@@ -40,7 +41,8 @@ internal sealed class DesktopHost : IDisposable
     private int appliedFrameRate = -2;
     private ContentException? dataFault;
 
-    public DesktopHost(Log log, string dataFolder, SystemLanguage language = SystemLanguage.English)
+    /// <param name="formats">The culture the game writes numbers in; the platform's current culture when none is given.</param>
+    public DesktopHost(Log log, string dataFolder, SystemLanguage language = SystemLanguage.English, CultureInfo? formats = null)
     {
         this.log = log;
         // Painting the art, synthesising the sounds and building the screens take longer than
@@ -48,7 +50,10 @@ internal sealed class DesktopHost : IDisposable
         // the splash's first frame can be drawn: it never shows black. The world is handed over
         // before its first frame and is used only on this thread from then on; until then only
         // the worker writes to the log.
-        var content = Task.Run(() => MakeWorld(log, dataFolder, language));
+#pragma warning disable RS0030 // The host reads the platform's culture once and hands it to the world.
+        formats ??= CultureInfo.CurrentCulture;
+#pragma warning restore RS0030
+        var content = Task.Run(() => MakeWorld(log, dataFolder, language, formats));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Keepfire");
@@ -84,7 +89,7 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The world with the game installed and its splash asked for; needs no window.</summary>
-    internal static World MakeWorld(Log log, string dataFolder, SystemLanguage language)
+    internal static World MakeWorld(Log log, string dataFolder, SystemLanguage language, CultureInfo? formats = null)
     {
         var settings = FileSettingsStore.Open(dataFolder, log);
         var world = new World(settings, log)
@@ -98,6 +103,7 @@ internal sealed class DesktopHost : IDisposable
         world.Haptics = new SilentHaptics();
         world.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         world.Device.Language = language;
+        world.Device.Culture = formats ?? CultureInfo.InvariantCulture;
         var data = GameData.LoadShipped();
         // The sounds are made beside the art, on a worker of their own.
         var sounds = Task.Run(() => new GameSounds(data.Sounds));

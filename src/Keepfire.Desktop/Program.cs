@@ -25,15 +25,11 @@ public static class Program
             Console.Error.WriteLine($"keepfire: {e.Message}");
             return 2;
         }
-        // A language chosen for the run also writes numbers as that language does, on every thread
-        // of the game; without a choice the user's own regional formats stay as they are.
-        if (!ReferenceEquals(culture, CultureInfo.CurrentUICulture))
-        {
-            CultureInfo.DefaultThreadCurrentCulture = culture;
-            CultureInfo.DefaultThreadCurrentUICulture = culture;
-            CultureInfo.CurrentCulture = culture;
-            CultureInfo.CurrentUICulture = culture;
-        }
+        // A language chosen for the run also writes numbers as that language does; without a
+        // choice the user's own regional formats stay. The game reads both from its world's device.
+#pragma warning disable RS0030 // The host is where the platform's own culture is read, once, and handed to the world.
+        var formats = ReferenceEquals(culture, CultureInfo.CurrentUICulture) ? CultureInfo.CurrentCulture : culture;
+#pragma warning restore RS0030
 
         var problem = DisplayProbe.Problem();
         if (problem is not null)
@@ -53,7 +49,7 @@ public static class Program
         {
             var language = CultureLanguage.Of(culture);
             log.Info($"language: {language} (culture '{culture.Name}')");
-            using var host = new DesktopHost(log, dataFolder, language);
+            using var host = new DesktopHost(log, dataFolder, language, formats);
             return host.Run();
         }
         catch (DisplayUnavailableException e)

@@ -115,7 +115,7 @@ public sealed class ItemSelectButton : Behaviour
         icon.Picture = picture ?? placeholderIcon;
         icon.Color = Color.White;
         string name = LocManager.HasLoc("shop_item_" + itemId) ? LocManager.Get("shop_item_" + itemId) : rowName;
-        title.Text = string.Format(CultureInfo.CurrentCulture, "[{0}] {1}", level.ToString(CultureInfo.CurrentCulture), name);
+        title.Text = string.Format(World.Device.Culture, "[{0}] {1}", level.ToString(World.Device.Culture), name);
         bool equipped = catalog.IsEquipped(itemId);
         checkMark.SetActive(equipped);
         int coins = gm!.GetCurrencyAmount(CurrencyType.Coins);
@@ -156,7 +156,7 @@ public sealed class ItemSelectButton : Behaviour
     private void ShowUpgradeButton(int price, bool canAfford)
     {
         upgradeButton.Entity.SetActive(true);
-        upgradePrice.Text = string.Format(CultureInfo.CurrentCulture, LocManager.Get("shop_upgrade"), Grouped(price));
+        upgradePrice.Text = string.Format(World.Device.Culture, LocManager.Get("shop_upgrade"), Grouped(price));
         upgradePrice.Color = canAfford ? Affordable : TooDear;
         Paint(upgradeButton, upgradeFace, canAfford ? upgradeColour : DullFace);
         upgradeButton.Interactable = canAfford;
@@ -173,11 +173,11 @@ public sealed class ItemSelectButton : Behaviour
     }
 
     /// <summary>The number with the culture's thousands separator, as the pattern "#,##" writes it.</summary>
-    private static string Grouped(int number) => number.ToString(PricePattern, CultureInfo.CurrentCulture);
+    private string Grouped(int number) => number.ToString(PricePattern, World.Device.Culture);
 
     private (string Left, string Right) GenerateWeaponDescription(int level)
     {
-        var culture = CultureInfo.CurrentCulture;
+        var culture = World.Device.Culture;
         string left = string.Format(culture, LocManager.Get("shop_rate"), wm!.GetWeaponFireRate(itemId).ToString(culture));
         int damage = Leveling.Apply(level, wm.GetWeaponDamage(itemId));
         string right = string.Format(culture, LocManager.Get("shop_damage"), damage.ToString(culture));
@@ -186,7 +186,7 @@ public sealed class ItemSelectButton : Behaviour
 
     private (string Left, string Right) GenerateTrapDescription(int level)
     {
-        var culture = CultureInfo.CurrentCulture;
+        var culture = World.Device.Culture;
         var data = tm!.GetTrapData(itemId)!;
         string left = string.Format(culture, LocManager.Get("shop_cost"), data.elixirCost.ToString(culture));
         string right = "";

@@ -53,7 +53,7 @@ public sealed class ElixirBar : Behaviour
         }
         if (label is not null)
         {
-            label.Text = World.Singletons.State<RewardTexts>().Get(elixirAmount);
+            label.Text = World.Singletons.State<RewardTexts>().Get(elixirAmount, World.Device.Culture);
             Follow();
         }
     }
@@ -93,11 +93,11 @@ public sealed class ElixirBar : Behaviour
     {
         private readonly Dictionary<int, string> texts = new();
 
-        public string Get(int amount)
+        public string Get(int amount, IFormatProvider culture)
         {
             if (!texts.TryGetValue(amount, out var text))
             {
-                text = "+" + amount.ToString(CultureInfo.CurrentCulture) + " <sprite=1>";
+                text = "+" + amount.ToString(culture) + " <sprite=1>";
                 texts[amount] = text;
             }
             return text;

@@ -49,7 +49,7 @@ public sealed class LocalizerText : Behaviour
         }
         try
         {
-            return string.Format(CultureInfo.CurrentCulture, joined, arguments);
+            return string.Format(World.Device.Culture, joined, arguments);
         }
         catch (FormatException e)
         {

@@ -108,7 +108,7 @@ public sealed class BreakdownGadget : Behaviour
 
     private void WriteNumber(int number)
     {
-        var culture = CultureInfo.CurrentCulture;
+        var culture = World.Device.Culture;
         text.Text = linePrefix + string.Format(culture, lineFormat, number.ToString(Grouped, culture), lineTotal.ToString(culture));
     }
 }

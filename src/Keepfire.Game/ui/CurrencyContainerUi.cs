@@ -40,7 +40,7 @@ public sealed class CurrencyContainerUi : BaseScreenUi
     /// <summary>Shows an amount in the pattern "#,##0"; with <paramref name="animate"/> it counts there from the last amount shown over 0.5 s.</summary>
     public void SetAmount(int coins, bool animate)
     {
-        coinText.Text = coins.ToString(Grouped, System.Globalization.CultureInfo.CurrentCulture);
+        coinText.Text = coins.ToString(Grouped, World.Device.Culture);
         if (animate)
         {
             float from = previousCoins;

@@ -41,7 +41,7 @@ public sealed class LevelCompleteUi : BaseScreenUi
         LocManager.UpdateText(levelText);
         levelText.Text = level == 0
             ? LocManager.Get("result_tutorial_complete")
-            : string.Format(CultureInfo.CurrentCulture, LocManager.Get("result_level_complete"), level);
+            : string.Format(World.Device.Culture, LocManager.Get("result_level_complete"), level);
         oldCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
         manager.ChangeCurrencyBalance(CurrencyType.Coins, manager.postgameData.coinReward);
         newCoins = manager.GetCurrencyAmount(CurrencyType.Coins);

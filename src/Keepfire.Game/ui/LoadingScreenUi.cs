@@ -39,7 +39,7 @@ public sealed class LoadingScreenUi : BaseScreenUi
     public void SetProgress(float t)
     {
         int percent = Math.Clamp((int)(t * 100f), 0, 100);
-        progressText.Text = percentTexts[percent] ??= string.Format(CultureInfo.CurrentCulture, percentFormat.Length > 0 ? percentFormat : "{0}%", percent);
+        progressText.Text = percentTexts[percent] ??= string.Format(World.Device.Culture, percentFormat.Length > 0 ? percentFormat : "{0}%", percent);
         progressBar.FillAmount = Math.Clamp(t, 0f, 1f);
     }
 

@@ -42,7 +42,7 @@ public sealed class MainMenuUi : BaseScreenUi
     public void Init(int level)
     {
         LocManager.UpdateText(levelText);
-        levelText.Text = string.Format(CultureInfo.CurrentCulture, LocManager.Get("menu_level"), level.ToString(CultureInfo.InvariantCulture));
+        levelText.Text = string.Format(World.Device.Culture, LocManager.Get("menu_level"), level.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void OnOpen()

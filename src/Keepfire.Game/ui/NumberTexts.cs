@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Globalization;
 
 namespace Keepfire.Game.UI;
 
@@ -18,9 +19,15 @@ public sealed class NumberTexts
 
     private readonly string[] small = Make(0, Small);
     private string[]? large;
+    private DeviceLocale? device;
 
-    /// <summary>The world's texts, made on first use.</summary>
-    public static NumberTexts Of(World world) => world.Singletons.State<NumberTexts>();
+    /// <summary>The world's texts, made on first use; the numbers past the made ones are written as the world's device writes them.</summary>
+    public static NumberTexts Of(World world)
+    {
+        var texts = world.Singletons.State<NumberTexts>();
+        texts.device ??= world.Device;
+        return texts;
+    }
 
     /// <summary><paramref name="n"/> as the player reads it: plain digits, no grouping.</summary>
     public string Get(int n)
@@ -34,7 +41,7 @@ public sealed class NumberTexts
             large ??= Make(Small, Large);
             return large[n - Small];
         }
-        return n.ToString("0.##", CultureInfo.CurrentCulture);
+        return n.ToString("0.##", device?.Culture ?? CultureInfo.InvariantCulture);
     }
 
     private static string[] Make(int from, int to)

@@ -65,7 +65,7 @@ public sealed class TrapButtonUi : Behaviour
         Trap = data;
         icon.Picture = data.icon;
         icon.Entity.SetActive(data.icon is not null);
-        priceText.Text = "<sprite=1> " + data.elixirCost.ToString("#,##", CultureInfo.CurrentCulture);
+        priceText.Text = "<sprite=1> " + data.elixirCost.ToString("#,##", World.Device.Culture);
         SetInstructions("hud_drag_to_place");
     }
 

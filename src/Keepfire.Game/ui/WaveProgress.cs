@@ -38,8 +38,8 @@ public sealed class WaveProgress : Behaviour
     public void UpdateWaveText(int currentWave, int totalWaves)
     {
         LocManager.UpdateText(waveText);
-        waveText.Text = string.Format(CultureInfo.CurrentCulture, LocManager.Get("hud_wave_progress"),
-            currentWave.ToString(CultureInfo.CurrentCulture), totalWaves.ToString(CultureInfo.CurrentCulture));
+        waveText.Text = string.Format(World.Device.Culture, LocManager.Get("hud_wave_progress"),
+            currentWave.ToString(World.Device.Culture), totalWaves.ToString(World.Device.Culture));
     }
 
     /// <summary>A new wave of <paramref name="count"/> enemies: the bar empties and a skull stands in each of count equal slots.</summary>

@@ -143,18 +143,15 @@ public class ShopTests
     [Fact]
     public void PricesAreGroupedAsTheCultureGroupsThem()
     {
-        var culture = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            var run = InMenu(12_345);
-            Assert.Equal("<sprite=0> 1.500", Weapon(run, "rifle").purchasePrice.Text);
-            Assert.Equal("12.345", run.Ui.coinContainerUi.coinText.Text);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
-        }
+        var store = new MemorySettingsStore();
+        store.SetInt(GameManager.CurrentLevelKey, 3);
+        store.SetInt("GM.Coins", 12_345);
+        var run = new GameRun(store);
+        run.World.Device.Culture = CultureInfo.GetCultureInfo("de-DE");
+        run.LaunchToManager();
+        run.Host.Step();
+        Assert.Equal("<sprite=0> 1.500", Weapon(run, "rifle").purchasePrice.Text);
+        Assert.Equal("12.345", run.Ui.coinContainerUi.coinText.Text);
     }
 
     [Fact]

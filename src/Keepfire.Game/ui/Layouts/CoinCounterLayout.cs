@@ -7,14 +7,12 @@ using Keepfire.Game.UI.Art;
 namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The coin counter: a pill in the top-left corner with the coin and the balance, and the layer its flying coins cross.</summary>
-internal sealed class CoinCounterLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+internal sealed class CoinCounterLayout(UiKit kit, GameArt art) : ScreenLayout<CurrencyContainerUi>(kit, art)
 {
     public override string Name => "CoinContainerUi";
 
-    public override void Build(Entity root, CanvasGroup group)
+    protected override void Lay(Entity root, CurrencyContainerUi screen)
     {
-        var screen = root.AddComponent<CurrencyContainerUi>();
-        screen.canvasGroup = group;
         var pill = Kit.Image(root, "Pill", Art.Bar(400, 110, new Color(0.08f, 0.1f, 0.2f, 0.85f), new Color(0.04f, 0.05f, 0.12f, 0.85f)), Color.White, UiKit.TopLeft, new Vector2(250f, -120f), new Vector2(400f, 110f));
         screen.coinIcon = Kit.Image(pill.Entity, "Coin", Art.Coin, Color.White, UiKit.Left, new Vector2(40f, 0f), new Vector2(130f, 130f));
         screen.toCoinAnchor = screen.coinIcon.RectTransform;

@@ -7,14 +7,12 @@ using Keepfire.Game.UI.Art;
 namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The game-over screen: the skull, the wave reached, the breakdown and the continue button on the result panel.</summary>
-internal sealed class GameOverLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+internal sealed class GameOverLayout(UiKit kit, GameArt art) : ScreenLayout<GameOverUi>(kit, art)
 {
     public override string Name => "GameOverUi";
 
-    public override void Build(Entity root, CanvasGroup group)
+    protected override void Lay(Entity root, GameOverUi screen)
     {
-        var screen = root.AddComponent<GameOverUi>();
-        screen.canvasGroup = group;
         var panel = ResultPanel(root);
         Kit.Image(panel, "Skull", Art.Skull, Color.White, UiKit.Top, new Vector2(0f, -40f), new Vector2(190f, 190f));
         Kit.LocText(panel, "Defeat", "result_defeat", 110f, GameArt.Red, UiKit.Top, new Vector2(0f, -230f), new Vector2(820f, 140f));

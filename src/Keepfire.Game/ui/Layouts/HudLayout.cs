@@ -12,7 +12,7 @@ namespace Keepfire.Game.UI.Layouts;
 /// them; the three trap buttons along the bottom, and the cancel area that takes their place while
 /// a trap is dragged. Off-screen markers go on a layer of their own under everything else.
 /// </summary>
-internal sealed class HudLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+internal sealed class HudLayout(UiKit kit, GameArt art) : ScreenLayout<HudUi>(kit, art)
 {
     public const int TrapSlots = 3;
     /// <summary>Height of the cancel area from the bottom of the screen, canvas units.</summary>
@@ -22,11 +22,8 @@ internal sealed class HudLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
 
     public override string Name => "HudUi";
 
-    public override void Build(Entity root, CanvasGroup group)
+    protected override void Lay(Entity root, HudUi screen)
     {
-        var screen = root.AddComponent<HudUi>();
-        screen.canvasGroup = group;
-
         var markers = Kit.Stretch(root, "Markers");
         screen.markersParent = (RectTransform)markers.Transform;
         screen.skullPrefab = root.World.CreateTemplate("Skull Marker", marker =>

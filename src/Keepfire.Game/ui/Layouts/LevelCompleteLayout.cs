@@ -7,14 +7,12 @@ using Keepfire.Game.UI.Art;
 namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The level-complete screen: stars, the title, the breakdown and the continue button on the result panel, confetti over it all.</summary>
-internal sealed class LevelCompleteLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+internal sealed class LevelCompleteLayout(UiKit kit, GameArt art) : ScreenLayout<LevelCompleteUi>(kit, art)
 {
     public override string Name => "LevelCompleteUi";
 
-    public override void Build(Entity root, CanvasGroup group)
+    protected override void Lay(Entity root, LevelCompleteUi screen)
     {
-        var screen = root.AddComponent<LevelCompleteUi>();
-        screen.canvasGroup = group;
         var panel = ResultPanel(root);
         for (int i = -1; i <= 1; i++)
         {

@@ -7,14 +7,12 @@ using Keepfire.Game.UI.Art;
 namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The loading screen: the name, the percentage and the bar, and a tip.</summary>
-internal sealed class LoadingScreenLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+internal sealed class LoadingScreenLayout(UiKit kit, GameArt art) : ScreenLayout<LoadingScreenUi>(kit, art)
 {
     public override string Name => "LoadingScreenUi";
 
-    public override void Build(Entity root, CanvasGroup group)
+    protected override void Lay(Entity root, LoadingScreenUi screen)
     {
-        var screen = root.AddComponent<LoadingScreenUi>();
-        screen.canvasGroup = group;
         Kit.Backdrop(root, "Background", Art.Gradient(16, 192, new Color(0.1f, 0.13f, 0.26f), new Color(0.03f, 0.04f, 0.1f)), Color.White);
         Kit.Image(root, "Emblem", Art.Emblem, Color.White, UiKit.Centre, new Vector2(0f, 480f), new Vector2(260f, 260f));
         GameTitle.Add(Kit, root, UiKit.Centre, new Vector2(0f, 230f), 150f);

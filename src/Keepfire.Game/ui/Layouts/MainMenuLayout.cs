@@ -15,7 +15,7 @@ namespace Keepfire.Game.UI.Layouts;
 /// in the middle column and the bars stretch across, so portrait, landscape and full screen keep
 /// the same margins.
 /// </summary>
-internal sealed class MainMenuLayout(UiKit kit, GameArt art, IReadOnlyList<string> weaponIds, IReadOnlyList<string> trapIds) : ScreenLayout(kit, art)
+internal sealed class MainMenuLayout(UiKit kit, GameArt art, IReadOnlyList<string> weaponIds, IReadOnlyList<string> trapIds) : ScreenLayout<MainMenuUi>(kit, art)
 {
     /// <summary>Heights of the parts, from the bottom edge up.</summary>
     public const float BottomBarHeight = 330f;
@@ -34,11 +34,8 @@ internal sealed class MainMenuLayout(UiKit kit, GameArt art, IReadOnlyList<strin
 
     public override string Name => "MainMenuUi";
 
-    public override void Build(Entity root, CanvasGroup group)
+    protected override void Lay(Entity root, MainMenuUi screen)
     {
-        var screen = root.AddComponent<MainMenuUi>();
-        screen.canvasGroup = group;
-
         var topShade = Kit.Image(root, "Top shade", Art.Gradient(16, 72, new Color(0.05f, 0.07f, 0.16f, 0.7f), new Color(0.05f, 0.07f, 0.16f, 0f), clearEnds: true), Color.White, UiKit.Top, new Vector2(0f, -300f), new Vector2(1080f, 620f));
         SpanWidth(topShade);
         GameTitle.Add(Kit, root, UiKit.Top, new Vector2(0f, -330f), 150f);

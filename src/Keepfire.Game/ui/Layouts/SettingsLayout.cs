@@ -12,7 +12,7 @@ namespace Keepfire.Game.UI.Layouts;
 /// a margin of 60 units to the panel's border and its text 40 more, in any window shape (the
 /// panel is centred and never scaled apart from the canvas).
 /// </summary>
-internal sealed class SettingsLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+internal sealed class SettingsLayout(UiKit kit, GameArt art) : ScreenLayout<SettingsUi>(kit, art)
 {
     private const float PanelWidth = 880f;
     private const float RowWidth = 760f;
@@ -20,10 +20,8 @@ internal sealed class SettingsLayout(UiKit kit, GameArt art) : ScreenLayout(kit,
 
     public override string Name => "SettingsUi";
 
-    public override void Build(Entity root, CanvasGroup group)
+    protected override void Lay(Entity root, SettingsUi screen)
     {
-        var screen = root.AddComponent<SettingsUi>();
-        screen.canvasGroup = group;
         Kit.Backdrop(root, "Dim", Art.Vignette, Color.White);
         var panel = Kit.Image(root, "Panel", Art.PanelPicture(440, 530, GameArt.Panel, 24f), Color.White, UiKit.Centre, Vector2.Zero, new Vector2(PanelWidth, 1060f), blocksTouches: true).Entity;
         Kit.LocText(panel, "Title", "settings_title", 96f, Gold, UiKit.Top, new Vector2(0f, -120f), new Vector2(RowWidth, 130f));

@@ -92,7 +92,7 @@ public sealed class BulletSimple : BulletBase
                 effect = zone.damageMultiplier > 1f ? BloodHitSuper : BloodHit;
                 parent = hit.Collider.Transform;
             }
-            var created = EffectsManager.CreateEffect(effect, hit.Point, hit.Normal);
+            var created = EffectsManager.CreateEffect(World, effect, hit.Point, hit.Normal);
             if (created is not null && parent is not null)
             {
                 created.Transform.SetParent(parent, keepWorld: true);

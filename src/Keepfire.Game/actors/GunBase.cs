@@ -67,7 +67,7 @@ public class GunBase : Behaviour
         World.Haptics.Play(shotHapticType);
         if (shotClips.Length > 0)
         {
-            AudioManager.Instance?.PlayOneShotRandomPitch(shotClips, 0.9f, 1.1f);
+            AudioManager.Of(World)?.PlayOneShotRandomPitch(shotClips, 0.9f, 1.1f);
         }
         var pivot = aimPivot ?? Transform;
         // The polar angle is drawn uniformly, not by area, so shots gather toward the centre.

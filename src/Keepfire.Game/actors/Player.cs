@@ -241,7 +241,7 @@ public sealed class Player : Behaviour
         }
         if (hitClips.Length > 0)
         {
-            AudioManager.Instance?.PlayOneShot(hitClips);
+            AudioManager.Of(World)?.PlayOneShot(hitClips);
         }
         World.Haptics.Play(HapticKind.MediumImpact);
         gameCam?.Shake(HeartLostShakeStrength, HeartLostShakeSeconds);

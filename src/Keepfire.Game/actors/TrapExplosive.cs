@@ -103,7 +103,7 @@ public sealed class TrapExplosive : TrapBase
             enemy = closest is null ? null : levelManager!.GetEnemyToAttack(Transform.Position, triggerRadius, closest);
             if (enemy is not null)
             {
-                AudioManager.PlayExplosiveTrapTrigger();
+                AudioManager.PlayExplosiveTrapTrigger(World);
                 World.Tweens.To(this, getGlow!, setGlow!, Armed, ArmSeconds).SetRecyclable();
                 Transform.TweenScale(new Vector3(ArmedScale), ArmSeconds).SetRecyclable();
             }
@@ -136,10 +136,10 @@ public sealed class TrapExplosive : TrapBase
         }
         StopAllRoutines();
         Explosions++;
-        AudioManager.PlayExplosion();
+        AudioManager.PlayExplosion(World);
         World.Haptics.Play(HapticKind.HeavyImpact);
         var at = Transform.Position;
-        EffectsManager.CreateEffect(ExplosionEffect, at, Transform.Rotation);
+        EffectsManager.CreateEffect(World, ExplosionEffect, at, Transform.Rotation);
         levelManager?.DamageEnemiesInArea(at, blastRadius, damage);
         // Blown up, the mine is gone: an enemy that was attacking it watches its health and stops.
         health = 0;

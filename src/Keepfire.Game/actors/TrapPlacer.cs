@@ -95,7 +95,7 @@ public sealed class TrapPlacer : Behaviour
         hud.ShowTrapButtonsArea(false);
         player?.SetPlacingTrap(true);
         trapPlacehodler = World.Pool.Spawn<TrapPlaceholder>(data.placeholderPrefab);
-        AudioManager.PlayTrapSelected();
+        AudioManager.PlayTrapSelected(World);
         World.Haptics.Play(HapticKind.LightImpact);
     }
 
@@ -142,11 +142,11 @@ public sealed class TrapPlacer : Behaviour
             var trap = World.Pool.Spawn<TrapBase>(data.prefab, ghost.Position, ghost.Rotation);
             trap.Init(tm!.GetLevel(data.id));
             World.Singletons.Find<ILevelField>()?.OnTrapPlaced(data, trap);
-            AudioManager.PlayTrapPlaced();
+            AudioManager.PlayTrapPlaced(World);
         }
         else
         {
-            AudioManager.PlayTrapPlacedCancel();
+            AudioManager.PlayTrapPlacedCancel(World);
         }
         World.Haptics.Play(HapticKind.LightImpact);
         if (trapPlacehodler is not null)

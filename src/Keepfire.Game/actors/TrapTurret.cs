@@ -131,7 +131,7 @@ public sealed class TrapTurret : TrapBase
     {
         if (shootClip is not null)
         {
-            AudioManager.Instance?.PlayOneShot(shootClip);
+            AudioManager.Of(World)?.PlayOneShot(shootClip);
         }
         if (bulletPrefab is not null)
         {

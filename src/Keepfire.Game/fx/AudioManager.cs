@@ -7,8 +7,9 @@ namespace Keepfire.Game.Fx;
 /// <summary>
 /// Plays the game's sound effects and holds the two volumes. Three sources: music, effects, and
 /// effects at a random pitch. Every cue is a static operation, so any part of the game can sound it;
-/// it goes to the manager of the world running on the calling thread. Code that writes the volumes
-/// uses the manager of its own world (its properties), so a setting never lands in another world's store.
+/// behaviours name their own world and the cue goes to that world's manager (without a world, to
+/// the manager of the world running on the calling thread). Code that writes the volumes uses the
+/// manager of its own world (its properties), so a setting never lands in another world's store.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -33,7 +34,14 @@ public sealed class AudioManager : Behaviour
     public AudioClip explosionClip = null!;
 
     /// <summary>The active manager of the running world; the cues go to it.</summary>
-    public static AudioManager? Instance => World.Current?.Singletons.Find<AudioManager>();
+    public static AudioManager? Instance => World.Current is { } world ? Of(world) : null;
+
+    /// <summary>The active manager of <paramref name="world"/>, or none.</summary>
+    public static AudioManager? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Singletons.Find<AudioManager>();
+    }
 
     protected override void Awake()
     {
@@ -113,9 +121,14 @@ public sealed class AudioManager : Behaviour
         PlayOneShotRandomPitch(clips[World.Random.Range(0, clips.Count)], minPitch, maxPitch);
 
     /// <summary>The click of every menu button, with a soft haptic first.</summary>
-    public static void PlayButtonClick()
+    public static void PlayButtonClick() => ButtonClick(null);
+
+    /// <summary>The click of every menu button in <paramref name="world"/>.</summary>
+    public static void PlayButtonClick(World world) => ButtonClick(world);
+
+    private static void ButtonClick(World? world)
     {
-        if (Instance is not { } manager)
+        if (Manager(world) is not { } manager)
         {
             return;
         }
@@ -123,31 +136,56 @@ public sealed class AudioManager : Behaviour
         manager.sfxSource.PlayOneShot(manager.buttonClip);
     }
 
-    public static void PlayError() => Play(Instance?.errorClip);
+    public static void PlayError() => Play(null, static m => m.errorClip);
 
-    public static void PlayStar() => Play(Instance?.starClip);
+    public static void PlayError(World world) => Play(world, static m => m.errorClip);
 
-    public static void PlayCoin() => Play(Instance?.coinClip);
+    public static void PlayStar() => Play(null, static m => m.starClip);
 
-    public static void PlayPurchase() => Play(Instance?.purchaseClip);
+    public static void PlayStar(World world) => Play(world, static m => m.starClip);
 
-    public static void PlayLevelComplete() => Play(Instance?.levelComplete);
+    public static void PlayCoin() => Play(null, static m => m.coinClip);
 
-    public static void PlayHandClap() => Play(Instance?.handClap);
+    public static void PlayCoin(World world) => Play(world, static m => m.coinClip);
 
-    public static void PlayTrapPlaced() => Play(Instance?.placeTrapClip);
+    public static void PlayPurchase() => Play(null, static m => m.purchaseClip);
 
-    public static void PlayTrapPlacedCancel() => Play(Instance?.placeTrapCancelClip);
+    public static void PlayPurchase(World world) => Play(world, static m => m.purchaseClip);
 
-    public static void PlayTrapSelected() => Play(Instance?.trapSelectedClip);
+    public static void PlayLevelComplete() => Play(null, static m => m.levelComplete);
 
-    public static void PlayExplosiveTrapTrigger() => Play(Instance?.explosiveTrapTriggerClip);
+    public static void PlayLevelComplete(World world) => Play(world, static m => m.levelComplete);
 
-    public static void PlayExplosion() => Play(Instance?.explosionClip);
+    public static void PlayHandClap() => Play(null, static m => m.handClap);
 
-    private static void Play(AudioClip? clip)
+    public static void PlayHandClap(World world) => Play(world, static m => m.handClap);
+
+    public static void PlayTrapPlaced() => Play(null, static m => m.placeTrapClip);
+
+    public static void PlayTrapPlaced(World world) => Play(world, static m => m.placeTrapClip);
+
+    public static void PlayTrapPlacedCancel() => Play(null, static m => m.placeTrapCancelClip);
+
+    public static void PlayTrapPlacedCancel(World world) => Play(world, static m => m.placeTrapCancelClip);
+
+    public static void PlayTrapSelected() => Play(null, static m => m.trapSelectedClip);
+
+    public static void PlayTrapSelected(World world) => Play(world, static m => m.trapSelectedClip);
+
+    public static void PlayExplosiveTrapTrigger() => Play(null, static m => m.explosiveTrapTriggerClip);
+
+    public static void PlayExplosiveTrapTrigger(World world) => Play(world, static m => m.explosiveTrapTriggerClip);
+
+    public static void PlayExplosion() => Play(null, static m => m.explosionClip);
+
+    public static void PlayExplosion(World world) => Play(world, static m => m.explosionClip);
+
+    /// <summary>The manager a cue goes to: that of <paramref name="world"/>, or of the running world when none is named.</summary>
+    private static AudioManager? Manager(World? world) => world is null ? Instance : Of(world);
+
+    private static void Play(World? world, Func<AudioManager, AudioClip?> clipOf)
     {
-        if (Instance is { } manager && clip is not null)
+        if (Manager(world) is { } manager && clipOf(manager) is { } clip)
         {
             manager.sfxSource.PlayOneShot(clip);
         }

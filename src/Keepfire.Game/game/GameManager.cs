@@ -222,7 +222,7 @@ public sealed class GameManager : Behaviour
             pregameData.waves = debugOverrideWaves;
         }
 
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         gameUi.Apply(ScreenTransition.LeaveMenu);
         LoadCurrentLevel(null);
         gameUi.Apply(ScreenTransition.EnterLevel);
@@ -250,7 +250,7 @@ public sealed class GameManager : Behaviour
 
     public void OnContinueButtonPressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         LoadMenuScene();
         gameUi.mainMenuUi.Init(LevelProgress);
         gameUi.Apply(ScreenTransition.BackToMenu);
@@ -258,7 +258,7 @@ public sealed class GameManager : Behaviour
 
     public void OnRestartPressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         LoadCurrentLevel(null);
         gameUi.Apply(ScreenTransition.Restart);
     }

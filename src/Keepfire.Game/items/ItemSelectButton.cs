@@ -79,7 +79,7 @@ public sealed class ItemSelectButton : Behaviour
         if (itemId.Length == 0)
         {
             icon.Picture = placeholderIcon;
-            BlackOut(LocManager.Get("shop_unknown"), LocManager.Get("shop_coming_soon"), "");
+            BlackOut(LocManager.Get(World, "shop_unknown"), LocManager.Get(World, "shop_coming_soon"), "");
             return;
         }
         if (gm is null)
@@ -114,7 +114,7 @@ public sealed class ItemSelectButton : Behaviour
         int level = catalog.GetLevel(itemId);
         icon.Picture = picture ?? placeholderIcon;
         icon.Color = Color.White;
-        string name = LocManager.HasLoc("shop_item_" + itemId) ? LocManager.Get("shop_item_" + itemId) : rowName;
+        string name = LocManager.HasLoc(World, "shop_item_" + itemId) ? LocManager.Get(World, "shop_item_" + itemId) : rowName;
         title.Text = string.Format(World.Device.Culture, "[{0}] {1}", level.ToString(World.Device.Culture), name);
         bool equipped = catalog.IsEquipped(itemId);
         checkMark.SetActive(equipped);
@@ -130,7 +130,7 @@ public sealed class ItemSelectButton : Behaviour
         }
         else
         {
-            BlackOut(LocManager.Get("shop_unknown"), "", "");
+            BlackOut(LocManager.Get(World, "shop_unknown"), "", "");
             ShowPurchase(price, coins >= price);
         }
     }
@@ -156,7 +156,7 @@ public sealed class ItemSelectButton : Behaviour
     private void ShowUpgradeButton(int price, bool canAfford)
     {
         upgradeButton.Entity.SetActive(true);
-        upgradePrice.Text = string.Format(World.Device.Culture, LocManager.Get("shop_upgrade"), Grouped(price));
+        upgradePrice.Text = string.Format(World.Device.Culture, LocManager.Get(World, "shop_upgrade"), Grouped(price));
         upgradePrice.Color = canAfford ? Affordable : TooDear;
         Paint(upgradeButton, upgradeFace, canAfford ? upgradeColour : DullFace);
         upgradeButton.Interactable = canAfford;
@@ -178,9 +178,9 @@ public sealed class ItemSelectButton : Behaviour
     private (string Left, string Right) GenerateWeaponDescription(int level)
     {
         var culture = World.Device.Culture;
-        string left = string.Format(culture, LocManager.Get("shop_rate"), wm!.GetWeaponFireRate(itemId).ToString(culture));
+        string left = string.Format(culture, LocManager.Get(World, "shop_rate"), wm!.GetWeaponFireRate(itemId).ToString(culture));
         int damage = Leveling.Apply(level, wm.GetWeaponDamage(itemId));
-        string right = string.Format(culture, LocManager.Get("shop_damage"), damage.ToString(culture));
+        string right = string.Format(culture, LocManager.Get(World, "shop_damage"), damage.ToString(culture));
         return (left, right);
     }
 
@@ -188,24 +188,24 @@ public sealed class ItemSelectButton : Behaviour
     {
         var culture = World.Device.Culture;
         var data = tm!.GetTrapData(itemId)!;
-        string left = string.Format(culture, LocManager.Get("shop_cost"), data.elixirCost.ToString(culture));
+        string left = string.Format(culture, LocManager.Get(World, "shop_cost"), data.elixirCost.ToString(culture));
         string right = "";
         int damage = Leveling.Apply(level, tm.GetTrapDamage(itemId));
         if (damage >= 1)
         {
-            right += string.Format(culture, LocManager.Get("shop_damage"), damage.ToString(culture));
+            right += string.Format(culture, LocManager.Get(World, "shop_damage"), damage.ToString(culture));
         }
         int health = Leveling.Apply(level, tm.GetTrapHealth(itemId));
         if (health >= 1)
         {
-            right += string.Format(culture, LocManager.Get("shop_health"), health.ToString(culture));
+            right += string.Format(culture, LocManager.Get(World, "shop_health"), health.ToString(culture));
         }
         return (left, right);
     }
 
     public void _OnPurchasePressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         if (itemType == ItemType.TRAP)
         {
             BuyTrap();
@@ -219,7 +219,7 @@ public sealed class ItemSelectButton : Behaviour
 
     public void _OnUpgradePressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         if (itemType == ItemType.TRAP)
         {
             UpgradeTrap();
@@ -233,7 +233,7 @@ public sealed class ItemSelectButton : Behaviour
 
     public void _OnEquippedPressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         if (itemType == ItemType.TRAP)
         {
             EquipTrap();

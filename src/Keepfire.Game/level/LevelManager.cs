@@ -179,7 +179,7 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         CreateElixirBar(enemy.TopPosition, enemy.ElixirReward);
         if (enemyKillClip is not null)
         {
-            AudioManager.Instance?.PlayOneShot(enemyKillClip);
+            AudioManager.Of(World)?.PlayOneShot(enemyKillClip);
         }
         Unsubscribe(enemy);
         OnEnemyRemoved(enemy);
@@ -223,7 +223,7 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         {
             post.damageDealt += damage;
         }
-        if (AudioManager.Instance is { } audio)
+        if (AudioManager.Of(World) is { } audio)
         {
             if (enemyHitClip is not null)
             {

@@ -34,7 +34,7 @@ public sealed class LocalizerText : Behaviour
     {
         LocManager.UpdateText(Text());
         // Fields set from scene data may be left empty (null): they read as no text, never as an error.
-        string localized = LocManager.Get(locId);
+        string localized = LocManager.Get(World, locId);
         string before = preffix ?? string.Empty;
         string after = suffix ?? string.Empty;
         string joined = before.Length == 0 && after.Length == 0 ? localized : before + localized + after;

@@ -85,7 +85,7 @@ public sealed class BreakdownGadget : Behaviour
     /// </summary>
     private void Append(string separator, string locId)
     {
-        string line = LocManager.Get(locId);
+        string line = LocManager.Get(World, locId);
         int at = line.IndexOf("{0}", StringComparison.Ordinal);
         string label = at < 0 ? line : line[..at];
         lineFormat = at < 0 ? "" : line[at..];

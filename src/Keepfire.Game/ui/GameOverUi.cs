@@ -37,7 +37,7 @@ public sealed class GameOverUi : BaseScreenUi
         breakdown.Clear();
         button.SetActive(false);
         LocManager.UpdateText(title);
-        title.Text = string.Format(World.Device.Culture, LocManager.Get("result_reached_wave"), data.topWave, data.totalWaves);
+        title.Text = string.Format(World.Device.Culture, LocManager.Get(World, "result_reached_wave"), data.topWave, data.totalWaves);
         oldCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
         manager.ChangeCurrencyBalance(CurrencyType.Coins, data.coinReward);
         newCoins = manager.GetCurrencyAmount(CurrencyType.Coins);

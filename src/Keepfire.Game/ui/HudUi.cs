@@ -74,8 +74,8 @@ public sealed class HudUi : BaseScreenUi
         int level = manager?.LevelProgress ?? 0;
         LocManager.UpdateText(levelText);
         levelText.Text = level == 0
-            ? LocManager.Get("hud_tutorial")
-            : string.Format(World.Device.Culture, LocManager.Get("hud_level"), level.ToString(CultureInfo.InvariantCulture));
+            ? LocManager.Get(World, "hud_tutorial")
+            : string.Format(World.Device.Culture, LocManager.Get(World, "hud_level"), level.ToString(CultureInfo.InvariantCulture));
         crosshairHit.Entity.SetActive(false);
         waveTextTitle.Entity.SetActive(false);
         tapButtonsArea.Alpha = 1f;
@@ -104,7 +104,7 @@ public sealed class HudUi : BaseScreenUi
     public void ShowWaveIntro(int waveNumber, int totalWaves)
     {
         LocManager.UpdateText(waveTextTitle);
-        waveTextTitle.Text = string.Format(World.Device.Culture, LocManager.Get("hud_wave_intro"),
+        waveTextTitle.Text = string.Format(World.Device.Culture, LocManager.Get(World, "hud_wave_intro"),
             waveNumber.ToString(World.Device.Culture), totalWaves.ToString(World.Device.Culture));
         waveTextTitle.Color = waveTextTitle.Color with { A = 0f };
         waveTextTitle.Entity.SetActive(true);

@@ -40,8 +40,8 @@ public sealed class LevelCompleteUi : BaseScreenUi
         var manager = Manager!;
         LocManager.UpdateText(levelText);
         levelText.Text = level == 0
-            ? LocManager.Get("result_tutorial_complete")
-            : string.Format(World.Device.Culture, LocManager.Get("result_level_complete"), level);
+            ? LocManager.Get(World, "result_tutorial_complete")
+            : string.Format(World.Device.Culture, LocManager.Get(World, "result_level_complete"), level);
         oldCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
         manager.ChangeCurrencyBalance(CurrencyType.Coins, manager.postgameData.coinReward);
         newCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
@@ -69,8 +69,8 @@ public sealed class LevelCompleteUi : BaseScreenUi
     private IEnumerator DelayBreakdown()
     {
         confetti.Play();
-        AudioManager.PlayHandClap();
-        AudioManager.PlayLevelComplete();
+        AudioManager.PlayHandClap(World);
+        AudioManager.PlayLevelComplete(World);
         yield return breakdownDelay;
         breakdown.StartBreakdown(PostBreakdown);
     }

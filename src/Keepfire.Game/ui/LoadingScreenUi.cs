@@ -23,7 +23,7 @@ public sealed class LoadingScreenUi : BaseScreenUi
     public void Init(string scene, d_OnLoadComplete? callback)
     {
         // The percentages are made once per language and kept, so the load's frames make no text.
-        string format = LocManager.Get("loading_percent");
+        string format = LocManager.Get(World, "loading_percent");
         if (format != percentFormat)
         {
             Array.Clear(percentTexts);

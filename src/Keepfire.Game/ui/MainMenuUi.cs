@@ -42,7 +42,7 @@ public sealed class MainMenuUi : BaseScreenUi
     public void Init(int level)
     {
         LocManager.UpdateText(levelText);
-        levelText.Text = string.Format(World.Device.Culture, LocManager.Get("menu_level"), level.ToString(CultureInfo.InvariantCulture));
+        levelText.Text = string.Format(World.Device.Culture, LocManager.Get(World, "menu_level"), level.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void OnOpen()
@@ -56,7 +56,7 @@ public sealed class MainMenuUi : BaseScreenUi
 
     public void _OnSettingsPressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         gameUi?.settingsUi.Show(true, true, FadeSeconds);
     }
 
@@ -85,7 +85,7 @@ public sealed class MainMenuUi : BaseScreenUi
     /// <summary>The purchase cue and a shower of confetti.</summary>
     public void PlayConfetti()
     {
-        AudioManager.PlayPurchase();
+        AudioManager.PlayPurchase(World);
         confetti.Play();
     }
 

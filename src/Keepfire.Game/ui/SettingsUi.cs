@@ -42,8 +42,8 @@ public sealed class SettingsUi : BaseScreenUi
     public override void OnOpen()
     {
         base.OnOpen();
-        onString = LocManager.Get("settings_on");
-        offString = LocManager.Get("settings_off");
+        onString = LocManager.Get(World, "settings_on");
+        offString = LocManager.Get(World, "settings_off");
         LocManager.UpdateText(musicText);
         LocManager.UpdateText(sfxText);
         LocManager.UpdateText(vibrationText);
@@ -81,7 +81,7 @@ public sealed class SettingsUi : BaseScreenUi
         {
             audio.MusicVolume = MusicVolume > OnThreshold ? 0f : OnVolume;
         }
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         UpdateAudioText();
     }
 
@@ -92,7 +92,7 @@ public sealed class SettingsUi : BaseScreenUi
         {
             audio.SfxVolume = SfxVolume > OnThreshold ? 0f : OnVolume;
         }
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         UpdateAudioText();
     }
 
@@ -101,13 +101,13 @@ public sealed class SettingsUi : BaseScreenUi
         bool was = World.Haptics.Enabled;
         World.Haptics.Enabled = !was;
         World.Settings.SetInt(GameManager.HapticsActiveKey, World.Haptics.Enabled ? 1 : 0);
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         UpdateVibrationText();
     }
 
     public void _OnClose()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         Show(false, true, FadeSeconds);
     }
 

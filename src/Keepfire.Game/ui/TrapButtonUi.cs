@@ -108,6 +108,6 @@ public sealed class TrapButtonUi : Behaviour
     private void SetInstructions(string locId)
     {
         LocManager.UpdateText(instructions);
-        instructions.Text = LocManager.Get(locId);
+        instructions.Text = LocManager.Get(World, locId);
     }
 }

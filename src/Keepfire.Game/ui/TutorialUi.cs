@@ -18,7 +18,7 @@ public sealed class TutorialUi : BaseScreenUi
     {
         okButton.OnClick += _OnOkPressed;
         LocManager.UpdateText(dialogText);
-        dialogText.Text = LocManager.Get("tutorial_aim_and_fire");
+        dialogText.Text = LocManager.Get(World, "tutorial_aim_and_fire");
     }
 
     /// <summary>Opens the dialog with a message.</summary>
@@ -31,7 +31,7 @@ public sealed class TutorialUi : BaseScreenUi
 
     public void _OnOkPressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         Show(false, true, FadeSeconds);
     }
 

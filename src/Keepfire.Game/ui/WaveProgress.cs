@@ -38,7 +38,7 @@ public sealed class WaveProgress : Behaviour
     public void UpdateWaveText(int currentWave, int totalWaves)
     {
         LocManager.UpdateText(waveText);
-        waveText.Text = string.Format(World.Device.Culture, LocManager.Get("hud_wave_progress"),
+        waveText.Text = string.Format(World.Device.Culture, LocManager.Get(World, "hud_wave_progress"),
             currentWave.ToString(World.Device.Culture), totalWaves.ToString(World.Device.Culture));
     }
 

@@ -78,6 +78,24 @@ public class ManagerPerWorldTests
     }
 
     [Fact]
+    public void AScreenSpeaksAndSoundsInItsOwnWorldEvenWhenAnotherWorldRanLast()
+    {
+        var first = GameRun.InMenu(new MemorySettingsStore());
+        first.World.Device.Language = Engine.Globalization.SystemLanguage.French;
+        var second = GameRun.InMenu(new MemorySettingsStore());
+        first.Audio.Clear();
+        second.Audio.Clear();
+
+        // The second world runs on this thread now; the first one's screens are used.
+        first.Ui.settingsUi._OnMusicToggle();
+        first.Ui.mainMenuUi.Init(7);
+
+        Assert.Equal(first.World.Singletons.Find<AudioManager>()!.buttonClip, Assert.Single(first.Audio.Played).Clip);
+        Assert.Empty(second.Audio.Played);
+        Assert.Equal("NIVEAU 7", first.Ui.mainMenuUi.levelText.Text);
+    }
+
+    [Fact]
     public void TheManagersOfAFinishedGameAreNeverFound()
     {
         var first = GameRun.InMenu(new MemorySettingsStore());

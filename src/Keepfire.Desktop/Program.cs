@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keepfire.Desktop.Platform;
+using Keepfire.Desktop.Ui;
 using Keepfire.Engine.Data;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Globalization;
@@ -45,6 +46,14 @@ public static class Program
         log.AddSink(Log.ConsoleSink);
         HeapTuning.Apply(log, Environment.GetEnvironmentVariable(HeapTuning.Variable));
         var dataFolder = DataFolder.Resolve("Keepfire", Environment.GetEnvironmentVariable(DataFolder.OverrideVariable));
+        // One copy per data folder for the life of the process: a second copy would hold its own
+        // view of the store and the later save would erase the other's purchases and rewards.
+        using var folderLock = DataFolderLock.Acquire(dataFolder);
+        if (folderLock.HeldElsewhere)
+        {
+            Console.Error.WriteLine($"keepfire: the game is already running with the data folder '{dataFolder}'; this copy exits without touching it");
+            return AlreadyRunningWindow.Show(dataFolder);
+        }
         try
         {
             var language = CultureLanguage.Of(culture);

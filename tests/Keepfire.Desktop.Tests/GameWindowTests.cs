@@ -70,6 +70,47 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
+    public void ASecondCopyOnTheSameDataFolderSaysSoInItsWindowAndExitsWithoutWriting()
+    {
+        // The test holds the folder as a running copy would; the copy it starts must find it taken.
+        var before = FolderContents();
+        using (Engine.Storage.DataFolderLock.Acquire(dataFolder))
+        {
+            var held = FolderContents();
+            using var second = GameProcess.Start(display.Name, dataFolder);
+            second.WaitForWindow(TimeSpan.FromSeconds(60));
+            // The title's amber letters appear within a few frames.
+            var amber = 0;
+            for (var deadline = DateTime.UtcNow.AddSeconds(20); amber <= 200 && DateTime.UtcNow < deadline; Thread.Sleep(200))
+            {
+                var shot = second.Screenshot();
+                amber = shot.CountNear(0, 0, shot.Width, shot.Height, (255, 196, 64), 60);
+            }
+            Assert.True(amber > 200, $"the window does not show the message ({amber} amber pixels)");
+            Assert.Contains("already running", second.Output);
+            second.PressKey("space");
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(20)), second.Output);
+            Assert.Equal(Desktop.Ui.AlreadyRunningWindow.ExitCode, second.ExitCode);
+            Assert.Equal(held, FolderContents());
+        }
+        Assert.Empty(before);
+
+        // A real copy takes the folder for as long as it runs.
+        using var first = GameProcess.Start(display.Name, dataFolder);
+        first.WaitForWindow(TimeSpan.FromSeconds(60));
+        using (var probe = Engine.Storage.DataFolderLock.Acquire(dataFolder))
+        {
+            Assert.True(probe.HeldElsewhere);
+        }
+    }
+
+    /// <summary>Every file of the data folder with its bytes (the held lock file by name only), to see that nothing was written.</summary>
+    private List<string> FolderContents() =>
+        Directory.GetFiles(dataFolder).Order(StringComparer.Ordinal).Select(path => Path.GetFileName(path) == Engine.Storage.DataFolderLock.FileName
+            ? Path.GetFileName(path)
+            : $"{Path.GetFileName(path)}:{Convert.ToHexString(File.ReadAllBytes(path))}").ToList();
+
+    [Fact]
     public void AnUnwritableDataFolderIsReportedOnceAndTheGamePlaysOn()
     {
         var blocker = Path.Combine(dataFolder, "not-a-folder");

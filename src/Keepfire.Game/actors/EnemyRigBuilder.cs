@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Keepfire.Engine.Animation;
 using Keepfire.Engine.Core;
@@ -16,6 +17,9 @@ namespace Keepfire.Game.Actors;
 /// </summary>
 public static class EnemyRigBuilder
 {
+    /// <summary>The bones of every enemy's rig by name, which the tracks of the enemies' animation sets key.</summary>
+    public static readonly ImmutableArray<string> Bones = ["Rig", "RigHips", "RigSpine", "RigHead", "RigArmL", "RigArmR", "RigLegL", "RigLegR"];
+
     public static Template Build(World world, EnemyRow row, Template healthbar) => Build<EnemyBase>(world, row, healthbar);
 
     /// <summary>

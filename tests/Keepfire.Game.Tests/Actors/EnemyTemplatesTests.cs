@@ -49,6 +49,23 @@ public class EnemyTemplatesTests
             x += 5f;
         }
 
+        // The bones the loader holds the enemies' clips to are the rig's, all of them.
+        var rigBones = new List<string>();
+        void Walk(Keepfire.Engine.Core.Transform parent)
+        {
+            for (int i = 0; i < parent.ChildCount; i++)
+            {
+                var child = parent.GetChild(i);
+                if (child.Name.StartsWith("Rig", StringComparison.Ordinal))
+                {
+                    rigBones.Add(child.Name);
+                }
+                Walk(child);
+            }
+        }
+        Walk(templates[data.Enemies[0].Id].Root.Transform);
+        Assert.Equal(EnemyRigBuilder.Bones.Order(StringComparer.Ordinal), rigBones.Order(StringComparer.Ordinal));
+
         // Quick and light, standard, slow and heavy.
         Assert.True(healths[0] < healths[1] && healths[1] < healths[2]);
         Assert.True(data.Enemies[0].Speed > data.Enemies[1].Speed && data.Enemies[1].Speed > data.Enemies[2].Speed);

@@ -93,6 +93,8 @@ public class GameDataTests
         "gunner.json: $.cameraLookAt: [0, 1E+38, 17] is out of range: each of its numbers must be from -100 to 100")]
     [InlineData("levels.json", "[0, 50]", "[0, 5e4]",
         "levels.json: $.levels[0].spawnPoints[1]: [0, 50000] is out of range: each of its numbers must be from -80 to 80")]
+    [InlineData("animations.json", "\"bone\": \"RigLegL\"", "\"bone\": \"RigLegLeft\"",
+        "animations.json: $.sets[0].clips: the \"Walk\" clip keys the bone 'RigLegLeft', which the enemies' rig lacks (its bones: Rig, RigHips, RigSpine, RigHead, RigArmL, RigArmR, RigLegL, RigLegR)")]
     [InlineData("effects.json", "\"id\": \"muzzle_flash\"", "\"id\": \"muzzleflash\"",
         "effects.json: $.effects: the game plays an effect 'muzzle_flash', which no row gives (it needs blood_hit, blood_hit_super, wall_hit, explosion_mine, muzzle_flash)")]
     [InlineData("effects.json", "\"id\": \"wall_hit\"", "\"id\": \"wall_hits\"",

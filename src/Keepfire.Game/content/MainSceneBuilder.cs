@@ -107,6 +107,8 @@ internal sealed class MainSceneBuilder
         }
         var traps = entity.AddComponent<TrapManager>();
         traps.UseRows(data.Items.Traps);
+        weapons.maxLevel = data.Items.MaxLevel;
+        traps.maxLevel = data.Items.MaxLevel;
 
         var manager = entity.AddComponent<GameManager>();
         manager.gameUi = gameUi;

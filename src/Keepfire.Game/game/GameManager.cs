@@ -69,14 +69,18 @@ public sealed class GameManager : Behaviour
     {
         var settings = World.Settings;
         World.Time.TargetFrameRate = 60;
-        HighestLevelProgress = settings.GetInt(HighestLevelProgressKey, 1);
-        LevelProgress = settings.GetInt(CurrentLevelKey, 0);
-        currencies[CurrencyType.Coins] = settings.GetInt(CurrencyKey(CurrencyType.Coins), 0);
+        // A hand-edited store may hold anything: each value is read into the range play can use.
+        HighestLevelProgress = Math.Max(0, settings.GetInt(HighestLevelProgressKey, 1));
+        LevelProgress = Math.Max(0, settings.GetInt(CurrentLevelKey, 0));
+        currencies[CurrencyType.Coins] = Math.Max(0, settings.GetInt(CurrencyKey(CurrencyType.Coins), 0));
         LevelsUntilBonusLevel = BONUS_LEVEL_STEP;
-        PlayerLevel = settings.GetInt(PlayerLevelKey, 1);
-        HighestPlayerLevel = settings.GetInt(HighestPlayerLevelKey, 1);
         trapManager.Init();
         weaponManager.Init();
+        // Player levels come from item levels, so they share the items' range; -1 asks for a recount.
+        int maxLevel = Math.Max(trapManager.maxLevel, weaponManager.maxLevel);
+        int playerLevel = settings.GetInt(PlayerLevelKey, 1);
+        PlayerLevel = playerLevel < 1 ? -1 : Math.Min(playerLevel, maxLevel);
+        HighestPlayerLevel = Math.Clamp(settings.GetInt(HighestPlayerLevelKey, 1), 1, maxLevel);
         gameUi.Apply(ScreenTransition.Opening);
         gameUi.mainMenuUi.Init(LevelProgress);
         gameUi.coinContainerUi.SetAmount(GetCurrencyAmount(CurrencyType.Coins), false);
@@ -103,7 +107,8 @@ public sealed class GameManager : Behaviour
     {
         if (LevelsUntilBonusLevel > 0)
         {
-            LevelProgress += 1;
+            // The last level number stays the last; it never wraps to a negative one.
+            LevelProgress = LevelProgress == int.MaxValue ? LevelProgress : LevelProgress + 1;
             LevelsUntilBonusLevel -= 1;
         }
         else
@@ -265,10 +270,10 @@ public sealed class GameManager : Behaviour
 
     public int GetCurrencyAmount(CurrencyType currency) => currencies[currency];
 
-    /// <summary>Adds a change (which may be negative) to a balance and stores the new balance.</summary>
+    /// <summary>Adds a change (which may be negative) to a balance and stores the new balance, which stays within 0..int.MaxValue.</summary>
     public void ChangeCurrencyBalance(CurrencyType currency, int change)
     {
-        currencies[currency] += change;
+        currencies[currency] = (int)Math.Clamp((long)currencies[currency] + change, 0L, int.MaxValue);
         World.Settings.SetInt(CurrencyKey(currency), currencies[currency]);
     }
 

@@ -11,4 +11,8 @@ public sealed record ItemCatalogs
 
     [MinCount(1)]
     public required ImmutableArray<TrapRow> Traps { get; init; }
+
+    /// <summary>The highest level an item of either catalog reaches; stored levels are read into [1, this].</summary>
+    [Range(1, 10_000)]
+    public required int MaxLevel { get; init; }
 }

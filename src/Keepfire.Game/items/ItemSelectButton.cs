@@ -121,8 +121,11 @@ public sealed class ItemSelectButton : Behaviour
         int coins = gm!.GetCurrencyAmount(CurrencyType.Coins);
         if (catalog.Owns(itemId))
         {
-            int cost = catalog.GetCalculatedUpgradeCost(itemId);
-            ShowUpgradeButton(cost, gm.CanAfford(CurrencyType.Coins, cost));
+            if (catalog.CanUpgrade(itemId))
+            {
+                int cost = catalog.GetCalculatedUpgradeCost(itemId);
+                ShowUpgradeButton(cost, gm.CanAfford(CurrencyType.Coins, cost));
+            }
             var (left, right) = itemType == ItemType.TRAP ? GenerateTrapDescription(level) : GenerateWeaponDescription(level);
             descriptionLeft.Text = left;
             descriptionRight.Text = right;
@@ -267,6 +270,10 @@ public sealed class ItemSelectButton : Behaviour
     /// <summary>The payment and the new level are saved in one write.</summary>
     private void Upgrade(ItemsManagerTemplate catalog)
     {
+        if (!catalog.CanUpgrade(itemId))
+        {
+            return;
+        }
         using var batch = World.Settings.BeginBatch();
         int level = catalog.GetLevel(itemId);
         int cost = catalog.GetCalculatedUpgradeCost(itemId);

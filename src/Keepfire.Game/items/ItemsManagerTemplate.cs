@@ -15,6 +15,9 @@ public abstract class ItemsManagerTemplate : Behaviour
     protected string itemType = "";
     protected int maxEquipCount = 1;
 
+    /// <summary>The highest level an item reaches (items.json); stored levels are read into [1, this].</summary>
+    public int maxLevel = 1000;
+
     public string ItemType => itemType;
 
     public int MaxEquipCount => maxEquipCount;
@@ -33,7 +36,7 @@ public abstract class ItemsManagerTemplate : Behaviour
         foreach (var item in itemsToMap)
         {
             itemMap[item.id] = item;
-            item._level = settings.GetInt(LevelKey(item.id), 1);
+            item._level = StoredLevel(settings.GetInt(LevelKey(item.id), 1), item.id);
             if (settings.GetInt(OwnedKey(item.id), 0) == 1 && item.id != defaultItemId)
             {
                 ownedItems.Add(item.id);
@@ -43,6 +46,24 @@ public abstract class ItemsManagerTemplate : Behaviour
         equippedItems = new List<string>(stored.Split(' '));
         KeepKnownEquippedItems(stored, defaultItemId);
     }
+
+    /// <summary>
+    /// A hand-edited store may hold any level: below 1 an upgrade would cost less than nothing
+    /// and pay the player, far above the top the leveled values overflow. Such a level is read
+    /// into [1, <see cref="maxLevel"/>] with one log line; the stored value is left until the next upgrade.
+    /// </summary>
+    private int StoredLevel(int stored, string itemId)
+    {
+        int level = Math.Clamp(stored, 1, maxLevel);
+        if (level != stored)
+        {
+            World.Log.Error($"{LevelKey(itemId)}: the stored level {stored} is outside 1..{maxLevel}; playing it at level {level}.");
+        }
+        return level;
+    }
+
+    /// <summary>True when the item can still be upgraded.</summary>
+    public bool CanUpgrade(string itemId) => GetLevel(itemId) < maxLevel;
 
     /// <summary>
     /// A stored list from an older catalog or a hand edit may name items this catalog lacks, or

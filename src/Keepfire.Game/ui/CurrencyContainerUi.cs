@@ -18,6 +18,13 @@ public sealed class CurrencyContainerUi : BaseScreenUi
     public const float CountDelaySeconds = 1.15f;
     public const float CountSeconds = 0.5f;
 
+    /// <summary>
+    /// The most coins one burst sends flying, however large the reward: each is an entity with a
+    /// tween sequence, so a reward of tens of thousands would build as many in one frame. The
+    /// counter still counts the whole reward.
+    /// </summary>
+    public const int MaxFlyingCoins = 100;
+
     private const string Grouped = "#,##0";
 
     public TextUi coinText = null!;
@@ -58,13 +65,13 @@ public sealed class CurrencyContainerUi : BaseScreenUi
     /// <summary>
     /// Sends coins flying from <paramref name="fromPos"/> (canvas units, from the bottom-left) into
     /// the counter: a share of the change (a third when <paramref name="showLess"/>, else all of
-    /// it, truncated), each bursting out to a point between <paramref name="radiusTmin"/> and
+    /// it, truncated, at most <see cref="MaxFlyingCoins"/>), each bursting out to a point between <paramref name="radiusTmin"/> and
     /// <paramref name="radiusTmax"/> of the screen's width away and then gathering in the coin
     /// icon. The counter counts from the old amount to the new one from 1.15 s to 1.65 s.
     /// </summary>
     public void AnimateAmount(Vector2 fromPos, int fromCoins, int toCoins, bool showLess, float radiusTmin, float radiusTmax)
     {
-        int n = (int)((showLess ? ShowLessShare : 1f) * (float)(toCoins - fromCoins));
+        int n = Math.Min((int)((showLess ? ShowLessShare : 1f) * (float)((long)toCoins - fromCoins)), MaxFlyingCoins);
         var random = World.Random;
         float width = coinLayer.CanvasRect.Width;
         var target = toCoinAnchor.CanvasRect.Center - new Vector2(coinLayer.CanvasRect.X, coinLayer.CanvasRect.Y);

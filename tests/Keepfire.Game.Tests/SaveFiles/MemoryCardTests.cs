@@ -101,6 +101,61 @@ public sealed class MemoryCardTests : IDisposable
     }
 
     [Fact]
+    public void ASaveRemovesTheTemporaryFilesOfKilledWritersButNotOfALivingOne()
+    {
+        saves.Save(1, "slot");
+        var killed = Path.Combine(folder, ".save-0123456789abcdef.tmp");
+        var living = Path.Combine(folder, ".save-fedcba9876543210.tmp");
+        File.WriteAllText(killed, "half a save");
+        using (new FileStream(living, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            saves.Save(2, "slot");
+            Assert.False(File.Exists(killed));
+            Assert.True(File.Exists(living));
+        }
+        Assert.Equal(2, saves.Load("slot"));
+    }
+
+    [Fact]
+    public void NamesAsLongAsTheSystemAllowsSaveAndLoad()
+    {
+        // 251 characters and ".dat" fill the 255 a file name may have.
+        var name = new string('n', 251);
+        saves.Save("long", name);
+        Assert.Equal("long", saves.Load(name));
+        saves.Delete(name);
+        Assert.Null(saves.Load(name));
+    }
+
+    [Fact]
+    public async Task LoadingWhileAnotherThreadSavesAndDeletesGivesTheSaveOrNothingAndNeverThrows()
+    {
+        saves.Save(7, "raced");
+        using var stop = new CancellationTokenSource();
+        var churn = Task.Run(() =>
+        {
+            // Churns for as long as the loads go on (bounded all the same).
+            for (var i = 0; i < 200_000 && !stop.IsCancellationRequested; i++)
+            {
+                saves.Delete("raced");
+                saves.Save(7, "raced");
+            }
+        });
+        try
+        {
+            for (var i = 0; i < 10_000; i++)
+            {
+                Assert.Contains(saves.Load("raced"), new object?[] { null, 7 });
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            await churn;
+        }
+    }
+
+    [Fact]
     public void MissingFileLoadsAsNothingAndDeletesQuietly()
     {
         Assert.Null(saves.Load("never-saved"));

@@ -126,6 +126,21 @@ public class ResultScreensTests
     }
 
     [Fact]
+    public void AHugeRewardSendsAtMostTheCapOfCoinsAndTheCounterStillCountsAllOfIt()
+    {
+        var run = InLevel(topWave: 0, totalWaves: 0, killed: 0, damage: 0, coins: 7);
+        var counter = run.Ui.coinContainerUi;
+
+        // A third of 9,000 would be 2,970 coins.
+        counter.AnimateAmount(default, 1_000, 10_000, true, 0.2f, 0.25f);
+        Assert.Equal(CurrencyContainerUi.MaxFlyingCoins, counter.FlyingCoins);
+        run.Host.StepSeconds(1.7f);
+        Assert.Equal(10_000, counter.previousCoins);
+        run.Host.StepSeconds(0.5f);
+        Assert.Equal(0, counter.FlyingCoins);
+    }
+
+    [Fact]
     public void GameOverTitlesTheWaveReachedPaysOnOpeningAndHidesContinueUntilTheBreakdownEnds()
     {
         var run = InLevel(topWave: 3, totalWaves: 8, killed: 12, damage: 400);

@@ -3,10 +3,17 @@ namespace Keepfire.Game.GameFlow.SaveFiles;
 /// <summary>
 /// The save files of one folder: the file of a save name N is N + ".dat" there. Writes go to a
 /// temporary file of their own, flushed to disk and then renamed over the save, so a save is
-/// either the old one or the new one, and two writers never share a temporary file.
+/// either the old one or the new one, and two writers never share a temporary file. A writer
+/// holds its temporary file locked until it is renamed; each save first deletes the temporary
+/// files no living writer holds, that is those of writers killed mid-save. A temporary name is
+/// short and the same length for every save name, so any name whose save file the system can
+/// hold can be saved.
 /// </summary>
 internal sealed class SaveFolder
 {
+    private const string TemporaryPrefix = ".save-";
+    private const string TemporarySuffix = ".tmp";
+
     private readonly string folder;
 
     public SaveFolder(string folder) => this.folder = Path.GetFullPath(folder);
@@ -16,7 +23,8 @@ internal sealed class SaveFolder
         var path = PathOf(saveName);
         var bytes = SaveFileFormat.Write(value);
         Directory.CreateDirectory(folder);
-        var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        RemoveUnfinishedWrites();
+        var temporary = Path.Combine(folder, TemporaryPrefix + Guid.NewGuid().ToString("N")[..16] + TemporarySuffix);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -38,19 +46,60 @@ internal sealed class SaveFolder
     public object? Load(string saveName)
     {
         var path = PathOf(saveName);
-        if (!File.Exists(path))
+        byte[] bytes;
+        try
         {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Also when a delete came between looking and reading: the save is gone either way.
             return null;
         }
-        return SaveFileFormat.Read(File.ReadAllBytes(path), path);
+        return SaveFileFormat.Read(bytes, path);
     }
 
     public void Delete(string saveName)
     {
         var path = PathOf(saveName);
-        if (File.Exists(path))
+        try
         {
             File.Delete(path);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // No folder, no save: nothing to delete.
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files of writers that died mid-save. A file is deleted only through a
+    /// handle holding its exclusive lock, which a living writer's own handle denies, so a save in
+    /// progress in another copy is left alone.
+    /// </summary>
+    private void RemoveUnfinishedWrites()
+    {
+        try
+        {
+            foreach (var temporary in Directory.EnumerateFiles(folder, TemporaryPrefix + "*" + TemporarySuffix))
+            {
+                try
+                {
+                    using var owned = new FileStream(temporary, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose);
+                    if (!OperatingSystem.IsWindows())
+                    {
+                        File.Delete(temporary);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Held by a living writer, or already gone.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only take room; the next save tries again.
         }
     }
 

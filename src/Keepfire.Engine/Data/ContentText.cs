@@ -13,8 +13,11 @@ public static class ContentText
     /// <summary>The most characters of a file's value a message echoes before it cuts it off with "…".</summary>
     public const int EchoLength = 40;
 
-    /// <summary>The most characters a whole content message holds.</summary>
-    public const int MessageLength = 500;
+    /// <summary>
+    /// The most characters a whole content message holds: room for the path, the fault and the
+    /// member list of the largest row, while a damaged file cannot make a line of thousands.
+    /// </summary>
+    public const int MessageLength = 800;
 
     /// <summary><paramref name="text"/> escaped and shortened to <see cref="EchoLength"/> characters, for quoting in a message.</summary>
     public static string Echo(string text) => OneLine(text, EchoLength);

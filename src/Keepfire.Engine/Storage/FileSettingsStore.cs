@@ -66,6 +66,12 @@ public sealed class FileSettingsStore : ISettingsStore
     /// </summary>
     public bool IsPersistent { get; private set; } = true;
 
+    /// <summary>True once a damaged file was found at open (and set aside when it could be).</summary>
+    private bool foundDamaged;
+
+    /// <summary>A folder that cannot be written outweighs a damaged file: it is what loses progress from now on.</summary>
+    public SettingsNotice Notice => !IsPersistent ? SettingsNotice.CannotSave : foundDamaged ? SettingsNotice.SetAside : SettingsNotice.None;
+
     /// <summary>False when the folder itself cannot be named (an invalid path): nothing is ever tried.</summary>
     private bool canSave = true;
 
@@ -285,6 +291,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void SetAside(string problem)
     {
+        foundDamaged = true;
         var stamp = DateTime.UtcNow.ToString(StampFormat, CultureInfo.InvariantCulture);
         var aside = FilePath + CorruptInfix + stamp;
         for (var n = 2; files.FileExists(aside) || files.DirectoryExists(aside); n++)

@@ -40,4 +40,7 @@ public interface ISettingsStore
 
     /// <summary>Ends the innermost batch; ending the outermost one saves what changed in it.</summary>
     void EndBatch();
+
+    /// <summary>What the player should be told now: a damaged file set aside at open, or a folder that cannot be written.</summary>
+    SettingsNotice Notice { get; }
 }

@@ -22,6 +22,9 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public bool HasKey(string key) => table.Contains(key);
 
+    /// <summary>A store in memory has nothing to tell: it never promised to keep anything.</summary>
+    public SettingsNotice Notice => SettingsNotice.None;
+
     /// <summary>How many batches are open; nothing is saved anywhere, but the nesting is checked as in the file store.</summary>
     private int openBatches;
 

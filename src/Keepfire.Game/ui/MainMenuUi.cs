@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Storage;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
 using Keepfire.Game.Items;
@@ -27,6 +28,13 @@ public sealed class MainMenuUi : BaseScreenUi
     /// <summary>Where the two lists begin in the shop, from its top.</summary>
     public float weaponsOffset;
     public float trapsOffset;
+    /// <summary>The band that tells of trouble with the stored progress, and its text.</summary>
+    public Entity noticeBand = null!;
+    public TextUi noticeText = null!;
+
+    /// <summary>The notices already told in this run: each shows at every opening until the player leaves the menu with PLAY.</summary>
+    [NotCopied] private bool toldSetAside, toldCannotSave;
+    [NotCopied] private SettingsNotice showing;
 
     public override int DrawOrder => 10;
 
@@ -50,9 +58,42 @@ public sealed class MainMenuUi : BaseScreenUi
         base.OnOpen();
         RefreshWeapons();
         RefreshTraps();
+        ShowStoreNotice();
     }
 
-    public void _OnPlayPressed() => Manager?.OnStartButtonPressed();
+    /// <summary>
+    /// Tells the player once when the progress was damaged and set aside, or cannot be saved:
+    /// the band shows at each opening until the player has left the menu with PLAY, so it has
+    /// been read (a first launch goes straight into the tutorial, past a menu no one saw, and
+    /// the splash's panels may cover the menu for a while).
+    /// </summary>
+    private void ShowStoreNotice()
+    {
+        var notice = World.Settings.Notice;
+        bool told = notice switch
+        {
+            SettingsNotice.SetAside => toldSetAside,
+            SettingsNotice.CannotSave => toldCannotSave,
+            _ => true,
+        };
+        showing = told ? SettingsNotice.None : notice;
+        noticeBand.SetActive(!told);
+        if (told)
+        {
+            return;
+        }
+        LocManager.UpdateText(noticeText);
+        noticeText.Text = LocManager.Get(World, notice == SettingsNotice.SetAside ? "menu_notice_set_aside" : "menu_notice_cannot_save");
+    }
+
+
+    public void _OnPlayPressed()
+    {
+        toldSetAside |= showing == SettingsNotice.SetAside;
+        toldCannotSave |= showing == SettingsNotice.CannotSave;
+        showing = SettingsNotice.None;
+        Manager?.OnStartButtonPressed();
+    }
 
     public void _OnSettingsPressed()
     {

@@ -26,6 +26,7 @@ public sealed class FileSettingsStoreTests : SettingsStoreContract, IDisposable
         var store = FileSettingsStore.Open(folder, log);
 
         Assert.True(store.IsPersistent);
+        Assert.Equal(SettingsNotice.None, store.Notice);
         Assert.False(store.HasKey("anything"));
         Assert.True(Directory.Exists(folder));
         Assert.Empty(log.Recent);
@@ -145,12 +146,14 @@ public sealed class FileSettingsStoreTests : SettingsStoreContract, IDisposable
         store.SetInt("during", 2);
         store.SetString("during too", "kept");
         Assert.False(store.IsPersistent);
+        Assert.Equal(SettingsNotice.CannotSave, store.Notice);
         Assert.Contains(temp.Path, Assert.Single(log.Errors()));
 
         Directory.Delete(store.FilePath, recursive: true);
         store.SetFloat("after", 3.5f);
 
         Assert.True(store.IsPersistent);
+        Assert.Equal(SettingsNotice.None, store.Notice);
         Assert.Equal(2, log.Recent.Count);
         var reopened = FileSettingsStore.Open(temp.Path, new Log());
         Assert.Equal((1, 2, "kept", 3.5f), (reopened.GetInt("before"), reopened.GetInt("during"), reopened.GetString("during too"), reopened.GetFloat("after")));

@@ -176,6 +176,7 @@ public sealed class SettingsFileCorruptionTests : IDisposable
         Assert.Single(log.Recent);
         Assert.Contains(path, error);
         Assert.True(store.IsPersistent);
+        Assert.Equal(SettingsNotice.SetAside, store.Notice);
         Assert.False(store.HasKey("volume"));
         Assert.Equal(3, store.GetInt("volume", 3));
         Assert.False(File.Exists(path));

@@ -42,6 +42,11 @@ internal sealed class MainMenuLayout(UiKit kit, GameArt art, IReadOnlyList<strin
         // The tagline on a dark band of its own, so it reads over sky and stone alike.
         var band = Kit.Image(root, "Tagline band", Art.Bar(720, 84, new Color(0.04f, 0.05f, 0.12f, 0.7f), new Color(0.04f, 0.05f, 0.12f, 0.7f)), Color.White, UiKit.Top, new Vector2(0f, -448f), new Vector2(720f, 84f));
         Kit.LocText(band.Entity, "Tagline", "menu_tagline", 48f, new Color(1f, 0.95f, 0.82f), UiKit.Centre, Vector2.Zero, new Vector2(680f, 70f));
+        // Trouble with the stored progress, told over the open band below the tagline; hidden until there is some.
+        var notice = Kit.Image(root, "Notice band", Art.Bar(900, 130, new Color(0.35f, 0.06f, 0.05f, 0.85f), new Color(0.35f, 0.06f, 0.05f, 0.85f)), Color.White, UiKit.Top, new Vector2(0f, -570f), new Vector2(900f, 130f));
+        screen.noticeText = Kit.Text(notice.Entity, "Notice", "", 34f, new Color(1f, 0.93f, 0.86f), UiKit.Centre, Vector2.Zero, new Vector2(860f, 120f));
+        screen.noticeBand = notice.Entity;
+        notice.Entity.SetActive(false);
 
         BuildList(root, screen);
         BuildTabBar(root, screen);

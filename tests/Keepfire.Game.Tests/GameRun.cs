@@ -24,10 +24,10 @@ internal sealed class GameRun
     /// <summary>The art, sounds and data every run shares, for worlds a test builds itself.</summary>
     public static (GameArt Art, GameSounds Sounds, GameData Data) Shared => (Art.Value, Sounds.Value, Data.Value);
 
-    public GameRun(ISettingsStore? store = null)
+    public GameRun(ISettingsStore? store = null, int randomSeed = 12345)
     {
         Store = store ?? new MemorySettingsStore();
-        Host = new HeadlessHost(settings: Store);
+        Host = new HeadlessHost(settings: Store, randomSeed: randomSeed);
         GameContent.Install(World, Art.Value, Sounds.Value, Data.Value);
     }
 

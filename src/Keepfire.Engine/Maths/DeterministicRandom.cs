@@ -22,6 +22,20 @@ public sealed class DeterministicRandom
         }
     }
 
+    /// <summary>Where the sequence stands: set it back to draw the same numbers again from there.</summary>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
+            {
+                throw new ArgumentException("An all-zero state is not one this generator can be in.", nameof(value));
+            }
+            (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     /// <summary>Next uniformly distributed 32-bit value.</summary>
     public uint NextUInt()
     {

@@ -17,6 +17,13 @@ public sealed class RandomSource
 
     public void Reseed(int seed) => generator = new DeterministicRandom(seed);
 
+    /// <summary>Where the sequence stands; a replay sets it back to draw what its recording drew.</summary>
+    public RandomState State
+    {
+        get => generator.State;
+        set => generator.State = value;
+    }
+
     /// <summary>A float between min and max, both included.</summary>
     public float Range(float min, float max) => min + (max - min) * generator.NextFloatInclusive();
 

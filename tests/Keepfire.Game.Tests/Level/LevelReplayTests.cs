@@ -14,7 +14,9 @@ public class LevelReplayTests
     {
         var store = new MemorySettingsStore();
         store.SetInt(GameManager.CurrentLevelKey, 1);
-        var run = GameRun.InMenu(store);
+        // Another seed than the replay's world has: the replay must take the random source's state from the file.
+        var run = new GameRun(store, randomSeed: 777).LaunchToManager();
+        run.Host.Step();
         run.Click(run.Ui.mainMenuUi.playButton);
         run.StepUntilLevelShown("Level_1");
         var bot = new AutoPlayer(run.World, run.Host.FrameTime);
@@ -53,8 +55,8 @@ public class LevelReplayTests
         var (_, replay) = RecordedLevelOne();
         var bytes = replay.ToBytes();
         var again = LevelReplay.FromBytes(bytes);
-        Assert.Equal((replay.Level, replay.RandomSeed, replay.Clock, replay.Outcome, replay.Input.Count),
-            (again.Level, again.RandomSeed, again.Clock, again.Outcome, again.Input.Count));
+        Assert.Equal((replay.Level, replay.Random, replay.Clock, replay.Outcome, replay.Input.Count),
+            (again.Level, again.Random, again.Clock, again.Outcome, again.Input.Count));
         Assert.Equal(replay.Input[replay.Input.Count / 2], again.Input[again.Input.Count / 2]);
 
         // Small enough to attach to a report: a few bytes a frame.
@@ -116,6 +118,6 @@ public class LevelReplayTests
     private static int FrameCountOffset(LevelReplay replay)
     {
         int strings = 1 + replay.WeaponId.Length + replay.Traps.Sum(t => 1 + t.Id.Length);
-        return 4 + 2 + 4 + 4 + (8 * 3 + 4 + 4 + 8) + strings + 4 + 3 * 4 + 4 + 4;
+        return 4 + 2 + 4 + 16 + (8 * 3 + 4 + 4 + 8) + strings + 4 + 3 * 4 + 4 + 4;
     }
 }

@@ -1,13 +1,14 @@
 using System.Text;
 using Keepfire.Engine.Input;
+using Keepfire.Engine.Maths;
 using Keepfire.Engine.Time;
 using Keepfire.Game.GameFlow;
 
 namespace Keepfire.Game.Level.Replays;
 
 /// <summary>
-/// A level as it was played: its number (which seeds its waves), the seed of the general random
-/// source, the clock the level started from, what the player took into it, the pointer frame by
+/// A level as it was played: its number (which seeds its waves), where the general random source
+/// stood, the clock the level started from, what the player took into it, the pointer frame by
 /// frame, and how it ended. Stored as a small binary file of its own format, read strictly.
 /// </summary>
 public sealed class LevelReplay
@@ -18,7 +19,8 @@ public sealed class LevelReplay
 
     public int Level { get; init; }
 
-    public int RandomSeed { get; init; }
+    /// <summary>Where the general random source stood when the level started.</summary>
+    public RandomState Random { get; init; }
 
     public ClockState Clock { get; init; }
 
@@ -69,7 +71,10 @@ public sealed class LevelReplay
         w.Write(Magic);
         w.Write(Version);
         w.Write(Level);
-        w.Write(RandomSeed);
+        w.Write(Random.S0);
+        w.Write(Random.S1);
+        w.Write(Random.S2);
+        w.Write(Random.S3);
         w.Write(Clock.Time);
         w.Write(Clock.UnscaledTime);
         w.Write(Clock.FixedTime);
@@ -115,7 +120,11 @@ public sealed class LevelReplay
                 throw new InvalidDataException($"a replay of version {version}; this game reads version {Version}");
             }
             int level = InRange(r.ReadInt32(), 0, 10_000, "level");
-            int seed = r.ReadInt32();
+            var random = new RandomState(r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
+            if ((random.S0 | random.S1 | random.S2 | random.S3) == 0)
+            {
+                throw new InvalidDataException("the random source's state is all zero");
+            }
             var clock = new ClockState(Finite(r.ReadDouble(), "time"), Finite(r.ReadDouble(), "real time"),
                 Finite(r.ReadDouble(), "fixed time"), InRange(r.ReadInt32(), 0, int.MaxValue, "frame count"),
                 (float)Finite(r.ReadSingle(), "time scale"), Finite(r.ReadDouble(), "fixed accumulator"));
@@ -143,7 +152,7 @@ public sealed class LevelReplay
             return new LevelReplay
             {
                 Level = level,
-                RandomSeed = seed,
+                Random = random,
                 Clock = clock,
                 WeaponId = weapon,
                 WeaponLevel = weaponLevel,

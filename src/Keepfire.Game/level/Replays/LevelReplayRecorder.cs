@@ -5,10 +5,10 @@ namespace Keepfire.Game.Level.Replays;
 
 /// <summary>
 /// The first thing a level scene wakes: it records the level, or plays a replay back. Recording,
-/// it notes the clock the level starts from, gives the general random source a fresh seed it
-/// keeps, and records the pointer frame by frame until the level is won, lost or left; then the
-/// replay is kept on the world's shelf as the last level's. Playing back, it puts the clock and
-/// the seed where the recording had them, so the same input plays the same level.
+/// it notes the clock the level starts from and where the general random source stands, and
+/// records the pointer frame by frame until the level is won, lost or left; then the replay is
+/// kept on the world's shelf as the last level's. Playing back, it puts the clock and the random
+/// source where the recording had them, so the same input plays the same level.
 /// </summary>
 public sealed class LevelReplayRecorder : Behaviour
 {
@@ -30,21 +30,19 @@ public sealed class LevelReplayRecorder : Behaviour
             session.Playing = pending;
             session.PlayedOutcome = null;
             World.RestoreClock(pending.Clock);
-            World.Random.Reseed(pending.RandomSeed);
+            World.Random.State = pending.Random;
             startFrame = pending.Clock.FrameCount;
             replay = pending;
             playingBack = true;
             return;
         }
         var pregame = World.Singletons.Find<GameManager>()?.pregameData ?? new PregameData();
-        int seed = World.Random.Range(int.MinValue, int.MaxValue);
-        World.Random.Reseed(seed);
         var buffer = session.Buffer;
         buffer.Clear();
         replay = new LevelReplay
         {
             Level = World.Singletons.Find<GameManager>()?.LevelProgress ?? 0,
-            RandomSeed = seed,
+            Random = World.Random.State,
             Clock = World.CaptureClock(),
             WeaponId = pregame.weaponId,
             WeaponLevel = pregame.weaponLevel,

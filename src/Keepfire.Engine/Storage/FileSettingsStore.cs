@@ -36,7 +36,10 @@ public sealed class FileSettingsStore : ISettingsStore
     public const string FileName = "settings.kfs";
     private const string TempSuffix = ".tmp";
     private const string CorruptInfix = ".corrupt-";
-    private const int SaveAttempts = 3;
+    // A copy opening the folder can delete a temporary file in the instant between its creation
+    // and its lock; each attempt loses that race rarely, and several in a row practically never
+    // (three were lost in a row about once in twenty runs of the shared-folder test on a busy machine).
+    private const int SaveAttempts = 8;
     private const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
 
     /// <summary>How many moved-aside damaged files are kept; older ones are deleted.</summary>

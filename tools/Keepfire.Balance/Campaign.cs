@@ -171,6 +171,7 @@ internal sealed class Campaign
             WeaponLevel = manager.weaponManager.GetLevel(weapon),
             Traps = traps,
             TrapsPlaced = bot.TrapsPlaced,
+            PlacedByKind = string.Join(' ', bot.TrapsPlacedByKind.OrderBy(k => k.Key).Select(k => $"{k.Key}:{k.Value}")),
             GameSeconds = (float)(host.World.Time.Time - start),
             TurretAffordableAt = affordableAt,
         };

@@ -27,6 +27,8 @@ internal sealed record LevelResult
     /// <summary>The equipped traps with their levels, "fence:1 turret:2".</summary>
     public required string Traps { get; init; }
     public required int TrapsPlaced { get; init; }
+    /// <summary>The traps placed by kind, "Fence:4 GroundTurret:1".</summary>
+    public string PlacedByKind { get; init; } = "";
     public required float GameSeconds { get; init; }
     /// <summary>Seconds of game time until the first turret could be paid for, or -1 when it never could (or none was equipped).</summary>
     public required float TurretAffordableAt { get; init; }

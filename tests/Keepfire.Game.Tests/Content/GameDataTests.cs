@@ -31,9 +31,9 @@ public class GameDataTests
         "items.json: $.weapons[2].recoil: unknown member 'recoil' (a WeaponRow has fireRate, spread, haptic, sound, bullet, look, id, name, purchasePrice, upgradeBasePrice)")]
     [InlineData("items.json", "\"sound\": \"rifle\"", "\"sound\": \"laser\"",
         "items.json: $.weapons[2].sound: expected one of pistol, smg, rifle, shotgun, minigun, found the text \"laser\"")]
-    [InlineData("items.json", "\"damage\": 20,", "\"damage\": 0,",
+    [InlineData("items.json", "\"damage\": 45,", "\"damage\": 0,",
         "items.json: $.weapons[3].bullet.damage: 0 is out of range: it must be from 1 to 100000")]
-    [InlineData("items.json", ", \"elixirCost\": 250,", ",",
+    [InlineData("items.json", "\"upgradeBasePrice\": 200, \"elixirCost\": 150,", "\"upgradeBasePrice\": 200,",
         "items.json: $.traps[1]: missing required member 'elixirCost'")]
     [InlineData("items.json", "\"kind\": \"groundMine\"", "\"kind\": \"fence\"",
         "items.json: $.traps[2].mine: only a ground mine has mine values")]

@@ -7,7 +7,7 @@ public class TrapTemplatesTests
 {
     [Theory]
     [InlineData("fence", TrapProperty.Fence, 100, 0)]
-    [InlineData("turret", TrapProperty.GroundTurret, 80, 12)]
+    [InlineData("turret", TrapProperty.GroundTurret, 150, 18)]
     [InlineData("mine", TrapProperty.GroundMine, 60, 65)]
     public void EveryShippedTrapHasItsKindsTemplateAGhostAndAnIcon(string id, TrapProperty kind, int health, int damage)
     {

@@ -150,7 +150,7 @@ public class ShopTests
         run.World.Device.Culture = CultureInfo.GetCultureInfo("de-DE");
         run.LaunchToManager();
         run.Host.Step();
-        Assert.Equal("<sprite=0> 1.500", Weapon(run, "rifle").purchasePrice.Text);
+        Assert.Equal("<sprite=0> 1.000", Weapon(run, "rifle").purchasePrice.Text);
         Assert.Equal("12.345", run.Ui.coinContainerUi.coinText.Text);
     }
 

@@ -194,7 +194,7 @@ public class WaveDataTests
         Assert.Equal(3f, second.timeBetweenMiniWaves);
         Assert.Equal(["runner", "runner", "runner"], second.miniWaves[0].enemiesToSpawn.Select(t => t.Name));
         Assert.Equal((3f, 1), (second.miniWaves[0].timespan, second.miniWaves[0].spawnerIndex));
-        Assert.Equal(3 * 20, second.miniWaves[0].healthSum);
+        Assert.Equal(3 * 30, second.miniWaves[0].healthSum);
 
         var mixed = Waves.From(data.WavesOf(1), id => templates[id]).waves[2].miniWaves[0];
         Assert.Equal(["grunt", "grunt", "grunt", "runner", "runner", "runner"], mixed.enemiesToSpawn.Select(t => t.Name));

@@ -32,25 +32,29 @@ internal static class NavMeshBaker
     /// <summary>The height of the highest surface whose footprint holds each cell's centre; NaN where there is no ground.</summary>
     private static float[] RasteriseGround(Grid grid, List<Footprint> ground)
     {
+        // The grid's measures in locals: the bake runs once per level, mostly before the JIT has
+        // optimised it, where a property read in the cell loops is a call (as is a lambda's body).
         int nx = grid.CellsX;
+        float originX = grid.OriginX;
+        float originZ = grid.OriginZ;
+        float cell = grid.Cell;
         var height = new float[nx * grid.CellsZ];
         Array.Fill(height, float.NaN);
         foreach (var g in ground)
         {
-            grid.ForCells(g.Bounds(0f), (x0, z0, x1, z1) =>
+            var (x0, z0, x1, z1) = grid.CellsIn(g.Bounds(0f));
+            for (int z = z0; z <= z1; z++)
             {
-                for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
                 {
-                    for (int x = x0; x <= x1; x++)
+                    int i = z * nx + x;
+                    var centre = new Vector2(originX + (x + 0.5f) * cell, originZ + (z + 0.5f) * cell);
+                    if (g.DistanceTo(centre) <= 0f && !(height[i] >= g.MaxY))
                     {
-                        int i = z * nx + x;
-                        if (g.DistanceTo(grid.CentreOf(x, z)) <= 0f && !(height[i] >= g.MaxY))
-                        {
-                            height[i] = g.MaxY;
-                        }
+                        height[i] = g.MaxY;
                     }
                 }
-            });
+            }
         }
         return height;
     }
@@ -59,7 +63,11 @@ internal static class NavMeshBaker
     private static bool[] KeepClear(Grid grid, float[] height, List<Footprint> obstacles, NavMeshBakeSettings settings)
     {
         int nx = grid.CellsX;
+        float originX = grid.OriginX;
+        float originZ = grid.OriginZ;
+        float cell = grid.Cell;
         float radius = settings.AgentRadius;
+        float agentHeight = settings.AgentHeight;
         var walkable = new bool[height.Length];
         for (int i = 0; i < walkable.Length; i++)
         {
@@ -67,32 +75,31 @@ internal static class NavMeshBaker
         }
         if (radius > 0f)
         {
-            ErodeGroundEdges(walkable, nx, grid.CellsZ, grid.Cell, radius);
+            ErodeGroundEdges(walkable, nx, grid.CellsZ, cell, radius);
         }
 
         // A cell is kept only when all of it is at least the radius from the obstacle: its centre
         // must be the radius plus half its diagonal away.
-        float keepAway = radius + grid.Cell * 0.70711f;
+        float keepAway = radius + cell * 0.70711f;
         foreach (var o in obstacles)
         {
-            grid.ForCells(o.Bounds(keepAway), (x0, z0, x1, z1) =>
+            var (x0, z0, x1, z1) = grid.CellsIn(o.Bounds(keepAway));
+            for (int z = z0; z <= z1; z++)
             {
-                for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
                 {
-                    for (int x = x0; x <= x1; x++)
+                    int i = z * nx + x;
+                    if (!walkable[i] || o.MaxY <= height[i] + HeightTolerance || o.MinY >= height[i] + agentHeight)
                     {
-                        int i = z * nx + x;
-                        if (!walkable[i] || o.MaxY <= height[i] + HeightTolerance || o.MinY >= height[i] + settings.AgentHeight)
-                        {
-                            continue;
-                        }
-                        if (o.DistanceTo(grid.CentreOf(x, z)) < keepAway)
-                        {
-                            walkable[i] = false;
-                        }
+                        continue;
+                    }
+                    var centre = new Vector2(originX + (x + 0.5f) * cell, originZ + (z + 0.5f) * cell);
+                    if (o.DistanceTo(centre) < keepAway)
+                    {
+                        walkable[i] = false;
                     }
                 }
-            });
+            }
         }
         return walkable;
     }
@@ -106,6 +113,8 @@ internal static class NavMeshBaker
         int nx = grid.CellsX;
         int nz = grid.CellsZ;
         float cell = grid.Cell;
+        float originX = grid.OriginX;
+        float originZ = grid.OriginZ;
         Array.Fill(cellPolygon, -1);
         var polygons = new List<NavMesh.Polygon>();
         for (int z = 0; z < nz; z++)
@@ -138,10 +147,10 @@ internal static class NavMeshBaker
                 }
                 polygons.Add(new NavMesh.Polygon
                 {
-                    MinX = grid.OriginX + x * cell,
-                    MinZ = grid.OriginZ + z * cell,
-                    MaxX = grid.OriginX + (x1 + 1) * cell,
-                    MaxZ = grid.OriginZ + (z1 + 1) * cell,
+                    MinX = originX + x * cell,
+                    MinZ = originZ + z * cell,
+                    MaxX = originX + (x1 + 1) * cell,
+                    MaxZ = originZ + (z1 + 1) * cell,
                     Y = y,
                     Region = -1,
                 });
@@ -405,19 +414,11 @@ internal static class NavMeshBaker
             return new Grid(minX - cell, minZ - cell, (int)sideX, (int)sideZ, cell);
         }
 
-        public Vector2 CentreOf(int x, int z) => new(OriginX + (x + 0.5f) * Cell, OriginZ + (z + 0.5f) * Cell);
-
-        /// <summary>Calls <paramref name="body"/> with the range of cells (first and last x, first and last z) that meets the bounds, if any.</summary>
-        public void ForCells((float MinX, float MinZ, float MaxX, float MaxZ) b, Action<int, int, int, int> body)
-        {
-            int x0 = Math.Max(0, (int)MathF.Floor((b.MinX - OriginX) / Cell));
-            int z0 = Math.Max(0, (int)MathF.Floor((b.MinZ - OriginZ) / Cell));
-            int x1 = Math.Min(CellsX - 1, (int)MathF.Floor((b.MaxX - OriginX) / Cell));
-            int z1 = Math.Min(CellsZ - 1, (int)MathF.Floor((b.MaxZ - OriginZ) / Cell));
-            if (x0 <= x1 && z0 <= z1)
-            {
-                body(x0, z0, x1, z1);
-            }
-        }
+        /// <summary>The range of cells (first and last x, first and last z) that meets the bounds; empty (last before first) when none does.</summary>
+        public (int X0, int Z0, int X1, int Z1) CellsIn((float MinX, float MinZ, float MaxX, float MaxZ) b) =>
+            (Math.Max(0, (int)MathF.Floor((b.MinX - OriginX) / Cell)),
+             Math.Max(0, (int)MathF.Floor((b.MinZ - OriginZ) / Cell)),
+             Math.Min(CellsX - 1, (int)MathF.Floor((b.MaxX - OriginX) / Cell)),
+             Math.Min(CellsZ - 1, (int)MathF.Floor((b.MaxZ - OriginZ) / Cell)));
     }
 }

@@ -222,22 +222,31 @@ public sealed class NavMesh
     /// </summary>
     internal Vector2 IntoWalkableCells(Vector2 point, float by)
     {
-        float probe = CellSize * 0.5f;
+        // The grid's corner nearest the point: the four cells round it are those below and left of it.
+        int cx = (int)MathF.Round((point.X - originX) / CellSize);
+        int cz = (int)MathF.Round((point.Y - originZ) / CellSize);
         int awayX = 0;
         int awayZ = 0;
-        for (int sz = -1; sz <= 1; sz += 2)
+        for (int sz = -1; sz <= 0; sz++)
         {
-            for (int sx = -1; sx <= 1; sx += 2)
+            for (int sx = -1; sx <= 0; sx++)
             {
-                if (PolygonAt(point.X + sx * probe, point.Y + sz * probe) < 0)
+                int x = cx + sx;
+                int z = cz + sz;
+                if ((uint)x >= (uint)cellsX || (uint)z >= (uint)cellsZ || cellPolygon[z * cellsX + x] < 0)
                 {
-                    awayX -= sx;
-                    awayZ -= sz;
+                    // A blocked cell to the left (sx = -1) or right (sx = 0) pushes the other way.
+                    awayX += sx == 0 ? -1 : 1;
+                    awayZ += sz == 0 ? -1 : 1;
                 }
             }
         }
+        if (awayX == 0 && awayZ == 0)
+        {
+            return point;
+        }
         var moved = new Vector2(point.X + Math.Sign(awayX) * by, point.Y + Math.Sign(awayZ) * by);
-        return moved != point && PolygonAt(moved.X, moved.Y) >= 0 ? moved : point;
+        return PolygonAt(moved.X, moved.Y) >= 0 ? moved : point;
     }
 
     /// <summary>

@@ -28,10 +28,11 @@ public sealed class GameData
     public const string EffectsFile = "effects.json";
     public const string GunnerFile = "gunner.json";
     public const string SoundsFile = "sounds.json";
+    public const string CosmeticsFile = "cosmetics.json";
     public const string LocalizationTableFile = LocalizationFile.FileName;
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, SoundsFile, LocalizationTableFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, SoundsFile, CosmeticsFile, LocalizationTableFile];
 
     /// <summary>
     /// The effects code plays by name: the bullets' hits, the mine's blast and the muzzle flash of
@@ -44,9 +45,10 @@ public sealed class GameData
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
-    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, GunnerRow gunner, SoundTable sounds, LocalizationFile localization)
+    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, GunnerRow gunner, SoundTable sounds, CustomizationTable cosmetics, LocalizationFile localization)
     {
         Items = items;
+        Cosmetics = cosmetics;
         Localization = localization;
         Looks = looks.Looks;
         Castle = looks.Castle;
@@ -66,6 +68,9 @@ public sealed class GameData
     }
 
     public ItemCatalogs Items { get; }
+
+    /// <summary>The cosmetic items to collect and how often a won level gives one.</summary>
+    public CustomizationTable Cosmetics { get; }
 
     /// <summary>The texts of the game in every language, and the fonts they are drawn in; each world makes its own table of it.</summary>
     public LocalizationFile Localization { get; }
@@ -136,10 +141,11 @@ public sealed class GameData
         var effects = loader.Load<EffectTable>(EffectsFile);
         var gunner = loader.Load<GunnerRow>(GunnerFile);
         var sounds = loader.Load<SoundTable>(SoundsFile);
+        var cosmetics = loader.Load<CustomizationTable>(CosmeticsFile);
         var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
         CheckEffectsPlayed(effects);
-        return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, sounds, localization);
+        return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, sounds, cosmetics, localization);
     }
 
     private static void CheckEffectsPlayed(EffectTable effects)

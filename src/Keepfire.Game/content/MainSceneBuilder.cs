@@ -110,7 +110,12 @@ internal sealed class MainSceneBuilder
         weapons.maxLevel = data.Items.MaxLevel;
         traps.maxLevel = data.Items.MaxLevel;
 
+        var cosmetics = entity.AddComponent<CustomizationManager>();
+        CustomizationCloth.Fill(cosmetics, data.Cosmetics);
+
         var manager = entity.AddComponent<GameManager>();
+        manager.customizationManager = cosmetics;
+        manager.unlockEveryLevels = data.Cosmetics.UnlockEveryLevels;
         manager.gameUi = gameUi;
         manager.weaponManager = weapons;
         manager.trapManager = traps;

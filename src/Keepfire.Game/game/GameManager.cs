@@ -27,6 +27,9 @@ public sealed class GameManager : Behaviour
     public GameUi gameUi = null!;
     public TrapManager trapManager = null!;
     public WeaponManager weaponManager = null!;
+    /// <summary>The cosmetic collection; a won level whose number is a multiple of <see cref="unlockEveryLevels"/> unlocks one of it.</summary>
+    public CustomizationManager? customizationManager;
+    public int unlockEveryLevels = 3;
     public PregameData pregameData = new();
     public PostGameData postgameData = new();
     public int TotalLevels { get; set; } = 1;
@@ -241,9 +244,19 @@ public sealed class GameManager : Behaviour
         SetPayerLevel(-1);
         int completedLevel = LevelProgress;
         IncrementLevelProgress();
+        LastUnlockedItem = UnlockForLevel(completedLevel);
         gameUi.levelCompleteUi.Init(completedLevel);
         gameUi.Apply(ScreenTransition.LevelComplete);
     }
+
+    /// <summary>The cosmetic item the last won level unlocked (shown on the level-complete screen), or none.</summary>
+    public CustomizationManager.CustomizationItem? LastUnlockedItem { get; private set; }
+
+    /// <summary>Every <see cref="unlockEveryLevels"/>-th won level (3, 6, 9, ...) unlocks a random item; none once all are owned.</summary>
+    private CustomizationManager.CustomizationItem? UnlockForLevel(int completedLevel) =>
+        customizationManager is { } collection && completedLevel > 0 && unlockEveryLevels > 0 && completedLevel % unlockEveryLevels == 0
+            ? collection.UnlockRandom()
+            : null;
 
     /// <summary>The reward, paid as the game-over screen opens, is saved in one write.</summary>
     public void OnLevelFailed()

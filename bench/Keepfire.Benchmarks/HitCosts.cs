@@ -36,8 +36,8 @@ internal static class HitCosts
             }
         })} bytes");
         var at = new Vector3(0f, 0.5f, 20f);
-        costs.Add($"a \"{BulletSimple.BloodHit}\" effect from its pool {Bytes(world, () => EffectsManager.CreateEffect(BulletSimple.BloodHit, at, Vector3.UnitY))} bytes");
-        costs.Add($"a \"{BulletSimple.WallHit}\" effect from its pool {Bytes(world, () => EffectsManager.CreateEffect(BulletSimple.WallHit, at, Vector3.UnitY))} bytes");
+        costs.Add($"a \"blood_hit\" effect from its pool {Bytes(world, () => EffectsManager.CreateEffect("blood_hit", at, Vector3.UnitY))} bytes");
+        costs.Add($"a \"wall_hit\" effect from its pool {Bytes(world, () => EffectsManager.CreateEffect("wall_hit", at, Vector3.UnitY))} bytes");
         costs.Add($"the HUD's hit marker alone {Bytes(world, () => level.gameUi?.hudUi.DOHitAnimation(false))} bytes");
         costs.Add($"the elixir count on the HUD {Bytes(world, () => level.gameUi?.hudUi.UpdateElixir(level.elixirCount))} bytes");
         costs.Add($"a gun shot (sound, spread, aim ray, a bullet from the pool, muzzle flash) {Bytes(world, () => gun.ShootBullet(gun.Transform.Position))} bytes");

@@ -124,7 +124,7 @@ internal static class LevelFightBenchmark
             enemy.Damage(1, superHit: false);
             foreach (var zone in enemy.bulletTargets)
             {
-                EffectsManager.CreateEffect(BulletSimple.BloodHit, zone.Transform.Position, Vector3.UnitZ)!.Transform.SetParent(zone.Transform, keepWorld: true);
+                EffectsManager.CreateEffect("blood_hit", zone.Transform.Position, Vector3.UnitZ)!.Transform.SetParent(zone.Transform, keepWorld: true);
             }
             enemy.OnGateTargetReached();
         }

@@ -28,7 +28,7 @@ internal sealed class PoolWarmer(World world)
     /// <summary>Takes each hit effect and the mine's blast.</summary>
     public PoolWarmer TakeEffects(int copies)
     {
-        foreach (var id in new[] { BulletSimple.BloodHit, BulletSimple.BloodHitSuper, BulletSimple.WallHit, TrapExplosive.ExplosionEffect })
+        foreach (var id in new[] { "blood_hit", "blood_hit_super", "wall_hit", TrapExplosive.ExplosionEffect })
         {
             Take(world.Assets.TryLoad<Template>(EffectsManager.EffectsPath + id), copies);
         }

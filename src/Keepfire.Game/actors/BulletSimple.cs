@@ -19,14 +19,15 @@ namespace Keepfire.Game.Actors;
 public sealed class BulletSimple : BulletBase
 {
     public const float MaxFlightSeconds = 10f;
-    public const string BloodHit = "blood_hit";
-    public const string BloodHitSuper = "blood_hit_super";
-    public const string WallHit = "wall_hit";
 
     private static readonly WaitForSeconds HiddenPause = new(1f);
 
     /// <summary>The visible body, stretched along its local Z over each frame's step.</summary>
     public MeshRenderer? rend;
+    /// <summary>The effects of a hit on a body zone, on a zone that multiplies the damage, and on anything else (effects.json names them).</summary>
+    public string? hitEffect;
+    public string? superHitEffect;
+    public string? missEffect;
     /// <summary>Units per second.</summary>
     public float speed = 25f;
     /// <summary>Growth of the downward pull per second.</summary>
@@ -84,15 +85,15 @@ public sealed class BulletSimple : BulletBase
         {
             RestartRoutine(ending!.Routine);
             Transform? parent = null;
-            string effect = WallHit;
+            string? effect = missEffect;
             var zone = hit.Collider.Entity.GetComponent<BulletTarget>();
             if (zone is not null && zone.CanBeShot)
             {
                 zone.Shot(this);
-                effect = zone.damageMultiplier > 1f ? BloodHitSuper : BloodHit;
+                effect = zone.damageMultiplier > 1f ? superHitEffect : hitEffect;
                 parent = hit.Collider.Transform;
             }
-            var created = EffectsManager.CreateEffect(World, effect, hit.Point, hit.Normal);
+            var created = effect is null ? null : EffectsManager.CreateEffect(World, effect, hit.Point, hit.Normal);
             if (created is not null && parent is not null)
             {
                 created.Transform.SetParent(parent, keepWorld: true);

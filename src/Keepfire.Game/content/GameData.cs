@@ -35,12 +35,12 @@ public sealed class GameData
     public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, SoundsFile, CosmeticsFile, LocalizationTableFile];
 
     /// <summary>
-    /// The effects code plays by name: the bullets' hits, the mine's blast and the muzzle flash of
-    /// every gun and turret. effects.json must give each, so a renamed one stops the game at load
-    /// rather than at the first shot.
+    /// The effects code plays by name: the mine's blast and the muzzle flash of every gun and
+    /// turret (the bullets' hits are named in effects.json itself, checked as references).
+    /// effects.json must give each, so a renamed one stops the game at load rather than at the
+    /// first shot.
     /// </summary>
-    public static readonly ImmutableArray<string> EffectsPlayed =
-        [BulletSimple.BloodHit, BulletSimple.BloodHitSuper, BulletSimple.WallHit, TrapExplosive.ExplosionEffect, EffectTemplates.MuzzleFlash];
+    public static readonly ImmutableArray<string> EffectsPlayed = [TrapExplosive.ExplosionEffect, EffectTemplates.MuzzleFlash];
 
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;

@@ -92,7 +92,8 @@ public sealed class LevelSceneBuilder
     /// <summary>What the pools hold ready for the fight: every enemy kind, their health bar, and the bullets of the catalog's turrets (built with the main scene).</summary>
     private LevelPools Pools(EnemyTemplates templates)
     {
-        var pools = new LevelPools(data.Pools) { Healthbar = templates.Healthbar };
+        var hits = data.Effects.BulletHits;
+        var pools = new LevelPools(data.Pools) { Healthbar = templates.Healthbar, HitEffects = [hits.Body, hits.Head, hits.Miss] };
         foreach (var row in data.Enemies)
         {
             pools.Enemies.Add(templates[row.Id]);

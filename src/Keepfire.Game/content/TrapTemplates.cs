@@ -126,6 +126,9 @@ public sealed class TrapTemplates
             simple.rend = renderer;
             simple.damage = values.BulletDamage;
             simple.speed = values.BulletSpeed;
+            simple.hitEffect = effects.BulletHits.Body;
+            simple.superHitEffect = effects.BulletHits.Head;
+            simple.missEffect = effects.BulletHits.Miss;
         }));
         return turret;
     }

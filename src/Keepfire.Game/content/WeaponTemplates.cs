@@ -78,7 +78,7 @@ public sealed class WeaponTemplates
     }
 
     /// <summary>The bullet a weapon fires: its damage and flight from the row, its tracer's width and colour.</summary>
-    public static Template BuildBullet(World world, WeaponRow row)
+    public static Template BuildBullet(World world, WeaponRow row, BulletHitsRow hits)
     {
         var tracer = new Material(row.Id + " tracer", row.Bullet.Color) { Lit = false };
         return world.CreateTemplate(row.Id + " bullet", root =>
@@ -88,6 +88,9 @@ public sealed class WeaponTemplates
             bullet.speed = row.Bullet.Speed;
             bullet.gravity = row.Bullet.Gravity;
             bullet.maxGravitySpeed = row.Bullet.MaxGravitySpeed;
+            bullet.hitEffect = hits.Body;
+            bullet.superHitEffect = hits.Head;
+            bullet.missEffect = hits.Miss;
             float w = row.Bullet.Width;
             root.Transform.LocalScale = new Vector3(w, w, 0.01f);
             // The bullet is stretched over each frame's step; its streak trails behind it over
@@ -107,7 +110,7 @@ public sealed class WeaponTemplates
     /// <summary>The gun of a weapon, with its bullet, model, tip and flash.</summary>
     public static Template BuildGun(World world, WeaponRow row, AudioClip? shot, EffectTable effects)
     {
-        var bulletTemplate = BuildBullet(world, row);
+        var bulletTemplate = BuildBullet(world, row, effects.BulletHits);
         var look = row.Look;
         var body = new Material(row.Id + " body", look.Body);
         var metal = new Material(row.Id + " metal", look.Metal);

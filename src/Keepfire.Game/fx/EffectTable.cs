@@ -9,6 +9,9 @@ public sealed record EffectTable
     [MinCount(1)]
     public required ImmutableArray<EffectRow> Effects { get; init; }
 
+    /// <summary>The effects a bullet's hit plays.</summary>
+    public required BulletHitsRow BulletHits { get; init; }
+
     /// <summary>The effect of that id; a missing one is a fault of the build, named in the message.</summary>
     public EffectRow Get(string id)
     {

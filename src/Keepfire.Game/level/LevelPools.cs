@@ -11,10 +11,10 @@ namespace Keepfire.Game.Level;
 /// </summary>
 public sealed class LevelPools(LevelPoolsRow counts)
 {
-    /// <summary>The effects a bullet's hit plays.</summary>
-    private static readonly string[] HitEffects = [BulletSimple.BloodHit, BulletSimple.BloodHitSuper, BulletSimple.WallHit];
-
     public LevelPoolsRow Counts { get; } = counts;
+
+    /// <summary>The ids of the effects a bullet's hit plays.</summary>
+    public IReadOnlyList<string> HitEffects { get; init; } = [];
 
     /// <summary>One template per enemy kind.</summary>
     public List<Template> Enemies { get; } = new();

@@ -21,7 +21,7 @@ public class BulletSimpleTests
         Assert.False(bullet.rend!.Visible);
         Assert.Equal(5.2f, bullet.Transform.Position.Z, 3);
         var (name, effect) = Assert.Single(w.Effects());
-        Assert.Equal(BulletSimple.WallHit, name);
+        Assert.Equal("wall_hit", name);
         Assert.Null(effect.Transform.Parent);
         // It faces the hit normal, back toward the shooter.
         Assert.Equal(-1f, effect.Transform.Forward.Z, 3);
@@ -29,10 +29,10 @@ public class BulletSimpleTests
 
     /// <summary>What a bullet fired at an enemy's head or body, or at a zone that cannot be shot, or at a bare collider, does.</summary>
     [Theory]
-    [InlineData("head", BulletSimple.BloodHitSuper, 18, true)]
-    [InlineData("body", BulletSimple.BloodHit, 9, true)]
-    [InlineData("zone not ready", BulletSimple.WallHit, 0, false)]
-    [InlineData("root collider", BulletSimple.WallHit, 0, false)]
+    [InlineData("head", "blood_hit_super", 18, true)]
+    [InlineData("body", "blood_hit", 9, true)]
+    [InlineData("zone not ready", "wall_hit", 0, false)]
+    [InlineData("root collider", "wall_hit", 0, false)]
     public void AHitOnALiveZoneDamagesAndBleedsOnTheBodyPartAndAnyOtherHitIsAWallHit(string target, string effectName, int dealt, bool parented)
     {
         var enemy = w.Enemies.Spawn(w.Enemies.Enemy(baseHealth: 100));
@@ -73,9 +73,9 @@ public class BulletSimpleTests
     /// hits that zone where it starts; the zone of a dying enemy is still passed through.
     /// </summary>
     [Theory]
-    [InlineData("head", 10, BulletSimple.BloodHitSuper)]
-    [InlineData("body", 5, BulletSimple.BloodHit)]
-    [InlineData("dying", 0, BulletSimple.WallHit)]
+    [InlineData("head", 10, "blood_hit_super")]
+    [InlineData("body", 5, "blood_hit")]
+    [InlineData("dying", 0, "wall_hit")]
     public void AShotStartingInsideALiveZoneHitsIt(string start, int dealt, string effectName)
     {
         var enemy = w.Enemies.Spawn(w.Enemies.Enemy(baseHealth: start == "dying" ? 1 : 100));
@@ -129,7 +129,7 @@ public class BulletSimpleTests
 
         Assert.False(bullet.canTravel);
         Assert.Equal(11.75f, bullet.Transform.Position.Z, 3);
-        Assert.Equal([BulletSimple.WallHit], w.EffectNamesNow());
+        Assert.Equal(["wall_hit"], w.EffectNamesNow());
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace Keepfire.Game.Tests.Actors;
 /// </summary>
 internal sealed class ShotWorld
 {
-    public static readonly string[] EffectNames = [BulletSimple.BloodHit, BulletSimple.BloodHitSuper, BulletSimple.WallHit];
+    public static readonly string[] EffectNames = ["blood_hit", "blood_hit_super", "wall_hit"];
 
     private readonly Dictionary<Template, string> effectOf = new();
 
@@ -42,6 +42,7 @@ internal sealed class ShotWorld
             bullet.gravity = gravity;
             bullet.maxGravitySpeed = maxGravitySpeed;
             bullet.damage = damage;
+            (bullet.hitEffect, bullet.superHitEffect, bullet.missEffect) = (EffectNames[0], EffectNames[1], EffectNames[2]);
             bullet.rend = root.AddComponent<MeshRenderer>();
         });
 

@@ -96,9 +96,9 @@ public class GameDataTests
     [InlineData("animations.json", "\"bone\": \"RigLegL\"", "\"bone\": \"RigLegLeft\"",
         "animations.json: $.sets[0].clips: the \"Walk\" clip keys the bone 'RigLegLeft', which the enemies' rig lacks (its bones: Rig, RigHips, RigSpine, RigHead, RigArmL, RigArmR, RigLegL, RigLegR)")]
     [InlineData("effects.json", "\"id\": \"muzzle_flash\"", "\"id\": \"muzzleflash\"",
-        "effects.json: $.effects: the game plays an effect 'muzzle_flash', which no row gives (it needs blood_hit, blood_hit_super, wall_hit, explosion_mine, muzzle_flash)")]
+        "effects.json: $.effects: the game plays an effect 'muzzle_flash', which no row gives (it needs explosion_mine, muzzle_flash)")]
     [InlineData("effects.json", "\"id\": \"wall_hit\"", "\"id\": \"wall_hits\"",
-        "effects.json: $.effects: the game plays an effect 'wall_hit', which no row gives (it needs blood_hit, blood_hit_super, wall_hit, explosion_mine, muzzle_flash)")]
+        "effects.json: $.bulletHits.miss: 'wall_hit' names no row in effects.json")]
     [InlineData("gunner.json", "\"cameraFieldOfView\": 60", "\"cameraFieldOfView\": 170",
         "gunner.json: $.cameraFieldOfView: 170 is out of range: it must be from 20 to 100")]
     [InlineData("gunner.json", "[0, 3.2, 2.3]", "[0, 3.2, 4]",

@@ -3,7 +3,7 @@ using Keepfire.Game.Content;
 
 namespace Keepfire.Game.Tests.Content;
 
-/// <summary>The castle, field and gunner measures of the data files are read as strictly as the rest.</summary>
+/// <summary>The measures and feel moved out of the code into the data files are read as strictly as the rest.</summary>
 public class SceneDataTests
 {
     /// <summary>A shipped file with its first match changed, and the one message loading must then give.</summary>
@@ -44,6 +44,14 @@ public class SceneDataTests
         "animations.json: $.gunner: missing required member 'poseBlendSpeed'")]
     [InlineData("animations.json", "\"name\": \"Sway\", \"length\": 3.2,", "\"name\": \"Sway\", \"length\": 3,",
         "animations.json: $.gunner.sway.tracks: track 0 ('RigBody') has a key at 3.2 s, past the clip's length of 3 s")]
+    [InlineData("enemies.json", "\"headMultiplier\": 2,", "\"headMultiplier\": 0.5,",
+        "enemies.json: $.enemies[0].headMultiplier: 0.5 is out of range: it must be from 1 to 10")]
+    [InlineData("items.json", "\"sweepSpeed\": 30,", "\"sweepSpeed\": -30,",
+        "items.json: $.traps[1].turret.sweepSpeed: -30 is out of range: it must be from 0 to 720")]
+    [InlineData("items.json", ", \"recoilReturn\": 0.2 }", " }",
+        "items.json: $.traps[1].turret: missing required member 'recoilReturn'")]
+    [InlineData("effects.json", "\"head\": \"blood_hit_super\"", "\"head\": \"blood_hit_head\"",
+        "effects.json: $.bulletHits.head: 'blood_hit_head' names no row in effects.json")]
     public void AWrongMeasureStopsLoadingWithOneMessageNamingFilePlaceAndFault(string file, string find, string replace, string message)
     {
         var source = new MemoryContentSource();

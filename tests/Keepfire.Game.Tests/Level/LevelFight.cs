@@ -107,7 +107,7 @@ internal sealed class LevelFight
                 taken.Add(World.Pool.Spawn(template, parent));
             }
         }
-        foreach (var id in new[] { BulletSimple.BloodHit, BulletSimple.BloodHitSuper, BulletSimple.WallHit, TrapExplosive.ExplosionEffect })
+        foreach (var id in new[] { "blood_hit", "blood_hit_super", "wall_hit", TrapExplosive.ExplosionEffect })
         {
             Warm(World.Assets.TryLoad<Template>(EffectsManager.EffectsPath + id));
         }
@@ -143,7 +143,7 @@ internal sealed class LevelFight
             foreach (var zone in enemy.bulletTargets)
             {
                 // What a bullet leaves stuck in a zone it hits.
-                var effect = EffectsManager.CreateEffect(BulletSimple.BloodHit, zone.Transform.Position, Vector3.UnitZ)!;
+                var effect = EffectsManager.CreateEffect("blood_hit", zone.Transform.Position, Vector3.UnitZ)!;
                 effect.Transform.SetParent(zone.Transform, keepWorld: true);
             }
             enemy.OnGateTargetReached();

@@ -47,7 +47,7 @@ public class LevelManagerTests
             Assert.InRange(world.Pool.CountFree(enemies[row.Id]), pools.EnemiesOfEachKind - alive, int.MaxValue);
         }
         Assert.InRange(world.Pool.CountFree(enemies.Healthbar), pools.HealthBars - alive, int.MaxValue);
-        foreach (var id in new[] { BulletSimple.BloodHit, BulletSimple.BloodHitSuper, BulletSimple.WallHit })
+        foreach (var id in new[] { "blood_hit", "blood_hit_super", "wall_hit" })
         {
             Assert.Equal(pools.HitEffects, world.Pool.CountFree(world.Assets.TryLoad<Template>(EffectsManager.EffectsPath + id)!));
         }

@@ -57,6 +57,7 @@ public sealed class GameData
         Animations = animations.Sets;
         GunnerClips = animations.Gunner;
         WaveSets = waves.Sets;
+        WaveGenerator = waves.Generator;
         Levels = levels.Levels;
         Pools = levels.Pools;
         Effects = effects;
@@ -93,6 +94,9 @@ public sealed class GameData
     public ImmutableArray<EnemyRow> Enemies { get; }
 
     public ImmutableArray<WaveSetRow> WaveSets { get; }
+
+    /// <summary>How the randomized wave sets are generated.</summary>
+    public WaveGeneratorRow WaveGenerator { get; }
 
     /// <summary>The tutorial (0) and the levels, in order.</summary>
     public ImmutableArray<LevelRow> Levels { get; }

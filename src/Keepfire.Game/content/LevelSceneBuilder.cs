@@ -81,7 +81,7 @@ public sealed class LevelSceneBuilder
         manager.castle = castle;
         manager.waveController = waves;
         manager.player = new GunnerBuilder(world, data.Items.Weapons, data.Gunner, data.GunnerClips).Build(camera);
-        manager.levelWaves = Waves.From(data.WavesOf(level), id => templates[id]);
+        manager.levelWaves = Waves.From(data.WavesOf(level), data.WaveGenerator, id => templates[id]);
         manager.enemyHitClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSound);
         manager.enemyHitClipSuper = world.Assets.TryLoad<AudioClip>(GameContent.EnemyHitSuperSound);
         manager.enemyKillClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyKillSound);

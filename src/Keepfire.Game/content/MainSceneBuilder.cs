@@ -125,9 +125,9 @@ internal sealed class MainSceneBuilder
         var waves = new Waves[data.Levels.Length];
         for (int level = 0; level < waves.Length; level++)
         {
-            waves[level] = Waves.From(data.WavesOf(level), id => enemies[id]);
+            waves[level] = Waves.From(data.WavesOf(level), data.WaveGenerator, id => enemies[id]);
         }
         manager.wavesPerLevel = waves;
-        manager.defaultWaves = Waves.From(data.EndlessWaves, id => enemies[id]);
+        manager.defaultWaves = Waves.From(data.EndlessWaves, data.WaveGenerator, id => enemies[id]);
     }
 }

@@ -10,16 +10,6 @@ namespace Keepfire.Game.Level;
 /// </summary>
 public sealed class Waves
 {
-    /// <summary>Health budget of the first generated wave, drawn in [min, max).</summary>
-    private const int FirstBudgetMin = 200, FirstBudgetMax = 301;
-    /// <summary>Growth of the budget after each wave that is not a light one, drawn in [min, max).</summary>
-    private const int BudgetGrowthMin = 400, BudgetGrowthMax = 601;
-    /// <summary>Every this many waves comes a light one, whose mini waves get their share divided by <see cref="LightWaveDivisor"/>.</summary>
-    private const int LightWaveEvery = 4;
-    private const float LightWaveDivisor = 2.5f;
-    /// <summary>Hit points of enemies released per second in a generated mini wave.</summary>
-    private const float HealthPerSecond = 150f;
-
     public Waves(string name)
     {
         this.name = name;
@@ -40,30 +30,34 @@ public sealed class Waves
     /// <summary>The enemy templates the generator picks from.</summary>
     public Template[] enemyPrefabs = [];
 
+    /// <summary>The generator's budgets, counts and pace (waves.json); a randomized set needs it.</summary>
+    public WaveGeneratorRow? generator;
+
     /// <summary>
     /// Replaces <see cref="waves"/> with generated ones. The draws come in a fixed order, so one seed
-    /// always gives the same waves: a health budget of 200..300, the wave count, then per wave its
-    /// kinds (1..3), its mini waves (2..5) and per mini wave its spawner index and kind; the budget
-    /// grows by 400..600 after every wave but each fourth, which is light.
+    /// always gives the same waves: a health budget (200..300 as shipped), the wave count, then per
+    /// wave its kinds (1..3), its mini waves (2..5) and per mini wave its spawner index and kind;
+    /// the budget grows (by 400..600) after every wave but each fourth, which is light.
     /// </summary>
     public void Randomize(DeterministicRandom random)
     {
-        int budget = random.Next(FirstBudgetMin, FirstBudgetMax);
+        var g = generator ?? throw new InvalidOperationException($"the wave set '{name}' is randomized without a generator");
+        int budget = random.Next(g.FirstBudgetMin, g.FirstBudgetMax + 1);
         int count = random.Next(minWaveCount, maxWaveCount + 1);
         waves = new List<Wave>(count);
-        var kinds = new List<Template>(3);
+        var kinds = new List<Template>(g.KindsMax);
         for (int w = 1; w <= count; w++)
         {
             var wave = new Wave();
             waves.Add(wave);
-            int kindCount = random.Next(1, 4);
+            int kindCount = random.Next(g.KindsMin, g.KindsMax + 1);
             kinds.Clear();
             for (int k = 0; k < kindCount; k++)
             {
                 kinds.Add(enemyPrefabs[random.Next(0, enemyPrefabs.Length)]);
             }
-            bool light = w % LightWaveEvery == 0;
-            int miniCount = random.Next(2, 6);
+            bool light = w % g.LightWaveEvery == 0;
+            int miniCount = random.Next(g.MiniWavesMin, g.MiniWavesMax + 1);
             wave.miniWaves = new List<MiniWave>(miniCount);
             for (int m = 0; m < miniCount; m++)
             {
@@ -73,7 +67,7 @@ public sealed class Waves
                 int share = budget / miniCount;
                 if (light)
                 {
-                    share = (int)(share / LightWaveDivisor);
+                    share = (int)(share / g.LightWaveDivisor);
                 }
                 var kind = kinds[random.Next(0, kindCount)];
                 int health = MiniWave.BaseHealthOf(kind);
@@ -84,11 +78,11 @@ public sealed class Waves
                     mini.enemiesToSpawn.Add(kind);
                     total += health;
                 }
-                mini.timespan = total / HealthPerSecond;
+                mini.timespan = total / g.HealthPerSecond;
             }
             if (!light)
             {
-                budget = Math.Max(FirstBudgetMin, budget + random.Next(BudgetGrowthMin, BudgetGrowthMax));
+                budget = Math.Max(g.FirstBudgetMin, budget + random.Next(g.BudgetGrowthMin, g.BudgetGrowthMax + 1));
             }
         }
     }
@@ -97,7 +91,7 @@ public sealed class Waves
     /// The run-time set of a row of waves.json, its enemy kinds resolved to templates. Each mini
     /// wave's health sum is worked out as it is read.
     /// </summary>
-    public static Waves From(WaveSetRow row, Func<string, Template> enemyKind)
+    public static Waves From(WaveSetRow row, WaveGeneratorRow generator, Func<string, Template> enemyKind)
     {
         var set = new Waves(row.Name)
         {
@@ -105,6 +99,7 @@ public sealed class Waves
             minWaveCount = row.MinWaveCount,
             maxWaveCount = row.MaxWaveCount,
             enemyPrefabs = new Template[row.EnemyKinds.Length],
+            generator = generator,
         };
         for (int i = 0; i < row.EnemyKinds.Length; i++)
         {

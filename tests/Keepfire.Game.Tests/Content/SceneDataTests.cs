@@ -52,6 +52,10 @@ public class SceneDataTests
         "items.json: $.traps[1].turret: missing required member 'recoilReturn'")]
     [InlineData("effects.json", "\"head\": \"blood_hit_super\"", "\"head\": \"blood_hit_head\"",
         "effects.json: $.bulletHits.head: 'blood_hit_head' names no row in effects.json")]
+    [InlineData("waves.json", "\"kindsMin\": 1,", "\"kindsMin\": 4,",
+        "waves.json: $.generator.kindsMin: 4 is more than kindsMax 3")]
+    [InlineData("waves.json", "\"lightWaveDivisor\": 2.5,", "\"lightWaveDivisor\": 0.5,",
+        "waves.json: $.generator.lightWaveDivisor: 0.5 is out of range: it must be from 1 to 100")]
     public void AWrongMeasureStopsLoadingWithOneMessageNamingFilePlaceAndFault(string file, string find, string replace, string message)
     {
         var source = new MemoryContentSource();

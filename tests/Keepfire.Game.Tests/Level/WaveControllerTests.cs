@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfire.Engine.Core;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Game.Actors;
+using Keepfire.Game.Content;
 using Keepfire.Game.Level;
 using Keepfire.Game.Tests.Actors;
 
@@ -227,7 +228,7 @@ public class WaveControllerTests
     public void ARandomizedSetIsGeneratedAtInitFromTheLevelNumber()
     {
         var controller = Controller();
-        var set = new Waves("Random") { randomize = true, enemyPrefabs = [grunt], waves = [new Wave()] };
+        var set = new Waves("Random") { randomize = true, enemyPrefabs = [grunt], waves = [new Wave()], generator = GameData.LoadShipped().WaveGenerator };
 
         controller.Init(4, set);
         var first = set.waves.Select(x => x.CalculateTotalEnemies()).ToList();

@@ -12,8 +12,10 @@ public class WaveDataTests
 {
     private readonly EnemyWorld w = new();
 
+    private static readonly Lazy<WaveGeneratorRow> Generator = new(() => GameData.LoadShipped().WaveGenerator);
+
     private static Waves Randomized(int minWaves, int maxWaves, params Template[] kinds) =>
-        new("Generated") { randomize = true, minWaveCount = minWaves, maxWaveCount = maxWaves, enemyPrefabs = kinds };
+        new("Generated") { randomize = true, minWaveCount = minWaves, maxWaveCount = maxWaves, enemyPrefabs = kinds, generator = Generator.Value };
 
     /// <summary>Everything a generated set is made of, as one text to compare.</summary>
     private static string Shape(Waves set) => string.Join(" | ", set.waves.Select(wave =>
@@ -188,7 +190,7 @@ public class WaveDataTests
         var templates = EnemyTemplates.Of(w.World, data.Enemies, data.Animations);
         Assert.Same(templates, EnemyTemplates.Of(w.World, data.Enemies, data.Animations));
 
-        var tutorial = Waves.From(data.WavesOf(0), id => templates[id]);
+        var tutorial = Waves.From(data.WavesOf(0), data.WaveGenerator, id => templates[id]);
         var second = tutorial.waves[1];
         Assert.False(tutorial.randomize);
         Assert.Equal(3f, second.timeBetweenMiniWaves);
@@ -196,11 +198,11 @@ public class WaveDataTests
         Assert.Equal((3f, 1), (second.miniWaves[0].timespan, second.miniWaves[0].spawnerIndex));
         Assert.Equal(3 * 30, second.miniWaves[0].healthSum);
 
-        var mixed = Waves.From(data.WavesOf(1), id => templates[id]).waves[2].miniWaves[0];
+        var mixed = Waves.From(data.WavesOf(1), data.WaveGenerator, id => templates[id]).waves[2].miniWaves[0];
         Assert.Equal(["grunt", "grunt", "grunt", "runner", "runner", "runner"], mixed.enemiesToSpawn.Select(t => t.Name));
         Assert.Equal(-1, mixed.spawnerIndex);
 
-        var endless = Waves.From(data.EndlessWaves, id => templates[id]);
+        var endless = Waves.From(data.EndlessWaves, data.WaveGenerator, id => templates[id]);
         Assert.True(endless.randomize);
         Assert.Equal(["grunt", "runner", "brute"], endless.enemyPrefabs.Select(t => t.Name));
     }

@@ -29,10 +29,11 @@ public sealed class GameData
     public const string GunnerFile = "gunner.json";
     public const string SoundsFile = "sounds.json";
     public const string CosmeticsFile = "cosmetics.json";
+    public const string DecorFile = "decor.json";
     public const string LocalizationTableFile = LocalizationFile.FileName;
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, SoundsFile, CosmeticsFile, LocalizationTableFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, SoundsFile, CosmeticsFile, DecorFile, LocalizationTableFile];
 
     /// <summary>
     /// The effects code plays by name: the mine's blast and the muzzle flash of every gun and
@@ -45,8 +46,9 @@ public sealed class GameData
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
-    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, GunnerRow gunner, SoundTable sounds, CustomizationTable cosmetics, LocalizationFile localization)
+    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, GunnerRow gunner, SoundTable sounds, CustomizationTable cosmetics, DecorRow decor, LocalizationFile localization)
     {
+        Decor = decor;
         Items = items;
         Cosmetics = cosmetics;
         Localization = localization;
@@ -69,6 +71,9 @@ public sealed class GameData
     }
 
     public ItemCatalogs Items { get; }
+
+    /// <summary>What moves in a level for the look only, and the sun's shadow safeguard.</summary>
+    public DecorRow Decor { get; }
 
     /// <summary>The cosmetic items to collect and how often a won level gives one.</summary>
     public CustomizationTable Cosmetics { get; }
@@ -146,10 +151,11 @@ public sealed class GameData
         var gunner = loader.Load<GunnerRow>(GunnerFile);
         var sounds = loader.Load<SoundTable>(SoundsFile);
         var cosmetics = loader.Load<CustomizationTable>(CosmeticsFile);
+        var decor = loader.Load<DecorRow>(DecorFile);
         var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
         CheckEffectsPlayed(effects);
-        return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, sounds, cosmetics, localization);
+        return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, sounds, cosmetics, decor, localization);
     }
 
     private static void CheckEffectsPlayed(EffectTable effects)

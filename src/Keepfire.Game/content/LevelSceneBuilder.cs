@@ -5,8 +5,11 @@ using Keepfire.Engine.Data;
 using Keepfire.Engine.Maths;
 using Keepfire.Engine.Navigation;
 using Keepfire.Engine.Rendering;
+using Keepfire.Engine.Physics;
 using Keepfire.Game.Actors;
+using Keepfire.Game.Decor;
 using Keepfire.Game.Fx;
+using Keepfire.Game.Items;
 using Keepfire.Game.Level;
 
 namespace Keepfire.Game.Content;
@@ -24,6 +27,7 @@ public sealed class LevelSceneBuilder
     private readonly LevelLook look;
     private readonly LevelRow layout;
     private readonly DeterministicRandom random;
+    private readonly DeterministicRandom decorRandom;
     private readonly GameData data;
     private readonly CastleRow castleRow;
     private readonly FieldRow field;
@@ -43,6 +47,7 @@ public sealed class LevelSceneBuilder
         castleRow = data.Castle;
         field = data.Field;
         random = new DeterministicRandom(1000 + level);
+        decorRandom = new DeterministicRandom(2000 + level);
     }
 
     /// <summary>The whole level: scenery, its navigation mesh, level camera, and the runtime that plays it.</summary>
@@ -148,6 +153,7 @@ public sealed class LevelSceneBuilder
         BuildCastle();
         BuildField();
         BuildSun();
+        BuildDecor();
     }
 
     private void BuildGround()
@@ -228,6 +234,18 @@ public sealed class LevelSceneBuilder
         // The platform is the one gunner.json's standing point is checked against.
         Part(castle, "Platform", PrimitiveMesh.Box, new Vector3(0f, 3.1f, 1.8f), new Vector3(GunnerRow.PlatformHalfWidth * 2f, 0.2f, 2f), darkStone);
         Part(castle, "Banner", PrimitiveMesh.Box, new Vector3(c.KeepAt.X, c.BannerHeight, c.KeepAt.Y), c.BannerSize, banner);
+        WearCloth(castle.Transform.GetChild(castle.Transform.ChildCount - 1).Entity);
+    }
+
+    /// <summary>The banner takes the active cosmetic item's cloth, its pattern scrolling at the item's speed.</summary>
+    private void WearCloth(Entity banner)
+    {
+        if (world.Singletons.Find<CustomizationManager>()?.GetActiveItem() is not { } item)
+        {
+            return;
+        }
+        banner.GetComponent<MeshRenderer>()!.SharedMaterial = item.material;
+        banner.AddComponent<TextureOffsetter>().direction = item.materialOffsetSpeed;
     }
 
     private void WallSegment(Entity castle, float from, float to, Material stone)
@@ -291,7 +309,11 @@ public sealed class LevelSceneBuilder
             this.camps.Add(camp.Transform);
             Part(camp, "Ground", PrimitiveMesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(4f, 0.02f, 4f), scorched);
             Part(camp, "Pole", PrimitiveMesh.Cylinder, new Vector3(1.6f, 1.5f, 0f), new Vector3(0.12f, 1.5f, 0.12f), pole);
-            Part(camp, "Flag", PrimitiveMesh.Box, new Vector3(1.95f, 2.6f, 0f), new Vector3(0.7f, 0.5f, 0.04f), flag);
+            // The flag turns about its pole like a vane in the wind.
+            var vane = world.CreateEntity("Flag vane", camp.Transform);
+            vane.Transform.LocalPosition = new Vector3(1.6f, 2.6f, 0f);
+            vane.AddComponent<Rotator>().rotation = new Vector3(0f, data.Decor.FlagTurn, 0f);
+            Part(vane, "Flag", PrimitiveMesh.Box, new Vector3(0.35f, 0f, 0f), new Vector3(0.7f, 0.5f, 0.04f), flag);
         }
 
         // Scenery at the sides of the field, for the look only: kept clear of the lanes from the
@@ -354,7 +376,110 @@ public sealed class LevelSceneBuilder
         light.Intensity = field.SunIntensity;
         light.Shadows = ShadowMode.Soft;
         light.ShadowStrength = field.ShadowStrength;
+        sun.AddComponent<LowFPSShadowController>().timeToRemoveShadows = data.Decor.ShadowGraceSeconds;
     }
+
+    /// <summary>
+    /// What moves for the look only (decor.json): windmills, clouds drifting on a turning ring, and
+    /// in the levels that have one a pond with barrels floating on it. The sun's shadows go for good
+    /// on a machine that stays slow.
+    /// </summary>
+    private void BuildDecor()
+    {
+        var decor = data.Decor;
+        var root = world.CreateEntity("Decor");
+        var wood = new Material("Windmill", field.TrunkColor);
+        var sail = new Material("Sail", new Color(0.92f, 0.88f, 0.78f));
+        var stone = new Material("Windmill stone", look.Stone);
+        foreach (var mill in decor.Windmills)
+        {
+            var tower = world.CreateEntity("Windmill", root.Transform);
+            tower.Transform.Position = new Vector3(mill.At.X, 0f, mill.At.Y);
+            Part(tower, "Tower", PrimitiveMesh.Cylinder, new Vector3(0f, mill.Height * 0.5f, 0f), new Vector3(2.4f, mill.Height * 0.5f, 2.4f), stone);
+            Part(tower, "Cap", PrimitiveMesh.Sphere, new Vector3(0f, mill.Height, 0f), new Vector3(2.8f, 1.6f, 2.8f), wood);
+            // The sails face the castle (-Z) and turn about the hub's own z axis.
+            var hub = world.CreateEntity("Sails", tower.Transform);
+            hub.Transform.LocalPosition = new Vector3(0f, mill.Height, -1.6f);
+            hub.AddComponent<Rotator>().rotation = new Vector3(0f, 0f, mill.SailTurn);
+            for (int i = 0; i < 4; i++)
+            {
+                var arm = world.CreateEntity("Arm", hub.Transform);
+                arm.Transform.LocalRotation = Angles.FromEuler(0f, 0f, i * 90f);
+                Part(arm, "Sail", PrimitiveMesh.Box, new Vector3(0f, 2.3f, 0f), new Vector3(0.9f, 4f, 0.08f), sail);
+            }
+        }
+
+        var clouds = decor.Clouds;
+        var ring = world.CreateEntity("Clouds", root.Transform);
+        ring.Transform.Position = new Vector3(0f, clouds.Height, field.GroundCenterZ);
+        ring.AddComponent<Rotator>().rotation = new Vector3(0f, clouds.Drift, 0f);
+        var white = new Material("Cloud", clouds.Color) { Lit = false };
+        for (int i = 0; i < clouds.Count; i++)
+        {
+            float angle = i * MathF.Tau / clouds.Count + Between(-0.2f, 0.2f);
+            var at = new Vector3(MathF.Sin(angle) * clouds.Radius, Between(-2f, 2f), MathF.Cos(angle) * clouds.Radius);
+            var scale = clouds.Size * Between(0.7f, 1.3f);
+            Part(ring, "Cloud", PrimitiveMesh.Sphere, at, scale, white);
+            ring.Transform.GetChild(ring.Transform.ChildCount - 1).GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
+
+        if (decor.Pond.Levels.Contains(level))
+        {
+            BuildPond(root, decor.Pond);
+        }
+    }
+
+    private void BuildPond(Entity root, PondRow row)
+    {
+        // Beside the field where no enemy walks: where the file says, or else mirrored across the middle.
+        float reach = field.LaneClearance + MathF.Max(row.Size.X, row.Size.Y) * 0.5f;
+        var at = row.At;
+        if (NearALane(at, reach))
+        {
+            at = new Vector2(-at.X, at.Y);
+            if (NearALane(at, reach))
+            {
+                throw new ContentException(GameData.DecorFile, "$.pond.at", $"level {level}: the pond at ({row.At.X}, {row.At.Y}) or mirrored lies in the way of the enemies; move it further from the lanes");
+            }
+        }
+        const float Surface = 0.06f;
+        const float Depth = 3f;
+        var pond = world.CreateEntity("Pond", root.Transform);
+        pond.Transform.Position = new Vector3(at.X, Surface - Depth * 0.5f, at.Y);
+        var volume = pond.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(row.Size.X, Depth, row.Size.Y);
+        volume.IsTrigger = true;
+        volume.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        pond.AddComponent<WaterBody>();
+        var surface = world.CreateEntity("Water", pond.Transform);
+        surface.Transform.LocalPosition = new Vector3(0f, Depth * 0.5f - 0.02f, 0f);
+        surface.Transform.LocalScale = new Vector3(row.Size.X, 0.04f, row.Size.Y);
+        var water = surface.AddComponent<MeshRenderer>();
+        water.Mesh = PrimitiveMesh.Box;
+        water.SharedMaterial = new Material("Water", row.Water);
+        water.CastShadows = false;
+        surface.AddComponent<TextureOffsetter>().direction = row.Flow;
+
+        var barrel = new Material("Barrel", row.BarrelColor);
+        for (int i = 0; i < row.Barrels; i++)
+        {
+            var entity = world.CreateEntity("Barrel", root.Transform);
+            float across = (i + 0.5f) / row.Barrels - 0.5f;
+            entity.Transform.Position = new Vector3(at.X + across * row.Size.X * 0.7f, 0.3f + 0.2f * i, at.Y + Between(-0.3f, 0.3f) * row.Size.Y);
+            entity.Transform.Rotation = Angles.FromEuler(90f, Between(0f, 180f), 0f);
+            var body = entity.AddComponent<Rigidbody>();
+            body.Mass = 20f;
+            var box = entity.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.8f, 1f, 0.8f);
+            box.Layer = PhysicsWorld.IgnoreRaycastLayer;
+            var floating = entity.AddComponent<Buoyancy>();
+            floating.buoyantForce = row.BuoyantForce;
+            Part(entity, "Staves", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.8f, 0.5f, 0.8f), barrel);
+        }
+    }
+
+    /// <summary>A number from the decoration's own draws, so the rest of the scene stays as it was.</summary>
+    private float Between(float min, float max) => min + (max - min) * decorRandom.NextFloatInclusive();
 
     private GameCamera BuildCamera()
     {

@@ -260,4 +260,26 @@ public class DecorTests
         host.Step(3);
         Assert.Equal([(gate, (Collider)ballCollider)], seen);
     }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void TheLevelsWithAPondFloatTheirBarrelsAtItsSurface(int level, bool pond)
+    {
+        var host = new HeadlessHost(frameTime: 1f / 60f);
+        new Keepfire.Game.Content.LevelSceneBuilder(host.World, GameRun.Shared.Data, level).BuildScenery();
+        host.StepSeconds(6f);
+        var barrels = new List<Buoyancy>();
+        host.World.Scenes.ActiveScene.RootEntities.Single(e => e.Name == "Decor").GetComponentsInChildren(barrels);
+        Assert.Equal(pond ? GameRun.Shared.Data.Decor.Pond.Barrels : 0, barrels.Count);
+        foreach (var barrel in barrels)
+        {
+            // Settled with its middle a little under the surface (0.06 m), bobbing gently, neither sinking nor flying off.
+            float y = barrel.Transform.Position.Y;
+            Assert.InRange(y, -0.5f, 0.06f);
+            host.Step(30);
+            Assert.InRange(barrel.Transform.Position.Y - y, -0.15f, 0.15f);
+            Assert.Equal(0.06f, barrel.YBound, 3);
+        }
+    }
 }

@@ -22,6 +22,8 @@ public sealed class LevelCompleteUi : BaseScreenUi
     private readonly WaitForSeconds breakdownDelay = new(BreakdownDelaySeconds);
 
     public TextUi levelText = null!;
+    /// <summary>Shown when the won level unlocked a cosmetic item (now worn on the castle).</summary>
+    public TextUi unlockText = null!;
     public Entity continueButton = null!;
     public ConfettiUi confetti = null!;
     public BreakdownGadget breakdown = null!;
@@ -46,6 +48,13 @@ public sealed class LevelCompleteUi : BaseScreenUi
         manager.ChangeCurrencyBalance(CurrencyType.Coins, manager.postgameData.coinReward);
         newCoins = manager.GetCurrencyAmount(CurrencyType.Coins);
         breakdown.Clear();
+        bool unlocked = manager.LastUnlockedItem is not null;
+        unlockText.Entity.SetActive(unlocked);
+        if (unlocked)
+        {
+            LocManager.UpdateText(unlockText);
+            unlockText.Text = LocManager.Get(World, "result_cosmetic_unlocked");
+        }
         continueButton.SetActive(false);
     }
 

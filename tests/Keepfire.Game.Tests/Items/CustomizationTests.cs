@@ -146,16 +146,21 @@ public class CustomizationTests
         var run = GameRun.InMenu(store);
         var manager = run.Manager;
         var collection = manager.customizationManager!;
+        var screen = run.Ui.levelCompleteUi;
         manager.OnLevelCompleted();
         Assert.Null(manager.LastUnlockedItem);
         Assert.Equal(1, collection.ItemsOwnedCount);
+        Assert.False(screen.unlockText.Entity.ActiveSelf);
 
         manager.OnLevelCompleted();
         var first = manager.LastUnlockedItem;
         Assert.NotNull(first);
         Assert.Equal((2, first.id), (collection.ItemsOwnedCount, store.GetString("ActiveCustomizationItem")));
+        Assert.True(screen.unlockText.Entity.ActiveSelf);
+        Assert.Equal("New banner unlocked!", screen.unlockText.Text);
         manager.OnLevelCompleted();
         Assert.Null(manager.LastUnlockedItem);
+        Assert.False(screen.unlockText.Entity.ActiveSelf);
 
         // Every item owned: the sixth level gives nothing.
         foreach (var item in collection.items)

@@ -21,6 +21,8 @@ internal sealed class LevelCompleteLayout(UiKit kit, GameArt art) : ScreenLayout
         }
         screen.levelText = Kit.Text(panel, "Title", "", 100f, Gold, UiKit.Top, new Vector2(0f, -270f), new Vector2(820f, 260f));
         screen.breakdown = Breakdown(panel, new Vector2(0f, -40f));
+        screen.unlockText = Kit.Text(panel, "Unlock", "", 58f, Gold, UiKit.Bottom, new Vector2(0f, 390f), new Vector2(820f, 90f));
+        screen.unlockText.Entity.SetActive(false);
         screen.continueButton = Kit.LocButton(panel, "Continue", Art.ButtonFace(560, 170, GameArt.Green), "result_continue", 80f, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(560f, 190f)).Entity;
         screen.confetti = Confetti(root);
     }

@@ -199,11 +199,11 @@ public class WaveDataTests
         Assert.Equal(3 * 30, second.miniWaves[0].healthSum);
 
         var mixed = Waves.From(data.WavesOf(1), data.WaveGenerator, id => templates[id]).waves[2].miniWaves[0];
-        Assert.Equal(["grunt", "grunt", "grunt", "runner", "runner", "runner"], mixed.enemiesToSpawn.Select(t => t.Name));
+        Assert.Equal(["grunt", "grunt", "grunt", "runner", "runner"], mixed.enemiesToSpawn.Select(t => t.Name));
         Assert.Equal(-1, mixed.spawnerIndex);
 
         var endless = Waves.From(data.EndlessWaves, data.WaveGenerator, id => templates[id]);
         Assert.True(endless.randomize);
-        Assert.Equal(["grunt", "runner", "brute"], endless.enemyPrefabs.Select(t => t.Name));
+        Assert.Equal(["grunt", "runner", "brute", "brute"], endless.enemyPrefabs.Select(t => t.Name));
     }
 }

@@ -91,11 +91,5 @@ internal sealed class GameRun
     public static bool Shown(BaseScreenUi screen) => screen.Entity.ActiveSelf;
 
     /// <summary>Clicks a button where it is drawn, through the real UI hit testing.</summary>
-    public void Click(Engine.UI.Button button)
-    {
-        World.Ui.UpdateLayout();
-        var rect = ((Engine.UI.RectTransform)button.Transform).CanvasRect;
-        var canvas = Ui.Entity.GetComponent<Engine.UI.Canvas>()!;
-        Host.Click(canvas.CanvasToScreen(rect.Center));
-    }
+    public void Click(Engine.UI.Button button) => Keepfire.Bots.ScreenClicks.Click(Host, Ui, button);
 }

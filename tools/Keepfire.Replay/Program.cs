@@ -1,3 +1,4 @@
+using Keepfire.Bots;
 using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Storage;
 using Keepfire.Game.Content;

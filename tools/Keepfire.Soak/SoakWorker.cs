@@ -248,19 +248,5 @@ internal sealed class SoakWorker
 
     private static bool Settled(BaseScreenUi screen) => screen.Entity.ActiveSelf && screen.canvasGroup.Alpha >= 1f;
 
-    /// <summary>Presses and lets go over a button where it is drawn, through the pointer.</summary>
-    private static void Click(HeadlessHost host, GameUi ui, Button button)
-    {
-        host.World.Ui.UpdateLayout();
-        var rect = ((RectTransform)button.Transform).CanvasRect;
-        var canvas = ui.Entity.GetComponent<Canvas>()!;
-        Vector2 at = canvas.CanvasToScreen(rect.Center);
-        // A finger still down from the level is lifted first, or the press would not be a new one.
-        host.World.Input.Release(host.World.Input.Position);
-        host.Step();
-        host.World.Input.Press(at);
-        host.Step();
-        host.World.Input.Release(at);
-        host.Step();
-    }
+    private static void Click(HeadlessHost host, GameUi ui, Button button) => ScreenClicks.Click(host, ui, button);
 }

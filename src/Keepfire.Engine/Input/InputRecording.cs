@@ -15,7 +15,8 @@ public sealed class InputRecording
     /// <summary>The longest recording read back: three hours at 60 frames a second.</summary>
     public const int MaxFrames = 648_000;
 
-    private const int FrameBytes = 4 * 6 + 1;
+    /// <summary>The bytes one frame takes in a written recording.</summary>
+    public const int FrameBytes = 4 * 6 + 1;
 
     private InputFrame[] frames;
 

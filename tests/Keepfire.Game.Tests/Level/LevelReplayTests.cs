@@ -1,5 +1,6 @@
 using Keepfire.Bots;
 using Keepfire.Engine.Diagnostics;
+using Keepfire.Engine.Input;
 using Keepfire.Engine.Storage;
 using Keepfire.Game.GameFlow;
 using Keepfire.Game.Level.Replays;
@@ -60,7 +61,7 @@ public class LevelReplayTests
         Assert.Equal(replay.Input[replay.Input.Count / 2], again.Input[again.Input.Count / 2]);
 
         // Small enough to attach to a report: a few bytes a frame.
-        Assert.True(bytes.Length < 64 + 26 * replay.Input.Count, $"{bytes.Length} bytes for {replay.Input.Count} frames");
+        Assert.True(bytes.Length < 200 + InputRecording.FrameBytes * replay.Input.Count, $"{bytes.Length} bytes for {replay.Input.Count} frames");
 
         var damaged = new (string Case, byte[] Bytes, string Message)[]
         {
@@ -69,7 +70,7 @@ public class LevelReplayTests
             ("cut short", bytes[..(bytes.Length / 2)], "file ends"),
             ("cut within its ending", bytes[..^10], "cut short"),
             ("a byte too many", [.. bytes, 0], "bytes follow"),
-            ("a later version", With(bytes, 4, 2, 0), "version 2"),
+            ("a later version", With(bytes, 4, 3, 0), "version 3"),
             ("a frame count beyond the file", WithInt(bytes, FrameCountOffset(replay), 600_000), "the file ends"),
         };
         foreach (var (name, data, message) in damaged)

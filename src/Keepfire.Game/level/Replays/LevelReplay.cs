@@ -14,7 +14,7 @@ namespace Keepfire.Game.Level.Replays;
 public sealed class LevelReplay
 {
     private const uint Magic = 0x5052464B; // "KFRP"
-    private const ushort Version = 1;
+    private const ushort Version = 2;
     private const int MaxIdLength = 64;
 
     public int Level { get; init; }
@@ -57,7 +57,7 @@ public sealed class LevelReplay
 
     public byte[] ToBytes()
     {
-        using var stream = new MemoryStream(64 + Input.Count * 25);
+        using var stream = new MemoryStream(64 + Input.Count * InputRecording.FrameBytes);
         using (var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
         {
             Write(w);

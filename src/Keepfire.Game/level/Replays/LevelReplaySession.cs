@@ -24,7 +24,7 @@ public sealed class LevelReplaySession
     internal InputRecording Buffer { get; } = new();
 
     /// <summary>The bytes of the last replay written, kept so the next level's are written into the same memory.</summary>
-    internal MemoryStream Bytes { get; } = new(InputRecording.InitialCapacity * 26);
+    internal MemoryStream Bytes { get; } = new();
 
     internal BinaryWriter Writer => writer ??= new BinaryWriter(Bytes, System.Text.Encoding.UTF8, leaveOpen: true);
 

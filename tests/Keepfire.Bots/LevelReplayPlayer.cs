@@ -4,9 +4,10 @@ using Keepfire.Engine.Storage;
 using Keepfire.Game.Content;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
+using Keepfire.Game.Level.Replays;
 using Keepfire.Game.UI.Art;
 
-namespace Keepfire.Game.Level.Replays;
+namespace Keepfire.Bots;
 
 /// <summary>
 /// Plays a recorded level again in a world of its own, headless: the game is launched with the
@@ -54,12 +55,15 @@ public sealed class LevelReplayPlayer
             {
                 throw new InvalidOperationException($"Level {replay.Level} did not start within {StartFrames} frames of the launch.");
             }
-            if (!pressedPlay && replay.Level > 0 && world.Singletons.Find<GameManager>() is { } manager && manager.gameUi.mainMenuUi.Entity.ActiveInHierarchy)
+            if (!pressedPlay && replay.Level > 0 && world.Singletons.Find<GameManager>() is { } manager
+                && manager.gameUi.mainMenuUi is { } menu && menu.Entity.ActiveInHierarchy && menu.canvasGroup.Alpha >= 1f)
             {
-                // In the menu: the play button, with what the player had then.
+                // In the menu: the play button, then what the player took in (the level reads it
+                // when it starts, a few frames into the load).
                 pressedPlay = true;
-                manager.OnStartButtonPressed();
+                ScreenClicks.Click(host, manager.gameUi, menu.playButton);
                 replay.ApplyTo(manager.pregameData);
+                continue;
             }
             host.Step();
         }

@@ -48,10 +48,10 @@ public sealed class GunnerBuilder
     public Player Build(GameCamera camera)
     {
         BuildGroundCollider();
-        var skin = new Material("Gunner skin", new Color(0.93f, 0.74f, 0.58f));
-        var cloth = new Material("Gunner tunic", new Color(0.2f, 0.34f, 0.62f));
-        var leather = new Material("Gunner leather", new Color(0.36f, 0.24f, 0.15f));
-        var steel = new Material("Gunner helmet", new Color(0.6f, 0.63f, 0.68f));
+        var skin = new Material("Gunner skin", feel.Skin);
+        var cloth = new Material("Gunner tunic", feel.Tunic);
+        var leather = new Material("Gunner leather", feel.Leather);
+        var steel = new Material("Gunner helmet", feel.Helmet);
         var renderers = new List<MeshRenderer>();
 
         var root = world.CreateEntity("Player");

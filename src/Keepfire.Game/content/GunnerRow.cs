@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfire.Engine.Data;
+using Keepfire.Engine.Maths;
 
 namespace Keepfire.Game.Content;
 
@@ -51,6 +52,15 @@ public sealed record GunnerRow : IValidatedRow
     /// <summary>The point of the field the level camera looks at.</summary>
     [Range(-100, 100)]
     public required Vector3 CameraLookAt { get; init; }
+
+    /// <summary>The gunner's colours: skin, tunic, leather (legs and belt) and helmet.</summary>
+    public required Color Skin { get; init; }
+
+    public required Color Tunic { get; init; }
+
+    public required Color Leather { get; init; }
+
+    public required Color Helmet { get; init; }
 
     /// <summary>The level camera's vertical field of view, degrees.</summary>
     [Range(20, 100)]

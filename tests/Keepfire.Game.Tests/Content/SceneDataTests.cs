@@ -56,6 +56,8 @@ public class SceneDataTests
         "waves.json: $.generator.kindsMin: 4 is more than kindsMax 3")]
     [InlineData("waves.json", "\"lightWaveDivisor\": 2.5,", "\"lightWaveDivisor\": 0.5,",
         "waves.json: $.generator.lightWaveDivisor: 0.5 is out of range: it must be from 1 to 100")]
+    [InlineData("gunner.json", "\"tunic\": [0.2, 0.34, 0.62],", "",
+        "gunner.json: $: missing required member 'tunic'")]
     public void AWrongMeasureStopsLoadingWithOneMessageNamingFilePlaceAndFault(string file, string find, string replace, string message)
     {
         var source = new MemoryContentSource();

@@ -30,10 +30,10 @@ public static class GameFonts
 
     public const string KoreanPath = "Fonts/Korean";
 
-    /// <summary>Latin with its supplements, Greek, Cyrillic, general punctuation (dashes, quotes, the no-break spaces), currency signs, arrows and the symbols the game shows.</summary>
+    /// <summary>Latin with its supplements, Greek, Cyrillic, general punctuation (dashes, quotes, the no-break spaces), currency signs, arrows, the collection's ◀ ▶ and the symbols the game shows.</summary>
     public static FontGlyphs LatinGlyphs() => FontGlyphs.Ranges(
         (0x20, 0x7E), (0xA0, 0x17F), (0x370, 0x3FF), (0x400, 0x45F), (0x490, 0x491),
-        (0x2000, 0x203A), (0x20A0, 0x20BF), (0x2116, 0x2116), (0x2122, 0x2122), (0x2190, 0x2193));
+        (0x2000, 0x203A), (0x20A0, 0x20BF), (0x2116, 0x2116), (0x2122, 0x2122), (0x2190, 0x2193), (0x25B6, 0x25B6), (0x25C0, 0x25C0));
 
     public static FontAsset Ui() => Ui(LatinGlyphs());
 

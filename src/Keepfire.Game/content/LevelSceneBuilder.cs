@@ -235,6 +235,14 @@ public sealed class LevelSceneBuilder
         Part(castle, "Platform", PrimitiveMesh.Box, new Vector3(0f, 3.1f, 1.8f), new Vector3(GunnerRow.PlatformHalfWidth * 2f, 0.2f, 2f), darkStone);
         Part(castle, "Banner", PrimitiveMesh.Box, new Vector3(c.KeepAt.X, c.BannerHeight, c.KeepAt.Y), c.BannerSize, banner);
         WearCloth(castle.Transform.GetChild(castle.Transform.ChildCount - 1).Entity);
+        // A banner flies over each corner tower, seen from the field and from the wall alike.
+        foreach (float x in new[] { -halfWall, halfWall })
+        {
+            float top = c.CornerTowerHeight + 2.2f;
+            Part(castle, "Banner pole", PrimitiveMesh.Cylinder, new Vector3(x, top, Wall), new Vector3(0.12f, 1.4f, 0.12f), wood);
+            Part(castle, "Banner", PrimitiveMesh.Box, new Vector3(x + (x < 0f ? 0.9f : -0.9f), top + 0.8f, Wall), new Vector3(1.6f, 1f, 0.05f), banner);
+            WearCloth(castle.Transform.GetChild(castle.Transform.ChildCount - 1).Entity);
+        }
     }
 
     /// <summary>The banner takes the active cosmetic item's cloth, its pattern scrolling at the item's speed.</summary>

@@ -30,6 +30,7 @@ internal sealed class ScreenTemplates
             new GameOverLayout(kit, art),
             new LoadingScreenLayout(kit, art),
             new SettingsLayout(kit, art),
+            new CollectionLayout(kit, art),
             new TutorialLayout(kit, art),
         ];
     }

@@ -26,6 +26,7 @@ public sealed class GameUi : Behaviour
     private LevelCompleteUi? _levelComplete;
     private GameOverUi? _gameOverUi;
     private SettingsUi? _settingsUi;
+    private CollectionUi? _collectionUi;
     private TutorialUi? _tutorialUi;
     private CurrencyContainerUi? _coinContainerUi;
     private LoadingScreenUi? _loadingScreenUi;
@@ -53,6 +54,8 @@ public sealed class GameUi : Behaviour
     public GameOverUi gameOverUi => GetOrCreateScreen(ref _gameOverUi, "GameOverUi");
 
     public SettingsUi settingsUi => GetOrCreateScreen(ref _settingsUi, "SettingsUi");
+
+    public CollectionUi collectionUi => GetOrCreateScreen(ref _collectionUi, "CollectionUi");
 
     public TutorialUi tutorialUi => GetOrCreateScreen(ref _tutorialUi, "TutorialUi");
 

@@ -22,6 +22,7 @@ public sealed class MainMenuUi : BaseScreenUi
     public List<ItemSelectButton> trapButtons = new();
     public Button playButton = null!;
     public Button settingsButton = null!;
+    public Button collectionButton = null!;
     public ShopScrollView shop = null!;
     public Button weaponsTab = null!;
     public Button trapsTab = null!;
@@ -42,6 +43,7 @@ public sealed class MainMenuUi : BaseScreenUi
     {
         playButton.OnClick += _OnPlayPressed;
         settingsButton.OnClick += _OnSettingsPressed;
+        collectionButton.OnClick += _OnCollectionPressed;
         weaponsTab.OnClick += () => shop.ScrollTo(weaponsOffset);
         trapsTab.OnClick += () => shop.ScrollTo(trapsOffset);
     }
@@ -99,6 +101,12 @@ public sealed class MainMenuUi : BaseScreenUi
     {
         AudioManager.PlayButtonClick(World);
         gameUi?.settingsUi.Show(true, true, FadeSeconds);
+    }
+
+    public void _OnCollectionPressed()
+    {
+        AudioManager.PlayButtonClick(World);
+        gameUi?.collectionUi.Show(true, true, FadeSeconds);
     }
 
     public void RefreshWeapons()

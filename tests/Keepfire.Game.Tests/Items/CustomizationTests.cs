@@ -173,4 +173,40 @@ public class CustomizationTests
         Assert.Equal(6, manager.LevelProgress - 1);
         Assert.Null(manager.LastUnlockedItem);
     }
+
+    [Fact]
+    public void ThePanelStepsRoundTheOwnedItemsDressesTheCastleAndEquips()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(GameManager.CurrentLevelKey, 2);
+        store.SetInt("OwnedItem_ember", 1);
+        store.SetInt("OwnedItem_tide", 1);
+        var run = GameRun.InMenu(store);
+        run.Ui.mainMenuUi._OnCollectionPressed();
+        run.Host.Step(2);
+        var panel = run.Ui.collectionUi;
+        var collection = run.Manager.customizationManager!;
+        Assert.Equal(("default", "3/10 collected", "EQUIPPED"), (panel.Shown!.id, panel.countText.Text, panel.equipText.Text));
+
+        var banners = new List<Keepfire.Engine.Rendering.MeshRenderer>();
+        run.World.Scenes.ActiveScene.RootEntities.Single(e => e.Name == "Castle").GetComponentsInChildren(banners);
+        banners.RemoveAll(r => r.Entity.Name != "Banner");
+        Assert.Equal(3, banners.Count);
+
+        // Owned in file order: default, ember, tide; ◀ from the first wraps to the last.
+        panel._OnPrevious();
+        Assert.Equal(("tide", "EQUIP"), (panel.Shown!.id, panel.equipText.Text));
+        Assert.All(banners, b => Assert.Same(collection.GetItemById("tide")!.material, b.SharedMaterial));
+        panel._OnNext();
+        panel._OnNext();
+        Assert.Equal("ember", panel.Shown!.id);
+        Assert.Equal("default", collection.ActiveItemId);
+
+        panel._OnEquip();
+        Assert.Equal(("ember", "ember", "EQUIPPED"), (collection.ActiveItemId, store.GetString("ActiveCustomizationItem"), panel.equipText.Text));
+        panel._OnNext();
+        panel._OnClose();
+        // Closing puts the equipped one back on the castle.
+        Assert.All(banners, b => Assert.Same(collection.GetItemById("ember")!.material, b.SharedMaterial));
+    }
 }

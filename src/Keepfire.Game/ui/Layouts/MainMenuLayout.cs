@@ -53,6 +53,8 @@ internal sealed class MainMenuLayout(UiKit kit, GameArt art, IReadOnlyList<strin
         BuildBottomBar(root, screen);
 
         screen.settingsButton = Kit.Button(root, "Settings", Art.ButtonFace(170, 153, GameArt.Blue), "", 0f, UiKit.TopRight, new Vector2(-120f, -120f), new Vector2(170f, 170f), Art.Gear);
+        // Under the gear: the banner collection.
+        screen.collectionButton = Kit.Button(root, "Collection", Art.ButtonFace(170, 153, GameArt.Blue), "", 0f, UiKit.TopRight, new Vector2(-120f, -310f), new Vector2(170f, 170f), Art.Emblem);
         screen.confetti = Confetti(root);
         screen.AutoPopulateButtons();
     }

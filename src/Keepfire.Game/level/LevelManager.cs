@@ -134,6 +134,8 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         if (waves is not null)
         {
             waveController.Init(LevelNumber, waves);
+            Hud?.PrepareWaveTexts(waveController.waves?.waves.Count ?? 0);
+            PrepareRegistries(waveController.waves ?? waves);
         }
         waveController.AttemptStartCurrentWave();
         Hud?.PopulateTrapButtons([TrapOf(pregameData.trap1Id), TrapOf(pregameData.trap2Id), TrapOf(pregameData.trap3Id)]);
@@ -155,6 +157,36 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         {
             Hud?.UpdateMarkers(waveGroups);
             Hud?.SetAimPoint(player.AimPoint());
+        }
+    }
+
+    /// <summary>
+    /// Room in the registries for the largest wave of the set: its enemies alive at once and a group
+    /// per mini wave holding all of its enemies, so a wave's releases add to lists that do not grow.
+    /// </summary>
+    private void PrepareRegistries(Waves waves)
+    {
+        int largestWave = 0;
+        int mostMiniWaves = 0;
+        int largestMiniWave = 5;
+        foreach (var wave in waves.waves)
+        {
+            largestWave = Math.Max(largestWave, wave.CalculateTotalEnemies());
+            mostMiniWaves = Math.Max(mostMiniWaves, wave.miniWaves.Count);
+            foreach (var mini in wave.miniWaves)
+            {
+                largestMiniWave = Math.Max(largestMiniWave, mini.enemiesToSpawn.Count);
+            }
+        }
+        enemies.EnsureCapacity(largestWave);
+        waveGroups.EnsureCapacity(mostMiniWaves);
+        while (spareGroups.Count < mostMiniWaves)
+        {
+            spareGroups.Push(new List<EnemyBase>(largestMiniWave));
+        }
+        foreach (var group in spareGroups)
+        {
+            group.EnsureCapacity(largestMiniWave);
         }
     }
 

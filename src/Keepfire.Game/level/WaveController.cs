@@ -33,6 +33,12 @@ public sealed class WaveController : Behaviour
     [NotCopied] private EnemyBase.d_OnReachedTarget? onEnemyReachedTarget;
     [NotCopied] private WaitForSeconds? openingPause;
 
+    /// <summary>The waits of the wave set, one per length, made when the set is taken rather than as each wave starts.</summary>
+    [NotCopied] private readonly Dictionary<float, WaitForSeconds> waits = new();
+
+    /// <summary>Each mini wave's id ("wave_mini", counting mini waves from 1), by wave and mini wave.</summary>
+    [NotCopied] private string[][] miniWaveIds = [];
+
     /// <summary>Raised when a wave begins, before its opening pause.</summary>
     public event d_OnWave? OnWaveStarted;
 
@@ -65,7 +71,40 @@ public sealed class WaveController : Behaviour
         {
             waves.Randomize(new DeterministicRandom(levelNumber));
         }
+        waits.Clear();
+        miniWaveIds = new string[waves.waves.Count][];
+        for (int w = 0; w < waves.waves.Count; w++)
+        {
+            var wave = waves.waves[w];
+            WaitOf(wave.timeBetweenMiniWaves);
+            var ids = miniWaveIds[w] = new string[wave.miniWaves.Count];
+            for (int m = 0; m < ids.Length; m++)
+            {
+                ids[m] = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", w, m + 1);
+                if (wave.miniWaves[m].enemiesToSpawn.Count > 0)
+                {
+                    WaitOf(wave.miniWaves[m].GetTimePerSpawn());
+                }
+            }
+        }
     }
+
+    /// <summary>The kept wait of these seconds, made the first time they are asked for.</summary>
+    private WaitForSeconds WaitOf(float seconds)
+    {
+        if (!waits.TryGetValue(seconds, out var wait))
+        {
+            wait = new WaitForSeconds(seconds);
+            waits.Add(seconds, wait);
+        }
+        return wait;
+    }
+
+    /// <summary>The id of a mini wave (<paramref name="n"/> counting from 1) of the wave at <paramref name="waveIndex"/>.</summary>
+    private string MiniWaveId(int waveIndex, int n) =>
+        waveIndex < miniWaveIds.Length && n - 1 < miniWaveIds[waveIndex].Length
+            ? miniWaveIds[waveIndex][n - 1]
+            : string.Format(CultureInfo.InvariantCulture, "{0}_{1}", waveIndex, n);
 
     /// <summary>Starts the current wave when there is one left; the announcement is made before this returns.</summary>
     public void AttemptStartCurrentWave()
@@ -104,7 +143,7 @@ public sealed class WaveController : Behaviour
         OnWaveStarted?.Invoke(wave);
         yield return openingPause;
         int total = wave.CalculateTotalEnemies();
-        var pause = new WaitForSeconds(wave.timeBetweenMiniWaves);
+        var pause = WaitOf(wave.timeBetweenMiniWaves);
         int n = 0;
         foreach (var mini in wave.miniWaves)
         {
@@ -115,8 +154,8 @@ public sealed class WaveController : Behaviour
                 var spawner = spawners[mini.GetSpawnerIndex(World.Random) % spawners.Length];
                 if (mini.enemiesToSpawn.Count > 0)
                 {
-                    var step = new WaitForSeconds(mini.GetTimePerSpawn());
-                    string id = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", CurrentWaveIndex, n);
+                    var step = WaitOf(mini.GetTimePerSpawn());
+                    string id = MiniWaveId(CurrentWaveIndex, n);
                     foreach (var template in mini.enemiesToSpawn)
                     {
                         yield return step;

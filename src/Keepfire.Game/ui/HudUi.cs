@@ -58,6 +58,7 @@ public sealed class HudUi : BaseScreenUi
 
     [NotCopied] private Action? hideHit;
     [NotCopied] private Action? hideTitle;
+    [NotCopied] private readonly WaveNumberTexts waveIntroTexts = new("hud_wave_intro");
 
     public override int DrawOrder => 0;
 
@@ -101,11 +102,17 @@ public sealed class HudUi : BaseScreenUi
     }
 
     /// <summary>The wave's big title, "wave n/N" with the count small: fades in, holds two seconds, fades out.</summary>
+    /// <summary>Writes the wave texts of a level of <paramref name="totalWaves"/> waves before its first wave.</summary>
+    public void PrepareWaveTexts(int totalWaves)
+    {
+        waveIntroTexts.Prepare(World, totalWaves);
+        waveProgress.PrepareWaveTexts(totalWaves);
+    }
+
     public void ShowWaveIntro(int waveNumber, int totalWaves)
     {
         LocManager.UpdateText(waveTextTitle);
-        waveTextTitle.Text = string.Format(World.Device.Culture, LocManager.Get(World, "hud_wave_intro"),
-            waveNumber.ToString(World.Device.Culture), totalWaves.ToString(World.Device.Culture));
+        waveTextTitle.Text = waveIntroTexts.Get(World, waveNumber, totalWaves);
         waveTextTitle.Color = waveTextTitle.Color with { A = 0f };
         waveTextTitle.Entity.SetActive(true);
         World.Tweens.Sequence(waveTextTitle)

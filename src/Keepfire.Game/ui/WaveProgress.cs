@@ -33,14 +33,17 @@ public sealed class WaveProgress : Behaviour
 
     /// <summary>One callback per skull that switches it off when its pop ends, made with the skull.</summary>
     [NotCopied] private readonly List<Action> hideSkull = new(32);
+    [NotCopied] private readonly WaveNumberTexts waveTexts = new("hud_wave_progress");
 
     /// <summary>"wave n/N" in the device's language.</summary>
     public void UpdateWaveText(int currentWave, int totalWaves)
     {
         LocManager.UpdateText(waveText);
-        waveText.Text = string.Format(World.Device.Culture, LocManager.Get(World, "hud_wave_progress"),
-            currentWave.ToString(World.Device.Culture), totalWaves.ToString(World.Device.Culture));
+        waveText.Text = waveTexts.Get(World, currentWave, totalWaves);
     }
+
+    /// <summary>Writes the "wave n/N" texts of a level of <paramref name="totalWaves"/> waves before its first wave.</summary>
+    public void PrepareWaveTexts(int totalWaves) => waveTexts.Prepare(World, totalWaves);
 
     /// <summary>A new wave of <paramref name="count"/> enemies: the bar empties and a skull stands in each of count equal slots.</summary>
     public void PopulateEnemyCount(int count)

@@ -160,6 +160,28 @@ public class WaveControllerTests
     }
 
     [Fact]
+    public void AWaveReleasingMiniWaveAfterMiniWaveAllocatesNothingAFrame()
+    {
+        var controller = Controller();
+        // Short mini waves one after another: a window of frames sees several of them begin.
+        var minis = Enumerable.Range(0, 40).Select(i => Mini(2, 0.2f, spawnerIndex: i % 3)).ToArray();
+        controller.Init(1, Set(new Wave { miniWaves = [.. minis], timeBetweenMiniWaves = 0.1f }));
+        // The level readies its enemies before the fight: copies waiting in the pool, each woken once.
+        w.World.Pool.Prepare(grunt, 80);
+        var woken = Enumerable.Range(0, 80).Select(_ => w.World.Pool.Spawn(grunt)).ToList();
+        woken.ForEach(w.World.Pool.Despawn);
+        spawned.Capacity = 100;
+        Start(controller);
+        w.Host.StepSeconds(3f);
+        int before = spawned.Count;
+
+        long allocated = SteadyFrames.Allocated(w.Host, 60);
+
+        Assert.Equal(0, allocated);
+        Assert.True(spawned.Count - before >= 6, $"the window saw {spawned.Count - before} releases");
+    }
+
+    [Fact]
     public void AWaveWaitingForItsEnemiesWithTheirBarsUpAllocatesNothingAFrame()
     {
         var controller = Controller();

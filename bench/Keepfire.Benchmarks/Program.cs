@@ -7,6 +7,7 @@ namespace Keepfire.Benchmarks;
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- render   (needs a display)
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- physics
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- level
+///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- decor   (the decoration's logic and allocation in a level)
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- wave [frames] [enemies]   (needs a display)
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- logic [frames] [enemies] [frame ms] [warm]   (the heavy wave's logic, headless; warm: the caches kept)
 ///   dotnet run -c Release --project bench/Keepfire.Benchmarks -- logic-fingerprint [frames]   (the same, state fingerprints to compare builds)
@@ -31,6 +32,9 @@ public static class Program
             case "level":
                 LevelBenchmark.Run(frames);
                 return 0;
+            case "decor":
+                DecorBenchmark.Run(frames);
+                return 0;
             case "render":
                 RenderBenchmark.Run(Math.Min(frames, 600));
                 return 0;
@@ -42,7 +46,7 @@ public static class Program
                 LogicProfile.Run(frames, args.Length > 2 && int.TryParse(args[2], out var crowd) ? crowd : WaveBenchmark.HeavyWave, args.Length > 3 && float.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms / 1000f : 1f / 30f, which == "logic-fingerprint", warmCaches: args.Length > 4 && args[4] == "warm");
                 return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, level, render, wave, logic, logic-fingerprint.");
+                Console.Error.WriteLine($"Unknown benchmark '{which}'. Choose: engine, physics, navigation, level, decor, render, wave, logic, logic-fingerprint.");
                 return 1;
         }
     }

@@ -10,7 +10,7 @@ namespace Keepfire.Game.Content;
 /// and <see cref="YLimit"/> of yaw either way; the figure stands on the castle's platform at
 /// <see cref="StandingPoint"/>, turns at its shoulders <see cref="ShoulderHeight"/> above its feet
 /// and holds its gun drawn <see cref="GunScale"/> times life size. The level camera looks over its
-/// shoulders from <see cref="CameraPosition"/> at <see cref="CameraLookAt"/>.
+/// shoulders as <see cref="PortraitCamera"/> or <see cref="LandscapeCamera"/> frames the field.
 /// </summary>
 public sealed record GunnerRow : IValidatedRow
 {
@@ -45,13 +45,11 @@ public sealed record GunnerRow : IValidatedRow
     [Range(0.25, 4)]
     public required float GunScale { get; init; }
 
-    /// <summary>Where the level camera stands, behind and above the gunner's shoulders.</summary>
-    [Range(-50, 50)]
-    public required Vector3 CameraPosition { get; init; }
+    /// <summary>The level camera's framing in a tall window.</summary>
+    public required CameraFramingRow PortraitCamera { get; init; }
 
-    /// <summary>The point of the field the level camera looks at.</summary>
-    [Range(-100, 100)]
-    public required Vector3 CameraLookAt { get; init; }
+    /// <summary>The level camera's framing in a wide window.</summary>
+    public required CameraFramingRow LandscapeCamera { get; init; }
 
     /// <summary>The gunner's colours: skin, tunic, leather (legs and belt) and helmet.</summary>
     public required Color Skin { get; init; }
@@ -62,15 +60,11 @@ public sealed record GunnerRow : IValidatedRow
 
     public required Color Helmet { get; init; }
 
-    /// <summary>The level camera's vertical field of view, degrees.</summary>
-    [Range(20, 100)]
-    public required float CameraFieldOfView { get; init; }
-
     public RowProblem? Validate()
     {
-        if (CameraLookAt == CameraPosition)
+        if (LandscapeCamera.Aspect <= PortraitCamera.Aspect)
         {
-            return new RowProblem("cameraLookAt", "the same point as cameraPosition, so the camera looks nowhere");
+            return new RowProblem("landscapeCamera", $"its aspect {LandscapeCamera.Aspect} is not wider than portraitCamera's {PortraitCamera.Aspect}");
         }
         var p = StandingPoint;
         if (MathF.Abs(p.X) > PlatformHalfWidth || p.Z < PlatformNearZ || p.Z > PlatformFarZ || MathF.Abs(p.Y - PlatformTop) > 0.01f)

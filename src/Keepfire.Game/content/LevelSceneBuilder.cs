@@ -83,6 +83,7 @@ public sealed class LevelSceneBuilder
         var manager = world.CreateEntity("Level").AddComponent<LevelManager>();
         manager.LevelNumber = level;
         manager.gameCamera = camera;
+        manager.titleColor = look.Title;
         manager.castle = castle;
         manager.waveController = waves;
         manager.player = new GunnerBuilder(world, data.Items.Weapons, data.Gunner, data.GunnerClips).Build(camera);
@@ -492,15 +493,15 @@ public sealed class LevelSceneBuilder
     private GameCamera BuildCamera()
     {
         var entity = world.CreateEntity("Level Camera");
-        var view = data.Gunner;
-        entity.Transform.Position = view.CameraPosition;
-        entity.Transform.LookAt(view.CameraLookAt);
         var camera = entity.AddComponent<Camera>();
-        camera.FieldOfView = view.CameraFieldOfView;
         camera.ClearColor = look.Sky;
         camera.FarClip = field.ViewDistance;
         var gameCamera = entity.AddComponent<GameCamera>();
         gameCamera.cam = camera;
+        gameCamera.portrait = data.Gunner.PortraitCamera;
+        gameCamera.landscape = data.Gunner.LandscapeCamera;
+        // Framed now for the window as it is, so the gunner's rest aim follows from this framing.
+        gameCamera.FrameForWindow();
         return gameCamera;
     }
 

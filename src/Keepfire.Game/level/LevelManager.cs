@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Keepfire.Engine.Audio;
 using Keepfire.Engine.Core;
+using Keepfire.Engine.Maths;
 using Keepfire.Game.Actors;
 using Keepfire.Game.Fx;
 using Keepfire.Game.GameFlow;
@@ -25,6 +26,8 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
     public WaveController waveController = null!;
     public Castle castle = null!;
     public GameCamera gameCamera = null!;
+    /// <summary>The colour of the HUD's words over this level's sky, from its look.</summary>
+    public Color titleColor = Color.White;
     public AudioClip? enemyHitClip;
     public AudioClip? enemyHitClipSuper;
     /// <summary>Played on every kill, so a kill is heard apart from a hit.</summary>
@@ -119,6 +122,7 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         gameUi = gameManager.gameUi;
         pregameData = gameManager.pregameData;
         Hud?.ShowWaveContainer(false);
+        Hud?.UseSkyTextColour(titleColor);
         player.Init(null, gameUi, pregameData.weaponId, gameCamera, pregameData.weaponLevel);
         player.OnDied += OnPlayerDied;
         // With the gunner's weapon known, and before the first wave: the fight copies nothing mid-frame.

@@ -101,6 +101,14 @@ public sealed class HudUi : BaseScreenUi
         crosshairHit.FadeTo(0f, HitFadeSeconds).SetEase(Ease.InQuad).SetDelay(HitFadeDelay).OnComplete(hideHit!).SetRecyclable();
     }
 
+    /// <summary>Writes the level's name and the wave's title and caption, the words over the sky, in the level's own colour (each keeps its fade).</summary>
+    public void UseSkyTextColour(Color colour)
+    {
+        levelText.Color = colour with { A = levelText.Color.A };
+        waveTextTitle.Color = colour with { A = waveTextTitle.Color.A };
+        waveProgress.waveText.Color = colour with { A = waveProgress.waveText.Color.A };
+    }
+
     /// <summary>The wave's big title, "wave n/N" with the count small: fades in, holds two seconds, fades out.</summary>
     /// <summary>Writes the wave texts of a level of <paramref name="totalWaves"/> waves before its first wave.</summary>
     public void PrepareWaveTexts(int totalWaves)

@@ -81,16 +81,18 @@ public class GameDataTests
         "levels.json: $.levels[0].spawnPoints: the spawn point (0, 5) is not out in the field (z from 13 to 80, x within 40)")]
     [InlineData("levels.json", "\"kind\": \"wall\", \"at\": [0, 24]", "\"kind\": \"well\", \"at\": [0, 24]",
         "levels.json: $.levels[1].obstacles[0].kind: expected one of rock, tree, wall, found the text \"well\"")]
-    [InlineData("gunner.json", "\"sensitivity\": 80,", "\"sensitivity\": 0,",
+    [InlineData("gunner.json", "\"sensitivity\": 50,", "\"sensitivity\": 0,",
         "gunner.json: $.sensitivity: 0 is out of range: it must be from 1 to 720")]
     [InlineData("gunner.json", "\"xLimit\": 60,", "\"xLimit\": 90,",
         "gunner.json: $.xLimit: 90 is out of range: it must be from 0 to 89")]
     [InlineData("gunner.json", "\"yLimit\": 90,", "",
         "gunner.json: $: missing required member 'yLimit'")]
-    [InlineData("gunner.json", "\"cameraLookAt\": [0, 0, 17]", "\"cameraLookAt\": [0, 7.8, -1.8]",
-        "gunner.json: $.cameraLookAt: the same point as cameraPosition, so the camera looks nowhere")]
-    [InlineData("gunner.json", "\"cameraLookAt\": [0, 0, 17]", "\"cameraLookAt\": [0, 1e38, 17]",
-        "gunner.json: $.cameraLookAt: [0, 1E+38, 17] is out of range: each of its numbers must be from -100 to 100")]
+    [InlineData("gunner.json", "\"lookAt\": [0, 0, 16]", "\"lookAt\": [0, 14, -4.5]",
+        "gunner.json: $.portraitCamera.lookAt: the same point as position, so the camera looks nowhere")]
+    [InlineData("gunner.json", "\"lookAt\": [0, 0, 16]", "\"lookAt\": [0, 1e38, 16]",
+        "gunner.json: $.portraitCamera.lookAt: [0, 1E+38, 16] is out of range: each of its numbers must be from -100 to 100")]
+    [InlineData("gunner.json", "\"aspect\": 1.7778", "\"aspect\": 0.5",
+        "gunner.json: $.landscapeCamera: its aspect 0.5 is not wider than portraitCamera's 0.5625")]
     [InlineData("levels.json", "[0, 50]", "[0, 5e4]",
         "levels.json: $.levels[0].spawnPoints[1]: [0, 50000] is out of range: each of its numbers must be from -80 to 80")]
     [InlineData("animations.json", "\"bone\": \"RigLegL\"", "\"bone\": \"RigLegLeft\"",
@@ -99,8 +101,8 @@ public class GameDataTests
         "effects.json: $.effects: the game plays an effect 'muzzle_flash', which no row gives (it needs explosion_mine, muzzle_flash)")]
     [InlineData("effects.json", "\"id\": \"wall_hit\"", "\"id\": \"wall_hits\"",
         "effects.json: $.bulletHits.miss: 'wall_hit' names no row in effects.json")]
-    [InlineData("gunner.json", "\"cameraFieldOfView\": 60", "\"cameraFieldOfView\": 170",
-        "gunner.json: $.cameraFieldOfView: 170 is out of range: it must be from 20 to 100")]
+    [InlineData("gunner.json", "\"fieldOfView\": 72", "\"fieldOfView\": 170",
+        "gunner.json: $.portraitCamera.fieldOfView: 170 is out of range: it must be from 20 to 100")]
     [InlineData("gunner.json", "[0, 3.2, 2.3]", "[0, 3.2, 4]",
         "gunner.json: $.standingPoint: (0, 3.2, 4) is not on the platform (x within 1.5, y 3.2, z from 0.8 to 2.8)")]
     public void AWrongFileStopsLoadingWithOneMessageNamingFilePlaceAndFault(string file, string find, string replace, string message)

@@ -26,10 +26,12 @@ internal sealed class SoakCounts
     public long HeapLastKb { get; set; }
     public long HeapHighKb { get; set; }
 
-    /// <summary>Frames of the automated player's levels after their first five seconds, and the bytes they allocated.</summary>
+    /// <summary>Frames of the automated player's levels after their first five seconds until the level is won or lost, and the bytes they allocated; then the frames from the win or loss on.</summary>
     public long SteadyFrames { get; set; }
     public long SteadyBytes { get; set; }
     public long SteadyFramesThatAllocated { get; set; }
+    public long EndingFrames { get; set; }
+    public long EndingBytes { get; set; }
 
     /// <summary>A few of the distinct messages behind the exceptions, errors and hangs, to start from.</summary>
     public List<string> Samples { get; set; } = new();
@@ -68,6 +70,8 @@ internal sealed class SoakCounts
         SteadyFrames += other.SteadyFrames;
         SteadyBytes += other.SteadyBytes;
         SteadyFramesThatAllocated += other.SteadyFramesThatAllocated;
+        EndingFrames += other.EndingFrames;
+        EndingBytes += other.EndingBytes;
         HeapFirstKb = Math.Max(HeapFirstKb, other.HeapFirstKb);
         HeapLastKb = Math.Max(HeapLastKb, other.HeapLastKb);
         HeapHighKb = Math.Max(HeapHighKb, other.HeapHighKb);

@@ -24,7 +24,8 @@ internal static class SoakReport
         s.AppendLine(culture, $"| levels that never ended, flows that stuck | {c.Hangs} |");
         s.AppendLine(culture, $"| live entities at each return to the menu | {Range(c.EntitiesLow, c.EntitiesHigh)} |");
         s.AppendLine(culture, $"| copies made by the pool, at menu returns after a campaign's first level | {Range(c.PoolCopiesLow, c.PoolCopiesHigh)} |");
-        s.AppendLine(culture, $"| the automated player's frames after a level's first 5 s: allocating / all, bytes | {c.SteadyFramesThatAllocated:#,##0} / {c.SteadyFrames:#,##0}, {c.SteadyBytes:#,##0} B |");
+        s.AppendLine(culture, $"| the automated player's frames after a level's first 5 s, until it is won or lost: allocating / all, bytes | {c.SteadyFramesThatAllocated:#,##0} / {c.SteadyFrames:#,##0}, {c.SteadyBytes:#,##0} B |");
+        s.AppendLine(culture, $"| its frames from the win or loss to the result screen: all, bytes | {c.EndingFrames:#,##0}, {c.EndingBytes:#,##0} B |");
         s.AppendLine(culture, $"| managed heap after a full collection: first / last / highest sample | {c.HeapFirstKb:#,##0} / {c.HeapLastKb:#,##0} / {c.HeapHighKb:#,##0} KB |");
         if (c.Samples.Count > 0)
         {

@@ -125,6 +125,10 @@ internal sealed class SoakWorker
             ? new AutoPlayer(world, FrameTime, shoots: false, placesTraps: false, seed: levelSeed)
             : new AutoPlayer(world, FrameTime, seed: levelSeed);
         var random = new RandomHand(world, levelSeed);
+        // The frame that wins or loses the level and those after it (the result screen coming up)
+        // are counted apart from the frames of play.
+        bool ended = false;
+        world.FindFirst<LevelManager>()!.OnLevelEnded += _ => ended = true;
         for (int frame = 0; ; frame++)
         {
             if (Settled(ui.levelCompleteUi) || Settled(ui.gameOverUi))
@@ -168,9 +172,17 @@ internal sealed class SoakWorker
             {
                 // What the game's own frame allocated; the player's acting above is not counted.
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                counts.SteadyFrames++;
-                counts.SteadyBytes += bytes;
-                counts.SteadyFramesThatAllocated += bytes > 0 ? 1 : 0;
+                if (ended)
+                {
+                    counts.EndingFrames++;
+                    counts.EndingBytes += bytes;
+                }
+                else
+                {
+                    counts.SteadyFrames++;
+                    counts.SteadyBytes += bytes;
+                    counts.SteadyFramesThatAllocated += bytes > 0 ? 1 : 0;
+                }
             }
         }
     }

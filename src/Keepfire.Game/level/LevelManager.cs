@@ -138,7 +138,6 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         if (waves is not null)
         {
             waveController.Init(LevelNumber, waves);
-            Hud?.PrepareWaveTexts(waveController.waves?.waves.Count ?? 0);
             PrepareRegistries(waveController.waves ?? waves);
         }
         waveController.AttemptStartCurrentWave();
@@ -166,7 +165,8 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
 
     /// <summary>
     /// Room in the registries for the largest wave of the set: its enemies alive at once and a group
-    /// per mini wave holding all of its enemies, so a wave's releases add to lists that do not grow.
+    /// per mini wave holding all of its enemies, so a wave's releases add to lists that do not grow;
+    /// and the HUD's texts, skulls and markers for the set.
     /// </summary>
     private void PrepareRegistries(Waves waves)
     {
@@ -192,6 +192,7 @@ public sealed class LevelManager : Behaviour, ILevelScene, ILevelField
         {
             group.EnsureCapacity(largestMiniWave);
         }
+        Hud?.PrepareForWaves(waves.waves.Count, largestWave, mostMiniWaves);
     }
 
     public void OnEnemySpawned(EnemySpawner spawner, EnemyBase enemy)

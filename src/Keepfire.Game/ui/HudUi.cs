@@ -110,11 +110,21 @@ public sealed class HudUi : BaseScreenUi
     }
 
     /// <summary>The wave's big title, "wave n/N" with the count small: fades in, holds two seconds, fades out.</summary>
-    /// <summary>Writes the wave texts of a level of <paramref name="totalWaves"/> waves before its first wave.</summary>
-    public void PrepareWaveTexts(int totalWaves)
+    /// <summary>
+    /// Before a level's first wave: the wave texts of its <paramref name="totalWaves"/> waves, the
+    /// wave row's skulls for its largest wave and a marker (switched off) for each of the most wave
+    /// groups a wave has at once, so announcing and following a wave makes nothing mid-play.
+    /// </summary>
+    public void PrepareForWaves(int totalWaves, int largestWave, int mostGroups)
     {
         waveIntroTexts.Prepare(World, totalWaves);
-        waveProgress.PrepareWaveTexts(totalWaves);
+        waveProgress.PrepareForWaves(totalWaves, largestWave);
+        while (skullMarkers.Count < mostGroups)
+        {
+            var marker = (RectTransform)World.Instantiate(skullPrefab, markersParent).Transform;
+            marker.Entity.SetActive(false);
+            skullMarkers.Add(marker);
+        }
     }
 
     public void ShowWaveIntro(int waveNumber, int totalWaves)

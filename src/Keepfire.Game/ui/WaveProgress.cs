@@ -42,8 +42,22 @@ public sealed class WaveProgress : Behaviour
         waveText.Text = waveTexts.Get(World, currentWave, totalWaves);
     }
 
-    /// <summary>Writes the "wave n/N" texts of a level of <paramref name="totalWaves"/> waves before its first wave.</summary>
-    public void PrepareWaveTexts(int totalWaves) => waveTexts.Prepare(World, totalWaves);
+    /// <summary>
+    /// Before a level's first wave: the "wave n/N" texts of its <paramref name="totalWaves"/> waves,
+    /// and a skull (switched off) for each enemy of its largest wave, so no wave makes one mid-play.
+    /// </summary>
+    public void PrepareForWaves(int totalWaves, int largestWave)
+    {
+        waveTexts.Prepare(World, totalWaves);
+        while (skullsAnchor.ChildCount < largestWave)
+        {
+            World.Instantiate(skullProgressIconPrefab, skullsAnchor).SetActive(false);
+        }
+        if (skullsAnchor.ChildCount > 0)
+        {
+            HideSkullCallback(skullsAnchor.ChildCount - 1);
+        }
+    }
 
     /// <summary>A new wave of <paramref name="count"/> enemies: the bar empties and a skull stands in each of count equal slots.</summary>
     public void PopulateEnemyCount(int count)

@@ -22,4 +22,7 @@ public sealed record WeaponLookRow
 
     /// <summary>Whether it has a shoulder stock.</summary>
     public required bool Stock { get; init; }
+
+    /// <summary>What it feeds from, which gives its icon a silhouette of its own.</summary>
+    public required WeaponMagazine Magazine { get; init; }
 }

@@ -7,7 +7,8 @@ namespace Keepfire.Game.UI.Art;
 
 /// <summary>
 /// Paints a weapon's shop icon from its look: the gun seen from the side, muzzle to the right, in
-/// its body and barrel colours, with a dark outline and a soft shadow, sized to the picture.
+/// its body and barrel colours, with what it feeds from drawn on (so even a locked gun's dark
+/// silhouette tells it apart), a dark outline and a soft shadow, sized to the picture.
 /// </summary>
 public static class WeaponIconPainter
 {
@@ -44,8 +45,29 @@ public static class WeaponIconPainter
             }
             return d;
         }
-        float Metal(Vector2 p) => Barrels(p);
-        float Wood(Vector2 p) => Sdf.Union(Sdf.Union(Body(p), Grip(p)), Stock(p));
+        // What the gun feeds from sets its silhouette apart: nothing outside a pistol's grip, a long
+        // box down through a machine pistol's grip, a rifle's curved box ahead of its grip, a
+        // shotgun's pump under the barrels, a rotary gun's drum below and handle on top.
+        float gripX = left + 14f;
+        float below = mid + bodyHeight * 0.5f;
+        float Feed(Vector2 p) => look.Magazine switch
+        {
+            WeaponMagazine.Box => Sdf.RoundedBox(p, new Vector2(left + bodyLength * 0.55f, below + 20f), new Vector2(8f, 24f), 3f),
+            WeaponMagazine.Curved => Sdf.Union(
+                Sdf.Segment(p, new Vector2(left + bodyLength * 0.62f, below), new Vector2(left + bodyLength * 0.66f, below + 20f), 9f),
+                Sdf.Segment(p, new Vector2(left + bodyLength * 0.66f, below + 20f), new Vector2(left + bodyLength * 0.78f, below + 38f), 9f)),
+            WeaponMagazine.Pump => Sdf.RoundedBox(p, new Vector2(barrelFrom + (barrelTo - barrelFrom) * 0.35f, mid + barrelRadius * 2.2f), new Vector2((barrelTo - barrelFrom) * 0.22f, 8f), 4f),
+            WeaponMagazine.Drum => Sdf.Union(
+                Sdf.Circle(p, new Vector2(left + bodyLength * 0.55f, below + 16f), 20f),
+                Sdf.Subtract(
+                    Sdf.RoundedBox(p, new Vector2(left + bodyLength * 0.5f, mid - bodyHeight * 0.5f - 10f), new Vector2(bodyLength * 0.3f, 10f), 5f),
+                    Sdf.RoundedBox(p, new Vector2(left + bodyLength * 0.5f, mid - bodyHeight * 0.5f - 7f), new Vector2(bodyLength * 0.3f - 8f, 5f), 2f))),
+            _ => Sdf.RoundedBox(p, new Vector2(left + bodyLength * 0.5f, mid - bodyHeight * 0.5f - 3f), new Vector2(bodyLength * 0.5f + 2f, 5f), 2f),
+        };
+        // A trigger guard: a ring ahead of the grip.
+        float Guard(Vector2 p) => MathF.Abs(Sdf.Circle(p, new Vector2(gripX + 16f, below + 6f), 9f)) - 2.5f;
+        float Metal(Vector2 p) => Sdf.Union(Barrels(p), Guard(p));
+        float Wood(Vector2 p) => Sdf.Union(Sdf.Union(Sdf.Union(Body(p), Grip(p)), Stock(p)), Feed(p));
         float Whole(Vector2 p) => Sdf.Union(Wood(p), Metal(p));
 
         painter.Shadow(Whole, new Vector2(0f, 5f), 5f, 0.4f);

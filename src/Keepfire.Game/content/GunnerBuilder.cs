@@ -61,6 +61,13 @@ public sealed class GunnerBuilder
         renderers.Add(Part(body, "Leg R", PrimitiveMesh.Box, new Vector3(0.12f, 0.4f, 0f), new Vector3(0.15f, 0.8f, 0.18f), leather));
         renderers.Add(Part(body, "Torso", PrimitiveMesh.Box, new Vector3(0f, 1.12f, 0f), new Vector3(0.46f, 0.64f, 0.28f), cloth));
         renderers.Add(Part(body, "Belt", PrimitiveMesh.Box, new Vector3(0f, 0.84f, 0f), new Vector3(0.48f, 0.08f, 0.3f), leather));
+        // A cape down the back in the active cosmetic cloth: what the level camera, behind, sees of it.
+        if (world.Singletons.Find<CustomizationManager>()?.GetActiveItem() is { } item)
+        {
+            var cape = Part(body, "Cape", PrimitiveMesh.Box, new Vector3(0f, 1.08f, -0.16f), new Vector3(0.44f, 0.6f, 0.03f), item.material);
+            cape.Entity.AddComponent<Decor.TextureOffsetter>().direction = item.materialOffsetSpeed;
+            renderers.Add(cape);
+        }
 
         var shoulders = new Vector3(0f, feel.ShoulderHeight, 0f);
         var pivot = Bone(root.Transform, "MainPivot", shoulders);

@@ -209,4 +209,25 @@ public class CustomizationTests
         // Closing puts the equipped one back on the castle.
         Assert.All(banners, b => Assert.Same(collection.GetItemById("ember")!.material, b.SharedMaterial));
     }
+
+    [Fact]
+    public void TheNextLevelDressesTheGunnersCapeInTheActiveItem()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(GameManager.CurrentLevelKey, 2);
+        store.SetInt("OwnedItem_ember", 1);
+        store.SetString("ActiveCustomizationItem", "ember");
+        var run = GameRun.InMenu(store);
+        run.Manager.OnStartButtonPressed();
+        run.StepUntilLevelShown("Level_2");
+        var renderers = new List<Keepfire.Engine.Rendering.MeshRenderer>();
+        foreach (var root in run.World.Scenes.ActiveScene.RootEntities)
+        {
+            root.GetComponentsInChildren(renderers);
+        }
+        var ember = run.Manager.customizationManager!.GetItemById("ember")!;
+        var cape = renderers.Single(r => r.Entity.Name == "Cape");
+        Assert.Equal(ember.material.Color, cape.SharedMaterial!.Color);
+        Assert.Equal(3, renderers.Count(r => r.Entity.Name == "Banner" && r.SharedMaterial!.Color == ember.material.Color));
+    }
 }

@@ -71,6 +71,7 @@ internal sealed class SoakWorker
         });
         var host = new HeadlessHost(FrameTime, store, campaignSeed, log);
         var world = host.World;
+        world.Audio = new SilentAudio();
         world.CallbackFailure = (e, component, callback) =>
         {
             counts.Exceptions++;

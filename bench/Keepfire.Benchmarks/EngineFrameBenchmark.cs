@@ -18,6 +18,8 @@ internal static class EngineFrameBenchmark
     private const int Routines = 2_000;
     private const int Tweens = 2_000;
     private const int BlockFrames = 100;
+    private const int FindBlocks = 10;
+    private const int FindRuns = 100;
 
     public static void Run(int frames)
     {
@@ -82,16 +84,31 @@ internal static class EngineFrameBenchmark
         long updates = CountOf(ticking) - updatesBefore;
         int routineSteps = owner.steps - routineStepsBefore;
 
-        // Finding the one marker behind 10,000 other entities walks them all.
+        // Finding the one marker behind 10,000 other entities walks them all. Called for 3 s first,
+        // past the runtime's delay before it compiles the walk at its top tier (a count of calls
+        // alone ended at either tier, and the figures fell in two clusters), then timed in blocks.
         Marker? found = null;
-        var find = FrameStats.Measure(() => found = world.FindFirst<Marker>(), warmup: 200, runs: 200);
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            found = world.FindFirst<Marker>();
+        }
+        var findBlocks = new FrameStats.Result[FindBlocks];
+        for (int i = 0; i < findBlocks.Length; i++)
+        {
+            findBlocks[i] = FrameStats.Measure(() => found = world.FindFirst<Marker>(), warmup: 0, runs: FindRuns);
+        }
+        var findMedians = findBlocks.Select(b => b.MedianMs).Order().ToArray();
+        double findBytes = findBlocks.Max(b => b.BytesPerRun);
 
         Console.WriteLine($"Engine frame: 10,000 behaviours, 2,000 routines, 2,000 tweens ({blocks} alternating blocks of {BlockFrames} frames each, after 5 s of warm-up; {Environment.ProcessorCount} cores)");
         Console.WriteLine($"  engine  median {engine.MedianMs:0.000} ms  p95 {engine.P95Ms:0.000} ms  {engine.BytesPerRun:0} bytes/frame");
         Console.WriteLine($"  plain   median {plain.MedianMs:0.000} ms  p95 {plain.P95Ms:0.000} ms  {plain.BytesPerRun:0} bytes/frame");
         Console.WriteLine($"  ratio   {engine.MedianMs / plain.MedianMs:0.00} x the plain loop");
         Console.WriteLine($"  one engine frame ran {updates} updates, {routineSteps} routine steps, {world.Tweens.ActiveCount} tweens");
-        Console.WriteLine($"FindFirst past 10,000 entities: median {find.MedianMs:0.000} ms, {find.BytesPerRun:0} bytes a call{(found is null ? " (NOT FOUND)" : "")}");
+        Console.WriteLine($"FindFirst past 10,000 entities: median {findMedians[findMedians.Length / 2]:0.000} ms " +
+            $"(block medians {findMedians[0]:0.000}-{findMedians[^1]:0.000} ms over {FindBlocks} blocks of {FindRuns} calls, after 3 s of calls), " +
+            $"{findBytes:0} bytes a call{(found is null ? " (NOT FOUND)" : "")}");
         GC.KeepAlive(ticking);
     }
 

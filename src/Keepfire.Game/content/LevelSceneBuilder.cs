@@ -32,6 +32,8 @@ public sealed class LevelSceneBuilder
     private readonly CastleRow castleRow;
     private readonly FieldRow field;
     private Entity? obstaclesRoot;
+    // A level lays its roads along the baked paths; the menu's backdrop, which bakes nothing, runs them straight out of the gates.
+    private bool roadsAlongPaths;
     private Castle? castleDoors;
     private readonly List<Transform> doorPoints = new();
     private readonly List<Transform> camps = new();
@@ -54,6 +56,7 @@ public sealed class LevelSceneBuilder
     /// <exception cref="ContentException">A spawn point cannot reach a door: the level cannot be played as laid out.</exception>
     public void Build()
     {
+        roadsAlongPaths = true;
         BuildScenery();
         BakeField();
         var camera = BuildCamera();
@@ -135,6 +138,8 @@ public sealed class LevelSceneBuilder
         var walkway = walkable.AddComponent<LevelWalkway>();
         walkway.level = level;
         walkway.layout = layout;
+        walkway.roadMaterial = new Material("Road", look.Path);
+        walkway.roadWidth = field.RoadWidth;
     }
 
     /// <summary>Where enemies arrive at a door: just outside its gate.</summary>
@@ -161,6 +166,10 @@ public sealed class LevelSceneBuilder
     {
         var ground = Solid("Ground", PrimitiveMesh.Plane, new Vector3(0f, 0f, field.GroundCenterZ), new Vector3(field.GroundSize, 1f, field.GroundSize), look.Ground);
         ground.CastShadows = false;
+        if (roadsAlongPaths)
+        {
+            return;
+        }
         var roads = world.CreateEntity("Roads");
         var path = new Material("Road", look.Path);
         foreach (float door in layout.Doors)

@@ -11,7 +11,7 @@ namespace Keepfire.Engine.Animation;
 public sealed class AnimationSystem : IFrameSystem
 {
     private readonly World world;
-    private readonly SlotList<Animator, AnimatorSlot> animators = new(capacity: 16);
+    private readonly SlotList<Animator, AnimatorSlot> animators = new(capacity: 16, prefetch: true);
 
     internal AnimationSystem(World world)
     {

@@ -24,10 +24,18 @@ public sealed class SlotList<T, TKeeper>
     private int holes;
     private int walks;
 
-    public SlotList(TKeeper keeper = default, int capacity = 4)
+    /// <summary>
+    /// Whether a walk asks the cache for the member a few slots ahead. It pays for lists of large
+    /// members the frame's drawing has pushed out of the cache (colliders, bodies, animators,
+    /// agents); on the behaviours', routines' and tweens' lists it cost the frame more than it saved.
+    /// </summary>
+    private readonly bool prefetches;
+
+    public SlotList(TKeeper keeper = default, int capacity = 4, bool prefetch = false)
     {
         this.keeper = keeper;
         slots = new T?[Math.Max(capacity, 1)];
+        prefetches = prefetch;
     }
 
     /// <summary>Members in the list.</summary>
@@ -200,7 +208,7 @@ public sealed class SlotList<T, TKeeper>
             {
                 // The frame's walks reach objects the last drawing pushed out of the cache: the
                 // member a few slots on is asked for while this one is worked on.
-                if (index + Ahead < bound)
+                if (list.prefetches && index + Ahead < bound)
                 {
                     CachePrefetch.Object(list.slots[index + Ahead]);
                 }

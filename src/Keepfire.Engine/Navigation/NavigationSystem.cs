@@ -14,7 +14,7 @@ public sealed class NavigationSystem : IFrameSystem
     private readonly World world;
     private readonly SlotList<NavMeshSurface, SurfaceSlot> surfaces = new();
     private readonly SlotList<NavMeshObstacle, ObstacleSlot> obstacles = new();
-    private readonly SlotList<NavMeshAgent, AgentSlot> agents = new();
+    private readonly SlotList<NavMeshAgent, AgentSlot> agents = new(prefetch: true);
     private readonly AgentCrowd crowd = new();
 
     internal NavigationSystem(World world)

@@ -32,8 +32,8 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private readonly World world;
     private readonly ColliderGrid grid = new(CellSize);
-    private readonly SlotList<Collider, ColliderSlot> colliders = new(default, 64);
-    private readonly SlotList<Rigidbody, BodySlot> bodies = new(default, 16);
+    private readonly SlotList<Collider, ColliderSlot> colliders = new(default, 64, prefetch: true);
+    private readonly SlotList<Rigidbody, BodySlot> bodies = new(default, 16, prefetch: true);
     private readonly List<Collider> moved = new(64);
     private readonly List<Collider> candidates = new(64);
     private readonly ContactTracker contacts;

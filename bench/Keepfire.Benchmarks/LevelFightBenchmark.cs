@@ -39,6 +39,7 @@ internal static class LevelFightBenchmark
     {
         var store = new MemorySettingsStore();
         store.SetInt(GameManager.CurrentLevelKey, Level);
+        store.SetInt(Keepfire.Game.Content.OrvantaSplashScreen.ConsentKey, 1);
         var host = new HeadlessHost(frameTime: 1f / 60f, settings: store);
         var world = host.World;
         var data = GameData.LoadShipped();

@@ -35,6 +35,7 @@ internal static class LogicProfile
     {
         var store = new MemorySettingsStore();
         store.SetInt(GameManager.CurrentLevelKey, Level);
+        store.SetInt(Keepfire.Game.Content.OrvantaSplashScreen.ConsentKey, 1);
         store.SetInt(GameManager.HighestLevelProgressKey, Level);
         var host = new HeadlessHost(frameTime: 1f / 60f, settings: store);
         var world = host.World;

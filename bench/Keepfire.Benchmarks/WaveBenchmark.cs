@@ -51,6 +51,7 @@ internal static class WaveBenchmark
             // A player who has reached the level: the game manager starts there from the menu.
             var store = FileSettingsStore.Open(dataFolder, log);
             store.SetInt(GameManager.CurrentLevelKey, Level);
+            store.SetInt(Keepfire.Game.Content.OrvantaSplashScreen.ConsentKey, 1);
             store.SetInt(GameManager.HighestLevelProgressKey, Level);
             using var host = new DesktopHost(log, dataFolder);
             var heavy = Heavy with { Enemies = enemies };

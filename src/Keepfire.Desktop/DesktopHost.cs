@@ -101,6 +101,7 @@ internal sealed class DesktopHost : IDisposable
         world.Replays = new FolderReplayShelf(dataFolder, log);
         // A desktop cannot vibrate: the switch is kept, the feedback dropped.
         world.Haptics = new SilentHaptics();
+        world.Shell = new DesktopShell(log, Environment.GetEnvironmentVariable(DesktopShell.OpenerVariable));
         world.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         world.Device.Language = language;
         world.Device.Culture = formats ?? CultureInfo.InvariantCulture;
@@ -139,7 +140,7 @@ internal sealed class DesktopHost : IDisposable
     /// <exception cref="ContentException">A data file was found wrong while the game ran.</exception>
     public int Run()
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.Shell.QuitRequested)
         {
             RunFrame();
             if (dataFault is not null)

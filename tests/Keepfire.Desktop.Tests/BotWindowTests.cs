@@ -243,7 +243,9 @@ public sealed class BotWindowTests : IDisposable
                 errors.Add(e.Message);
             }
         });
-        FileSettingsStore.Open(dataFolder, log).SetInt(GameManager.CurrentLevelKey, 1);
+        var store = FileSettingsStore.Open(dataFolder, log);
+        store.SetInt(GameManager.CurrentLevelKey, 1);
+        store.SetInt(Game.Content.OrvantaSplashScreen.ConsentKey, 1);
         var host = OpenHost(log);
         try
         {

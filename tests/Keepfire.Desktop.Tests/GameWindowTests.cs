@@ -1,5 +1,7 @@
 using System.Numerics;
+using Keepfire.Engine.Diagnostics;
 using Keepfire.Engine.Hosting;
+using Keepfire.Engine.Storage;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Content;
 
@@ -29,6 +31,11 @@ public sealed class GameWindowTests : IDisposable
     {
         using var game = GameProcess.Start(display.Name, dataFolder);
         game.WaitForWindow(TimeSpan.FromSeconds(60));
+        var consent = WaitForSteadyScreen(game, TimeSpan.FromSeconds(30));
+        AssertDrawn(consent, "the consent panel");
+        var accept = ConsentButtonCentre("Accept");
+        game.Click((int)accept.X, (int)accept.Y);
+        WaitForChange(game, consent, TimeSpan.FromSeconds(10));
         var tutorial = WaitForSteadyScreen(game, TimeSpan.FromSeconds(30));
         AssertDrawn(tutorial, "the tutorial level");
 
@@ -131,6 +138,8 @@ public sealed class GameWindowTests : IDisposable
         // A home of its own and the system folders switched off: only the game's fonts/ can be found.
         var noSystemFonts = new Dictionary<string, string?> { ["KEEPFIRE_SYSTEM_FONTS"] = "off", ["HOME"] = dataFolder };
         Screenshot own;
+        Consented(Path.Combine(dataFolder, "own"));
+        Consented(Path.Combine(dataFolder, "bare-data"));
         using (var game = GameProcess.Start(display.Name, Path.Combine(dataFolder, "own"), noSystemFonts))
         {
             game.WaitForWindow(TimeSpan.FromSeconds(60));
@@ -194,6 +203,27 @@ public sealed class GameWindowTests : IDisposable
                 File.Copy(file, Path.Combine(to, relative));
             }
         }
+    }
+
+    /// <summary>A data folder whose user has accepted the privacy notice already, so the game goes on past the splash.</summary>
+    private static void Consented(string folder) =>
+        FileSettingsStore.Open(folder, new Log()).SetInt(OrvantaSplashScreen.ConsentKey, 1);
+
+    /// <summary>The centre of a button of the splash's consent panel in window pixels (top-left origin), from the game's own layout.</summary>
+    private static Vector2 ConsentButtonCentre(string name)
+    {
+        var host = new HeadlessHost();
+        host.World.Input.ScreenSize = new Vector2(Width, Height);
+        GameContent.Install(host.World);
+        GameContent.Launch(host.World);
+        host.StepUntil(() => host.World.FindFirst<OrvantaSplashScreen>() is { } s && s.gdprContainer.ActiveSelf, 600);
+        host.StepSeconds(1f);
+        var splash = host.World.FindFirst<OrvantaSplashScreen>()!;
+        var button = splash.gdprContainer.Transform.Find(name)!.Entity.GetComponent<Button>()!;
+        host.World.Ui.UpdateLayout();
+        var canvas = button.Entity.GetComponentInParent<Canvas>()!;
+        var rect = canvas.ToScreenRect(((RectTransform)button.Transform).CanvasRect);
+        return new Vector2(rect.Center.X, Height - rect.Center.Y);
     }
 
     /// <summary>The centre of the menu's play button in window pixels (top-left origin), from the game's own layout.</summary>

@@ -49,16 +49,30 @@ internal sealed class GameRun
 
     public string SceneName => World.Scenes.ActiveScene.Name;
 
-    /// <summary>Opens the splash and plays until the menu scene has built the game manager.</summary>
+    /// <summary>
+    /// Opens the splash and plays until the menu scene has built the game manager, accepting the
+    /// privacy notice with a click on its button when the consent panel asks for it.
+    /// </summary>
     public GameRun LaunchToManager()
     {
         if (SceneName != GameContent.SplashScene)
         {
             GameContent.Launch(World);
         }
-        Host.StepUntil(() => World.Singletons.Find<GameManager>() is not null, 600);
+        Host.StepUntil(() => World.Singletons.Find<GameManager>() is not null || ConsentPanelShown, 600);
+        if (ConsentPanelShown)
+        {
+            Host.StepSeconds(OrvantaSplashScreen.PanelGrowSeconds);
+            Click(Splash!.gdprContainer.Transform.Find("Accept")!.Entity.GetComponent<Engine.UI.Button>()!);
+            Host.StepUntil(() => World.Singletons.Find<GameManager>() is not null, 600);
+        }
         return this;
     }
+
+    /// <summary>The splash scene's host, while the splash scene runs.</summary>
+    public OrvantaSplashScreen? Splash => World.FindFirst<OrvantaSplashScreen>();
+
+    public bool ConsentPanelShown => Splash is { } splash && splash.gdprContainer.ActiveInHierarchy;
 
     /// <summary>Plays until the given scene is the active one and the loading screen has faded out.</summary>
     public int StepUntilLevelShown(string scene)
@@ -88,8 +102,32 @@ internal sealed class GameRun
     public (bool Menu, bool Coins, bool Hud, bool Complete, bool Over) Screens() =>
         (Shown(Ui.mainMenuUi), Shown(Ui.coinContainerUi), Shown(Ui.hudUi), Shown(Ui.levelCompleteUi), Shown(Ui.gameOverUi));
 
+    /// <summary>The canvas a UI element is drawn on: the nearest one above it.</summary>
+    public static Engine.UI.Canvas CanvasOf(Engine.Core.Transform element)
+    {
+        for (var t = element; t is not null; t = t.Parent)
+        {
+            if (t.Entity.GetComponent<Engine.UI.Canvas>() is { } canvas)
+            {
+                return canvas;
+            }
+        }
+        throw new InvalidOperationException($"{element.Entity.Name} is on no canvas.");
+    }
+
     public static bool Shown(BaseScreenUi screen) => screen.Entity.ActiveSelf;
 
     /// <summary>Clicks a button where it is drawn, through the real UI hit testing.</summary>
-    public void Click(Engine.UI.Button button) => Keepfire.Bots.ScreenClicks.Click(Host, Ui, button);
+    public void Click(Engine.UI.Button button)
+    {
+        // The screens' buttons are clicked as the bots click them; the splash's, on a canvas of its own, the same way there.
+        if (World.Singletons.Find<GameManager>() is { } manager && CanvasOf(button.Transform) == manager.gameUi.Entity.GetComponent<Engine.UI.Canvas>())
+        {
+            Keepfire.Bots.ScreenClicks.Click(Host, manager.gameUi, button);
+            return;
+        }
+        World.Ui.UpdateLayout();
+        var rect = ((Engine.UI.RectTransform)button.Transform).CanvasRect;
+        Host.Click(CanvasOf(button.Transform).CanvasToScreen(rect.Center));
+    }
 }

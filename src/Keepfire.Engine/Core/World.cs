@@ -16,6 +16,7 @@ using Keepfire.Engine.Pooling;
 using Keepfire.Engine.Rendering;
 using Keepfire.Engine.Routines;
 using Keepfire.Engine.Scenes;
+using Keepfire.Engine.Shell;
 using Keepfire.Engine.Storage;
 using Keepfire.Engine.Time;
 using Keepfire.Engine.Tweening;
@@ -155,6 +156,9 @@ public sealed class World
 
     /// <summary>Where analytics go; kept in memory until the host offers a sink.</summary>
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
+
+    /// <summary>The browser and the way out of the program; recorded only, until the host offers its own.</summary>
+    public ISystemShell Shell { get; set; } = new RecordingShell();
 
     /// <summary>The device's language, as the host reports it; English until a host says otherwise.</summary>
     public DeviceLocale Device { get; } = new();

@@ -55,7 +55,7 @@ public static class GameContent
         EffectTemplates.RegisterAll(world, data.Effects);
         new ScreenTemplates(world, art, font, data.Items).RegisterAll();
 
-        world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => new SplashSceneBuilder(world).Build()));
+        world.Scenes.AddToBuild(SceneDefinition.Of(SplashScene, _ => new SplashSceneBuilder(world, art, data).Build()));
         world.Scenes.AddToBuild(SceneDefinition.Of(GameFlow.GameManager.MenuSceneName, _ => new MainSceneBuilder(world, sounds, data).Build()));
         for (int level = 0; level <= data.TotalLevels; level++)
         {

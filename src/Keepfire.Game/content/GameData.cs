@@ -30,10 +30,11 @@ public sealed class GameData
     public const string SoundsFile = "sounds.json";
     public const string CosmeticsFile = "cosmetics.json";
     public const string DecorFile = "decor.json";
+    public const string AboutFile = "about.json";
     public const string LocalizationTableFile = LocalizationFile.FileName;
 
     /// <summary>Every file the game reads, in the order it reads them.</summary>
-    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, SoundsFile, CosmeticsFile, DecorFile, LocalizationTableFile];
+    public static readonly ImmutableArray<string> Files = [ItemsFile, LooksFile, AnimationsFile, EnemiesFile, WavesFile, LevelsFile, EffectsFile, GunnerFile, SoundsFile, CosmeticsFile, DecorFile, AboutFile, LocalizationTableFile];
 
     /// <summary>
     /// The effects code plays by name: the mine's blast and the muzzle flash of every gun and
@@ -46,7 +47,7 @@ public sealed class GameData
     private readonly FrozenDictionary<string, LevelLook> looks;
     private readonly FrozenDictionary<string, WaveSetRow> waveSets;
 
-    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, GunnerRow gunner, SoundTable sounds, CustomizationTable cosmetics, DecorRow decor, LocalizationFile localization)
+    private GameData(ItemCatalogs items, LevelLooks looks, AnimationSets animations, EnemyKinds enemies, WaveSets waves, LevelTable levels, EffectTable effects, GunnerRow gunner, SoundTable sounds, CustomizationTable cosmetics, DecorRow decor, AboutRow about, LocalizationFile localization)
     {
         Decor = decor;
         Items = items;
@@ -65,6 +66,7 @@ public sealed class GameData
         Effects = effects;
         Gunner = gunner;
         Sounds = sounds;
+        About = about;
         this.looks = looks.Looks.ToFrozenDictionary(l => l.Id, StringComparer.Ordinal);
         waveSets = waves.Sets.ToFrozenDictionary(s => s.Id, StringComparer.Ordinal);
         EndlessWaves = waveSets[levels.EndlessWaves];
@@ -118,6 +120,9 @@ public sealed class GameData
     /// <summary>The recipes of the game's sounds and music, synthesised by <see cref="GameSounds"/>.</summary>
     public SoundTable Sounds { get; }
 
+    /// <summary>What the game says about itself: the privacy policy's address.</summary>
+    public AboutRow About { get; }
+
     /// <summary>The set played by every level past the last one.</summary>
     public WaveSetRow EndlessWaves { get; }
 
@@ -152,10 +157,11 @@ public sealed class GameData
         var sounds = loader.Load<SoundTable>(SoundsFile);
         var cosmetics = loader.Load<CustomizationTable>(CosmeticsFile);
         var decor = loader.Load<DecorRow>(DecorFile);
+        var about = loader.Load<AboutRow>(AboutFile);
         var localization = loader.Load<LocalizationFile>(LocalizationTableFile);
         loader.CheckReferences();
         CheckEffectsPlayed(effects);
-        return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, sounds, cosmetics, decor, localization);
+        return new GameData(items, looks, animations, enemies, waves, levels, effects, gunner, sounds, cosmetics, decor, about, localization);
     }
 
     private static void CheckEffectsPlayed(EffectTable effects)

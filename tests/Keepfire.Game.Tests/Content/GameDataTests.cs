@@ -81,6 +81,10 @@ public class GameDataTests
         "levels.json: $.levels[0].spawnPoints: the spawn point (0, 5) is not out in the field (z from 13 to 80, x within 40)")]
     [InlineData("levels.json", "\"kind\": \"wall\", \"at\": [0, 24]", "\"kind\": \"well\", \"at\": [0, 24]",
         "levels.json: $.levels[1].obstacles[0].kind: expected one of rock, tree, wall, found the text \"well\"")]
+    [InlineData("about.json", "\"https://keepfire.example/privacy\"", "\"file:///etc/passwd\"",
+        "about.json: $.privacyPolicyAddress: 'file:///etc/passwd' is not an absolute http or https address")]
+    [InlineData("about.json", "\"https://keepfire.example/privacy\"", "\"keepfire.example/privacy\"",
+        "about.json: $.privacyPolicyAddress: 'keepfire.example/privacy' is not an absolute http or https address")]
     [InlineData("gunner.json", "\"sensitivity\": 50,", "\"sensitivity\": 0,",
         "gunner.json: $.sensitivity: 0 is out of range: it must be from 1 to 720")]
     [InlineData("gunner.json", "\"xLimit\": 60,", "\"xLimit\": 90,",

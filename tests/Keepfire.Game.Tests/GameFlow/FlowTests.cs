@@ -20,8 +20,8 @@ public class FlowTests
         run.LaunchToManager();
         var gm = run.Manager;
 
-        // The maker's card holds for a second and a half before the menu scene comes.
-        Assert.InRange(run.World.Time.Time, 1.5, 1.6);
+        // The presentation plays, the consent panel grows in for half a second and is accepted; then the menu scene comes.
+        Assert.InRange(run.World.Time.Time, SplashPresentation.LengthSeconds + OrvantaSplashScreen.PanelGrowSeconds, SplashPresentation.LengthSeconds + OrvantaSplashScreen.PanelGrowSeconds + 0.1);
         Assert.Equal((0, 1, 0, 1, 1), (gm.LevelProgress, gm.HighestLevelProgress, gm.GetCurrencyAmount(CurrencyType.Coins), gm.PlayerLevel, gm.HighestPlayerLevel));
         Assert.Equal(60, run.World.Time.TargetFrameRate);
         Assert.False(run.World.Haptics.Enabled);

@@ -90,6 +90,48 @@ internal sealed class GameRun
         return run;
     }
 
+    /// <summary>Waits for the tutorial dialog's OK and clicks it where it is drawn.</summary>
+    public void ConfirmTutorialDialog()
+    {
+        Host.StepUntil(() => Ui.tutorialUi.okButton.ActiveInHierarchy, 200);
+        Click(Ui.tutorialUi.okButton.GetComponent<Engine.UI.Button>()!);
+    }
+
+    /// <summary>Drags the first trap button's trap onto the field at the screen's centre, and lets go.</summary>
+    public void DragTrapToCentre()
+    {
+        World.Ui.UpdateLayout();
+        var from = Ui.hudUi.GetTrapButtonPosition(0);
+        var start = new System.Numerics.Vector2(from.X, from.Y);
+        var to = World.Input.ScreenSize * 0.5f;
+        Host.Press(start);
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.Drag(System.Numerics.Vector2.Lerp(start, to, i / 10f));
+        }
+        Host.Release(to);
+        Host.Step();
+    }
+
+    /// <summary>Follows the tutorial's script to its end as a player would: the dialogs, the first kill, a fence.</summary>
+    public void PlayTutorialScript()
+    {
+        var script = World.FindFirst<TutorialLevel>()!;
+        ConfirmTutorialDialog();
+        ConfirmTutorialDialog();
+        Host.StepUntil(() => Level.enemies.Count > 0, 1200);
+        var first = Level.enemies[0];
+        first.Damage(first.health, false);
+        Host.StepUntil(() => script.Step == 5, 1200);
+        ConfirmTutorialDialog();
+        ConfirmTutorialDialog();
+        Host.StepUntil(() => script.Step == 7, 10);
+        DragTrapToCentre();
+        Host.StepUntil(() => script.Step == 8, 30);
+        ConfirmTutorialDialog();
+        Host.Step();
+    }
+
     /// <summary>A game launched with progress already stored, waiting in the menu.</summary>
     public static GameRun InMenu(ISettingsStore store)
     {

@@ -93,6 +93,7 @@ public static class GameContent
         world.Assets.Register(TrapTemplates.TurretIconPath, art.TurretIcon);
         world.Assets.Register(TrapTemplates.MineIconPath, art.MineIcon);
         world.Assets.Register("Art/Emblem", art.Emblem);
+        world.Assets.Register(TutorialSceneParts.HandPicturePath, art.Hand);
         world.Assets.Register("Art/SplashBackground", art.Gradient(16, 192, new Color(0.1f, 0.12f, 0.24f), new Color(0.02f, 0.02f, 0.06f)));
         // The display texts write <sprite=0> for the coin and <sprite=1> for the elixir.
         world.Ui.InlineSprites.Register("coin", 0, art.Coin);

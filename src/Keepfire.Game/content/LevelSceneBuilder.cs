@@ -83,6 +83,8 @@ public sealed class LevelSceneBuilder
         var waves = world.CreateEntity("Wave Controller").AddComponent<WaveController>();
         waves.spawners = spawners;
         var templates = EnemyTemplates.Of(world, data.Enemies, data.Animations);
+        var tutorialParts = level == 0 ? new TutorialSceneParts(world) : null;
+        var tutorial = tutorialParts?.Create();
         var manager = world.CreateEntity("Level").AddComponent<LevelManager>();
         manager.LevelNumber = level;
         manager.gameCamera = camera;
@@ -96,6 +98,10 @@ public sealed class LevelSceneBuilder
         manager.enemyKillClip = world.Assets.TryLoad<AudioClip>(GameContent.EnemyKillSound);
         manager.pools = Pools(templates);
         new LevelTrapParts(world).Build(manager);
+        if (tutorial is not null)
+        {
+            tutorialParts!.Wire(tutorial, manager);
+        }
     }
 
     /// <summary>What the pools hold ready for the fight: every enemy kind, their health bar, and the bullets of the catalog's turrets (built with the main scene).</summary>

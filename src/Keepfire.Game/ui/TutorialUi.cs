@@ -1,43 +1,53 @@
+using System.Collections;
+using Keepfire.Engine.Core;
+using Keepfire.Engine.Routines;
 using Keepfire.Engine.UI;
 using Keepfire.Game.Fx;
 using Keepfire.Game.Loc;
 
 namespace Keepfire.Game.UI;
 
-/// <summary>The tutorial's dialog: a message and a button that closes it.</summary>
+/// <summary>
+/// The tutorial's dialog: a message and an OK button that appears only after a delay, so the
+/// message is read before it is confirmed. OK hides the dialog and calls back the tutorial.
+/// </summary>
 public sealed class TutorialUi : BaseScreenUi
 {
-    private const float FadeSeconds = 0.2f;
+    public TextUi tutorialText = null!;
+    public Entity okButton = null!;
 
-    public TextUi dialogText = null!;
-    public Button okButton = null!;
+    /// <summary>What OK calls; replaced by every <see cref="Init"/>, and may be empty.</summary>
+    [NotCopied] public Action? returnCallback;
 
     public override int DrawOrder => 55;
 
-    protected override void Awake()
+    protected override void Awake() => okButton.GetComponent<Button>()!.OnClick += OnOkButtonClicked;
+
+    /// <summary>
+    /// Shows the dialog at once with <paramref name="text"/>, keeps <paramref name="callback"/>
+    /// for OK, and shows OK after <paramref name="timeToShowOkButton"/> seconds. The delays of
+    /// earlier messages are not stopped: a replaced message's may show OK before this one's runs out.
+    /// </summary>
+    public void Init(string text, Action? callback, float timeToShowOkButton)
     {
-        okButton.OnClick += _OnOkPressed;
-        LocManager.UpdateText(dialogText);
-        dialogText.Text = LocManager.Get(World, "tutorial_aim_and_fire");
+        Show(true, false, 0f);
+        LocManager.UpdateText(tutorialText);
+        tutorialText.Text = text;
+        returnCallback = callback;
+        StartRoutine(IDelayButton(timeToShowOkButton));
     }
 
-    /// <summary>Opens the dialog with a message.</summary>
-    public void ShowMessage(string message)
+    public IEnumerator IDelayButton(float wait)
     {
-        LocManager.UpdateText(dialogText);
-        dialogText.Text = message;
-        Show(true, true, FadeSeconds);
+        okButton.SetActive(false);
+        yield return new WaitForSeconds(wait);
+        okButton.SetActive(true);
     }
 
-    public void _OnOkPressed()
+    public void OnOkButtonClicked()
     {
         AudioManager.PlayButtonClick(World);
-        Show(false, true, FadeSeconds);
-    }
-
-    public override bool TryBackAction()
-    {
-        _OnOkPressed();
-        return true;
+        Show(false, false, 0f);
+        returnCallback?.Invoke();
     }
 }

@@ -41,15 +41,15 @@ public class GameDataTests
         "items.json: $.traps[1].turret: only a ground turret has turret values")]
     [InlineData("items.json", "\"purchasePrice\": 600", "\"purchasePrice\": \"600\"",
         "items.json: $.weapons[1].purchasePrice: expected a whole number, found the text \"600\"")]
-    [InlineData("waves.json", "{ \"kind\": \"runner\", \"count\": 3 }", "{ \"kind\": \"runner\", \"count\": 3.5 }",
-        "waves.json: $.sets[0].waves[1].miniWaves[0].enemies[0].count: expected a whole number, found the number 3.5")]
+    [InlineData("waves.json", "{ \"kind\": \"grunt\", \"count\": 1 }", "{ \"kind\": \"grunt\", \"count\": 1.5 }",
+        "waves.json: $.sets[0].waves[0].miniWaves[0].enemies[0].count: expected a whole number, found the number 1.5")]
     [InlineData("items.json", "\"name\": \"Uzi\"", "\"name\": null",
         "items.json: $.weapons[1].name: expected text, found null")]
     [InlineData("items.json", "\"name\": \"Uzi\"", "\"name\": \"Uzi\", \"name\": \"Uzi 2\"",
         "items.json: $.weapons[1].name: the member 'name' is given twice")]
     [InlineData("items.json", "\"purchasePrice\": 600", "\"purchasePrice\": -600",
         "items.json: $.weapons[1].purchasePrice: -600 is out of range: it must be from 0 to 1000000")]
-    [InlineData("waves.json", "{ \"kind\": \"grunt\", \"count\": 3 }", "{ \"kind\": \"grunt\", \"count\": 0 }",
+    [InlineData("waves.json", "{ \"kind\": \"grunt\", \"count\": 1 }", "{ \"kind\": \"grunt\", \"count\": 0 }",
         "waves.json: $.sets[0].waves[0].miniWaves[0].enemies[0].count: 0 is out of range: it must be from 1 to 1000")]
     [InlineData("items.json", "\"id\": \"smg\"", "\"id\": \"pistol\"",
         "items.json: $.weapons[1].id: the id 'pistol' is used twice; it is first given at items.json: $.weapons[0].id")]

@@ -107,6 +107,7 @@ public class FlowTests
     public void CompletingTheTutorialPaysStoresAndMovesTheScreensAsTheTableSays()
     {
         var run = GameRun.InTutorial();
+        run.PlayTutorialScript();
         var gm = run.Manager;
         gm.postgameData.topWave = 2;
         gm.postgameData.totalWaves = 2;

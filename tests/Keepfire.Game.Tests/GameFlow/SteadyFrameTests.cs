@@ -13,9 +13,10 @@ public class SteadyFrameTests
         run.World.Device.Language = language;
         run.LaunchToManager();
         run.StepUntilLevelShown("Level_0");
-        // Measured once the first wave's enemies are all out and walking: filling the pool with
-        // their first copies is a cost of the wave, not of a steady frame.
-        run.Host.StepUntil(() => run.Level.enemies.Count == 3, 1200);
+        // Measured once the first wave's enemy is out and grown, and the welcome waits for its OK:
+        // filling the pool with its first copy is a cost of the wave, not of a steady frame.
+        run.Host.StepUntil(() => run.Level.enemies.Count == 1, 1200);
+        run.Host.StepSeconds(Keepfire.Game.Level.TutorialLevel.EnemyGrowSeconds);
         AssertSteady(run);
 
         run.Manager.OnContinueButtonPressed();

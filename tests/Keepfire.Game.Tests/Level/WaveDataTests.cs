@@ -191,12 +191,14 @@ public class WaveDataTests
         Assert.Same(templates, EnemyTemplates.Of(w.World, data.Enemies, data.Animations));
 
         var tutorial = Waves.From(data.WavesOf(0), data.WaveGenerator, id => templates[id]);
+        // The tutorial's dialogs count on one enemy in wave 1 and one more in wave 2.
+        Assert.Equal([1, 1], tutorial.waves.Select(w => w.CalculateTotalEnemies()));
         var second = tutorial.waves[1];
         Assert.False(tutorial.randomize);
         Assert.Equal(3f, second.timeBetweenMiniWaves);
-        Assert.Equal(["runner", "runner", "runner"], second.miniWaves[0].enemiesToSpawn.Select(t => t.Name));
-        Assert.Equal((3f, 1), (second.miniWaves[0].timespan, second.miniWaves[0].spawnerIndex));
-        Assert.Equal(3 * 30, second.miniWaves[0].healthSum);
+        Assert.Equal(["grunt"], second.miniWaves[0].enemiesToSpawn.Select(t => t.Name));
+        Assert.Equal((1f, 1), (second.miniWaves[0].timespan, second.miniWaves[0].spawnerIndex));
+        Assert.Equal(data.Enemies.Single(e => e.Id == "grunt").BaseHealth, second.miniWaves[0].healthSum);
 
         var mixed = Waves.From(data.WavesOf(1), data.WaveGenerator, id => templates[id]).waves[2].miniWaves[0];
         Assert.Equal(["grunt", "grunt", "grunt", "runner", "runner"], mixed.enemiesToSpawn.Select(t => t.Name));

@@ -216,6 +216,25 @@ public sealed class GameArt
         return painter.ToPicture("Item placeholder");
     });
 
+    /// <summary>The tutorial's pointing hand: the index finger up, its tip at the top, a third of the way in from the left.</summary>
+    public Picture Hand => Cached("Hand", () =>
+    {
+        var painter = new PicturePainter(128, 160);
+        static float Shape(Vector2 p)
+        {
+            float palm = Sdf.RoundedBox(p, new Vector2(66f, 116f), new Vector2(38f, 32f), 18f);
+            float finger = Sdf.Segment(p, new Vector2(46f, 104f), new Vector2(46f, 18f), 13f);
+            float folded = Sdf.Union(Sdf.Circle(p, new Vector2(72f, 86f), 13f), Sdf.Union(Sdf.Circle(p, new Vector2(92f, 92f), 12f), Sdf.Circle(p, new Vector2(104f, 106f), 11f)));
+            float thumb = Sdf.Segment(p, new Vector2(34f, 122f), new Vector2(16f, 96f), 11f);
+            return Sdf.SmoothUnion(Sdf.SmoothUnion(palm, finger, 6f), Sdf.Union(folded, thumb), 5f);
+        }
+        painter.Shadow(Shape, new Vector2(0f, 5f), 6f, 0.4f);
+        painter.Fill(p => Shape(p) - 4f, new Color(0.2f, 0.12f, 0.08f));
+        painter.Fill(Shape, PicturePainter.Vertical(new Color(1f, 0.88f, 0.74f), new Color(0.93f, 0.72f, 0.56f), 10f, 150f));
+        painter.Fill(p => Sdf.RoundedBox(p, new Vector2(66f, 150f), new Vector2(30f, 6f), 3f), new Color(0.25f, 0.4f, 0.75f));
+        return painter.ToPicture("Hand");
+    });
+
     /// <summary>The game's emblem for its opening card: a shield with a fire burning on a battlement.</summary>
     public Picture Emblem => Cached("Emblem", () =>
     {

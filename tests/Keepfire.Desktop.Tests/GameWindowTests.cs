@@ -27,7 +27,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
-    public void FirstLaunchPlaysTheTutorialThenBackGoesToTheMenuAndPlayLoadsTheLevel()
+    public void FirstLaunchAsksConsentPlaysTheTutorialThenPauseGoesToTheMenuAndPlayLoadsTheLevel()
     {
         using var game = GameProcess.Start(display.Name, dataFolder);
         game.WaitForWindow(TimeSpan.FromSeconds(60));
@@ -39,8 +39,13 @@ public sealed class GameWindowTests : IDisposable
         var tutorial = WaitForSteadyScreen(game, TimeSpan.FromSeconds(30));
         AssertDrawn(tutorial, "the tutorial level");
 
+        // Esc pauses the level; the pause panel's menu button goes back to the menu.
         game.PressKey("Escape");
-        var menu = WaitForChange(game, tutorial, TimeSpan.FromSeconds(10));
+        var paused = WaitForChange(game, tutorial, TimeSpan.FromSeconds(10));
+        AssertDrawn(paused, "the pause panel");
+        var toMenu = PauseButtonCentre("Menu");
+        game.Click((int)toMenu.X, (int)toMenu.Y);
+        var menu = WaitForChange(game, paused, TimeSpan.FromSeconds(10));
         menu = WaitForSteadyScreen(game, TimeSpan.FromSeconds(10));
         AssertDrawn(menu, "the main menu");
         Assert.True(menu.DifferenceFrom(tutorial, 0, 0, Width, Height) > 0.2, "the menu looks like the level it replaced");
@@ -220,6 +225,25 @@ public sealed class GameWindowTests : IDisposable
         host.StepSeconds(1f);
         var splash = host.World.FindFirst<OrvantaSplashScreen>()!;
         var button = splash.gdprContainer.Transform.Find(name)!.Entity.GetComponent<Button>()!;
+        host.World.Ui.UpdateLayout();
+        var canvas = button.Entity.GetComponentInParent<Canvas>()!;
+        var rect = canvas.ToScreenRect(((RectTransform)button.Transform).CanvasRect);
+        return new Vector2(rect.Center.X, Height - rect.Center.Y);
+    }
+
+    /// <summary>The centre of a button of the pause panel in window pixels (top-left origin), from the game's own layout.</summary>
+    private static Vector2 PauseButtonCentre(string name)
+    {
+        var host = new HeadlessHost();
+        host.World.Input.ScreenSize = new Vector2(Width, Height);
+        host.World.Settings.SetInt("GM.CurrentLevel", 1);
+        GameContent.Install(host.World);
+        host.World.Scenes.LoadScene("Main");
+        host.Step(3);
+        var pause = host.World.FindFirst<Game.UI.GameUi>()!.pauseUi;
+        pause.Show(true, false, 0f);
+        host.Step();
+        var button = pause.Transform.Find("Panel/" + name)!.Entity.GetComponent<Button>()!;
         host.World.Ui.UpdateLayout();
         var canvas = button.Entity.GetComponentInParent<Canvas>()!;
         var rect = canvas.ToScreenRect(((RectTransform)button.Transform).CanvasRect);

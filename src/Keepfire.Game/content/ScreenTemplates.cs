@@ -8,7 +8,7 @@ using Keepfire.Game.UI.Layouts;
 namespace Keepfire.Game.Content;
 
 /// <summary>
-/// The templates of the eight screens, registered at "UIScreens/" + name, each built by its own
+/// The templates of the ten screens, registered at "UIScreens/" + name, each built by its own
 /// layout. Each screen root stretches over the canvas and carries a canvas group and its screen
 /// component.
 /// </summary>
@@ -32,6 +32,8 @@ internal sealed class ScreenTemplates
             new SettingsLayout(kit, art),
             new CollectionLayout(kit, art),
             new TutorialLayout(kit, art),
+            new PauseLayout(kit, art),
+            new ConfirmLayout(kit, art),
         ];
     }
 

@@ -30,6 +30,8 @@ public sealed class GameUi : Behaviour
     private TutorialUi? _tutorialUi;
     private CurrencyContainerUi? _coinContainerUi;
     private LoadingScreenUi? _loadingScreenUi;
+    private PauseUi? _pauseUi;
+    private ConfirmUi? _confirmUi;
 #pragma warning restore IDE1006
 
     /// <summary>Raised when a touch goes down on the touch area while input is allowed.</summary>
@@ -62,6 +64,10 @@ public sealed class GameUi : Behaviour
     public CurrencyContainerUi coinContainerUi => GetOrCreateScreen(ref _coinContainerUi, "CoinContainerUi");
 
     public LoadingScreenUi loadingScreenUi => GetOrCreateScreen(ref _loadingScreenUi, "LoadingScreenUi");
+
+    public PauseUi pauseUi => GetOrCreateScreen(ref _pauseUi, "PauseUi");
+
+    public ConfirmUi confirmUi => GetOrCreateScreen(ref _confirmUi, "ConfirmUi");
 #pragma warning restore IDE1006
 
     protected override void Awake()

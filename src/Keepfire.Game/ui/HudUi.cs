@@ -338,11 +338,23 @@ public sealed class HudUi : BaseScreenUi
         return new Vector3(centre.X, centre.Y, 0f);
     }
 
+    /// <summary>The back button: asks first, holding the level still, since leaving throws the fight away.</summary>
+    public void _OnBackPressed()
+    {
+        if (Manager is null)
+        {
+            return;
+        }
+        gameUi?.confirmUi.Ask(ConfirmLeaveLevel, LeaveLevel, holdLevel: true);
+    }
+
+    public const string ConfirmLeaveLevel = "confirm_leave_level";
+
     /// <summary>
     /// Leaves the level: reports it as lost with score 0, hides the HUD (the way back to the menu
     /// leaves it alone, and it must not stay over the menu), then back to the menu.
     /// </summary>
-    public void _OnBackPressed()
+    public void LeaveLevel()
     {
         var manager = Manager;
         if (manager is null)
@@ -356,9 +368,10 @@ public sealed class HudUi : BaseScreenUi
         manager.OnContinueButtonPressed();
     }
 
+    /// <summary>Esc in a level: the pause panel.</summary>
     public override bool TryBackAction()
     {
-        _OnBackPressed();
+        gameUi?.pauseUi.Open();
         return true;
     }
 

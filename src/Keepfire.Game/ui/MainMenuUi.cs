@@ -97,6 +97,15 @@ public sealed class MainMenuUi : BaseScreenUi
         Manager?.OnStartButtonPressed();
     }
 
+    /// <summary>Esc in the menu: asks before the game closes.</summary>
+    public override bool TryBackAction()
+    {
+        gameUi?.confirmUi.Ask(ConfirmQuit, World.Shell.RequestQuit, holdLevel: false);
+        return true;
+    }
+
+    public const string ConfirmQuit = "confirm_quit";
+
     public void _OnSettingsPressed()
     {
         AudioManager.PlayButtonClick(World);

@@ -230,7 +230,7 @@ public class GunnerInLevelTests
         Assert.False(gun.HoldingTrigger);
         Assert.True(player.animator!.GetCurrentState(0).IsName("pistol_shoot"));
 
-        run.Ui.hudUi._OnBackPressed();
+        run.Ui.hudUi.LeaveLevel();
         run.Host.StepUntil(() => run.SceneName == "Main", 600);
         run.Host.Step(5);
         foreach (var name in new[] { nameof(GameUi.OnInputDown), nameof(GameUi.OnInputUp) })

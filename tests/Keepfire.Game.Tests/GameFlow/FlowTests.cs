@@ -58,7 +58,11 @@ public class FlowTests
         var gm = run.Manager;
         var host = run.Ui;
 
+        // Esc pauses the level; its menu button leaves for the menu.
         run.World.Input.RequestBack();
+        run.Host.Step();
+        Assert.True(GameRun.Shown(run.Ui.pauseUi));
+        run.Click(run.Ui.pauseUi.menuButton);
         run.Host.Step();
 
         Assert.Equal("Main", run.SceneName);
@@ -78,11 +82,15 @@ public class FlowTests
         Assert.Same(host, Assert.Single(hosts));
         Assert.Same(AudioManager.Instance, Assert.Single(audio));
 
-        // The menu has no back action of its own.
+        // In the menu the back action only asks before quitting; declined, all is as it was.
         run.World.Input.RequestBack();
         run.Host.Step(2);
+        Assert.True(GameRun.Shown(run.Ui.confirmUi));
+        run.Click(run.Ui.confirmUi.noButton);
+        run.Host.Step();
         Assert.Equal("Main", run.SceneName);
         Assert.Equal((true, true, false, false, false), run.Screens());
+        Assert.False(run.World.Shell.QuitRequested);
     }
 
     [Fact]

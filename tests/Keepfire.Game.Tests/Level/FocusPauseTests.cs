@@ -51,7 +51,7 @@ public class FocusPauseTests
 
         run.World.Application.Report(false);
         run.Host.Step();
-        run.Ui.hudUi._OnBackPressed();
+        run.Ui.hudUi.LeaveLevel();
         run.Host.StepUntil(() => run.SceneName == "Main", 600);
 
         Assert.Equal(1f, run.World.Time.TimeScale);

@@ -85,9 +85,10 @@ public class ScreenFrameworkTests
         run.Host.Release(centre);
         Assert.Equal((1, 2), (downs, ups));
 
-        // The HUD's back button takes its press: the touch area hears nothing of it.
+        // The HUD's back button takes its press, and the question's YES its own: the touch area hears nothing of them.
         run.Ui.AllowInput = true;
         run.Click(run.Ui.hudUi.backButton);
+        run.Click(run.Ui.confirmUi.yesButton);
         Assert.Equal((1, 2), (downs, ups));
         Assert.Equal("Main", run.SceneName);
     }

@@ -56,7 +56,8 @@ internal sealed class LevelFight
         Doors = data.Levels[LevelNumber].Doors.Select(LevelSceneBuilder.DoorPoint).ToArray();
         screen = Run.World.Input.ScreenSize;
         Level.player.gun!.OnGunShot += () => Shots++;
-        nextArrival = ArrivalEvery;
+        // Counted from the level's start, so the arrivals keep their place in the fight however long the way in took.
+        nextArrival = World.Time.Time + ArrivalEvery;
     }
 
     public GameRun Run { get; }

@@ -137,6 +137,10 @@ public sealed class AutoPlayer
     public void Act()
     {
         Watch();
+        if (FollowTutorial())
+        {
+            return;
+        }
         for (int i = justPlaced.Count - 1; i >= 0; i--)
         {
             var (spot, door, kind, age) = justPlaced[i];
@@ -604,6 +608,57 @@ public sealed class AutoPlayer
                 }
                 break;
         }
+    }
+
+    // ---- The tutorial ----
+
+    /// <summary>
+    /// In the tutorial, what its script asks: OK on each dialog once it shows, and in the trap
+    /// demonstration the fence from the first trap button to the middle of the screen, where the
+    /// hand glides. True when that took this frame's part.
+    /// </summary>
+    private bool FollowTutorial()
+    {
+        if (World.FindFirst<TutorialLevel>() is not { Step: > 0 and < 10 } script)
+        {
+            return false;
+        }
+        var dialog = Manager.gameUi.tutorialUi;
+        if (dialog.Entity.ActiveSelf && dialog.okButton.ActiveInHierarchy)
+        {
+            if (down)
+            {
+                LetGo();
+                return true;
+            }
+            World.Ui.UpdateLayout();
+            var canvas = dialog.okButton.GetComponentInParent<Engine.UI.Canvas>()!;
+            var ok = canvas.CanvasToScreen(((Engine.UI.RectTransform)dialog.okButton.Transform).CanvasRect.Center);
+            // Pressed on one frame and let go on the next (the branch above), as a click is.
+            if (TravelTo(ok))
+            {
+                PressAt(ok);
+            }
+            return true;
+        }
+        if (script.Step == 7 && PlacesTraps && placing is null)
+        {
+            var button = Hud.GetTrapButtonPosition(0);
+            if (!down)
+            {
+                var from = new Vector2(button.X, button.Y);
+                if (TravelTo(from))
+                {
+                    PressAt(from);
+                }
+            }
+            else if (TravelTo(Screen * 0.5f))
+            {
+                LetGo();
+            }
+            return true;
+        }
+        return false;
     }
 
     // ---- The pointer ----

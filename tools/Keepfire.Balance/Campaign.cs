@@ -48,6 +48,8 @@ internal sealed class Campaign
         this.sounds = sounds;
         this.onLevel = onLevel;
         this.onPurchase = onPurchase;
+        // The privacy notice is accepted once per installation; a campaign starts past it.
+        store.SetInt(OrvantaSplashScreen.ConsentKey, 1);
     }
 
     public int MaxAttempts { get; }

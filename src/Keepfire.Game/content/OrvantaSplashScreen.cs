@@ -48,7 +48,7 @@ public sealed class OrvantaSplashScreen : Behaviour
 
     public void _OnAcceptClicked()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         World.Settings.SetInt(ConsentKey, 1);
         LoadNextScene();
     }
@@ -56,7 +56,7 @@ public sealed class OrvantaSplashScreen : Behaviour
     /// <summary>Opens the privacy policy in the browser; the panel stays as it is, and nothing is stored.</summary>
     public void _OnPrivacyPolicyClicked()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         if (!World.Shell.OpenWebAddress(privacyPolicyAddress))
         {
             World.Log.Error($"The privacy policy at '{privacyPolicyAddress}' could not be opened.", this);

@@ -194,7 +194,7 @@ public sealed class TutorialLevel : Behaviour
 
     private void ShowHand() => hand.Entity.SetActive(true);
 
-    private void Dialog(string locId, Action? callback) => gameUi!.tutorialUi.Init(LocManager.Get(locId), callback, OkButtonDelay);
+    private void Dialog(string locId, Action? callback) => gameUi!.tutorialUi.Init(LocManager.Get(World, locId), callback, OkButtonDelay);
 
     /// <summary>
     /// Angles in (-180, 180]: the gunner clamps its pitch and yaw about zero, so a yaw reported as

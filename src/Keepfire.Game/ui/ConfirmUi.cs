@@ -41,7 +41,7 @@ public sealed class ConfirmUi : BaseScreenUi
             hold.Hold(World);
         }
         LocManager.UpdateText(question);
-        question.Text = LocManager.Get(locId);
+        question.Text = LocManager.Get(World, locId);
         Show(true, false, 0f);
     }
 
@@ -53,7 +53,7 @@ public sealed class ConfirmUi : BaseScreenUi
 
     public void _OnYesPressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         var yes = onYes;
         onYes = null;
         Show(false, false, 0f);
@@ -62,7 +62,7 @@ public sealed class ConfirmUi : BaseScreenUi
 
     public void _OnNoPressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         onYes = null;
         Show(false, false, 0f);
     }

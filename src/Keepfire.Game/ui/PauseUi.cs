@@ -40,20 +40,20 @@ public sealed class PauseUi : BaseScreenUi
 
     public void _OnResumePressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         Show(false, false, 0f);
     }
 
     public void _OnMenuPressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         Show(false, false, 0f);
         gameUi?.hudUi.LeaveLevel();
     }
 
     public void _OnQuitPressed()
     {
-        AudioManager.PlayButtonClick();
+        AudioManager.PlayButtonClick(World);
         World.Shell.RequestQuit();
     }
 

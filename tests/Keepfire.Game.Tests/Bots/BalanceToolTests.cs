@@ -21,6 +21,8 @@ public class BalanceToolTests
 
         // The tutorial, then levels 1 to 3; a level is tried again after a loss, at most twice.
         Assert.Equal(0, records.Levels[0].Level);
+        // A player who follows the tutorial's dialogs and drags the fence where the hand shows gets through it.
+        Assert.True(records.Levels[0].Won, "the tutorial was not won");
         Assert.Equal(3, records.Levels[^1].Level);
         Assert.All(records.Levels.GroupBy(r => r.Level), g => Assert.InRange(g.Count(), 1, 2));
         Assert.All(records.Levels, r => Assert.Equal(r.Kills, r.KillsByGun + r.KillsByTurret + r.KillsByMine));

@@ -7,14 +7,12 @@ using Keepfire.Game.UI.Art;
 namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The question panel: the question above NO and YES side by side, over the dimmed screen.</summary>
-internal sealed class ConfirmLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+internal sealed class ConfirmLayout(UiKit kit, GameArt art) : ScreenLayout<ConfirmUi>(kit, art)
 {
     public override string Name => "ConfirmUi";
 
-    public override void Build(Entity root, CanvasGroup group)
+    protected override void Lay(Entity root, ConfirmUi screen)
     {
-        var screen = root.AddComponent<ConfirmUi>();
-        screen.canvasGroup = group;
         Kit.Backdrop(root, "Dim", Art.Vignette, Color.White);
         var panel = Kit.Image(root, "Panel", Art.PanelPicture(450, 270, GameArt.Panel, 24f), Color.White, UiKit.Centre, Vector2.Zero, new Vector2(900f, 540f), blocksTouches: true).Entity;
         screen.question = Kit.Text(panel, "Question", "", 60f, Color.White, UiKit.Top, new Vector2(0f, -160f), new Vector2(800f, 240f));

@@ -7,14 +7,12 @@ using Keepfire.Game.UI.Art;
 namespace Keepfire.Game.UI.Layouts;
 
 /// <summary>The pause panel: the title and three buttons one above the other, over the dimmed level.</summary>
-internal sealed class PauseLayout(UiKit kit, GameArt art) : ScreenLayout(kit, art)
+internal sealed class PauseLayout(UiKit kit, GameArt art) : ScreenLayout<PauseUi>(kit, art)
 {
     public override string Name => "PauseUi";
 
-    public override void Build(Entity root, CanvasGroup group)
+    protected override void Lay(Entity root, PauseUi screen)
     {
-        var screen = root.AddComponent<PauseUi>();
-        screen.canvasGroup = group;
         Kit.Backdrop(root, "Dim", Art.Vignette, Color.White);
         var panel = Kit.Image(root, "Panel", Art.PanelPicture(400, 440, GameArt.Panel, 24f), Color.White, UiKit.Centre, Vector2.Zero, new Vector2(800f, 880f), blocksTouches: true).Entity;
         Kit.LocText(panel, "Title", "pause_title", 96f, Gold, UiKit.Top, new Vector2(0f, -120f), new Vector2(700f, 130f));

@@ -38,6 +38,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly RaylibAudioDevice audio;
     private readonly WorldRenderer worldRenderer;
     private readonly CanvasRenderer canvasRenderer;
+    private readonly FullScreenToggle fullScreen;
     private int appliedFrameRate = -2;
     private ContentException? dataFault;
 
@@ -64,6 +65,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         worldRenderer = new WorldRenderer();
         canvasRenderer = new CanvasRenderer(log);
+        fullScreen = new FullScreenToggle(log);
 
         world = content.GetAwaiter().GetResult();
         // Any other callback's failure is logged and the game plays on; a data file's is kept to stop the loop.
@@ -192,7 +194,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleFullscreen();
+            fullScreen.Toggle();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {

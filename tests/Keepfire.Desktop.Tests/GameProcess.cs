@@ -121,6 +121,33 @@ internal sealed class GameProcess : IDisposable
         Xdotool($"keyup {key}");
     }
 
+    /// <summary>The window's size in pixels, as the X server has it.</summary>
+    public (int Width, int Height) WindowSize() => Size(Xdotool($"getwindowgeometry --shell {Window}"));
+
+    /// <summary>The display's size in pixels.</summary>
+    public (int Width, int Height) DisplaySize()
+    {
+        var parts = Xdotool("getdisplaygeometry").Trim().Split(' ');
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static (int Width, int Height) Size(string shell)
+    {
+        int width = 0, height = 0;
+        foreach (var line in shell.Split('\n'))
+        {
+            if (line.StartsWith("WIDTH=", StringComparison.Ordinal))
+            {
+                width = int.Parse(line[6..], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            else if (line.StartsWith("HEIGHT=", StringComparison.Ordinal))
+            {
+                height = int.Parse(line[7..], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        return (width, height);
+    }
+
     /// <summary>Asks the window to close, as a window manager's close button does.</summary>
     public bool RequestClose() => XClose.Send(Window);
 

@@ -71,6 +71,55 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ThePrivacyLinkReachesTheSystemsOpenerAndF11TogglesFullScreenAndBackEveryTime()
+    {
+        // A stand-in opener that records the arguments it was started with, one a line.
+        var record = Path.Combine(dataFolder, "opened.txt");
+        var opener = Path.Combine(dataFolder, "opener");
+        File.WriteAllText(opener, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var game = GameProcess.Start(display.Name, Path.Combine(dataFolder, "data"), new Dictionary<string, string?> { [Keepfire.Desktop.Platform.DesktopShell.OpenerVariable] = opener });
+        game.WaitForWindow(TimeSpan.FromSeconds(60));
+        var consent = WaitForSteadyScreen(game, TimeSpan.FromSeconds(30));
+
+        var link = ConsentButtonCentre("PrivacyPolicy");
+        game.Click((int)link.X, (int)link.Y);
+        for (int i = 0; i < 100 && !File.Exists(record); i++)
+        {
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(300);
+        Assert.True(File.Exists(record), $"the opener was not started:\n{game.Output}");
+        Assert.Equal([GameData.LoadShipped().About.PrivacyPolicyAddress], File.ReadAllLines(record));
+        var after = WaitForSteadyScreen(game, TimeSpan.FromSeconds(10));
+        Assert.True(after.DifferenceFrom(consent, 0, 0, Width, Height) < 0.02, "the consent panel did not stay");
+
+        var full = game.DisplaySize();
+        for (int round = 0; round < 3; round++)
+        {
+            game.PressKey("F11");
+            Assert.True(WaitForWindowSize(game, full), $"round {round}: F11 did not fill the {full} display, the window is {game.WindowSize()}");
+            game.PressKey("F11");
+            Assert.True(WaitForWindowSize(game, (Width, Height)), $"round {round}: F11 did not bring the window back, it is {game.WindowSize()}");
+        }
+        Assert.False(game.HasExited);
+    }
+
+    private static bool WaitForWindowSize(GameProcess game, (int Width, int Height) size)
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            if (game.WindowSize() == size)
+            {
+                return true;
+            }
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    [Fact]
     public void WithoutADisplayTheGameSaysSoInOneLineAndFails()
     {
         using var game = GameProcess.Start(":", dataFolder, new Dictionary<string, string?> { ["DISPLAY"] = "" });

@@ -230,6 +230,8 @@ public sealed class GameWindowTests : IDisposable
         int first = levels.IndexOf(Find, StringComparison.Ordinal);
         File.WriteAllText(levelsFile, levels[..first] + Find + "{ \"kind\": \"wall\", \"at\": [-4, 6.5], \"size\": [7, 1] }, { \"kind\": \"wall\", \"at\": [-7.8, 5], \"size\": [1, 3] }, { \"kind\": \"wall\", \"at\": [-0.2, 5], \"size\": [1, 3] }," + levels[(first + Find.Length)..]);
 
+        // Past the consent panel, as the first launch of a player who accepted it goes on into the tutorial.
+        Consented(Path.Combine(dataFolder, "walled-data"));
         using var game = GameProcess.Start(display.Name, Path.Combine(dataFolder, "walled-data"), executable: Path.Combine(walled, "Keepfire.Desktop.dll"));
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), $"the game played on:\n{game.Output}");

@@ -44,7 +44,7 @@ internal sealed class SplashSceneBuilder(World world, GameArt art, GameData data
     /// <summary>The panel in the lower half of the card: title, notice, the link to the policy and the accept button.</summary>
     private Entity BuildConsentPanel(UiKit kit, Entity root, OrvantaSplashScreen splash)
     {
-        var panel = kit.Image(root, "Consent", art.PanelPicture(470, 350, GameArt.Panel, 24f), Color.White, UiKit.Centre, new Vector2(0f, -430f), new Vector2(940f, 700f), blocksTouches: true).Entity;
+        var panel = kit.Image(root, "Consent", art.PanelPicture(470, 350, GameArt.Panel, 24f), Color.White, UiKit.Centre, new Vector2(0f, -560f), new Vector2(940f, 700f), blocksTouches: true).Entity;
         kit.LocText(panel, "Title", "consent_title", 64f, GameTitle.Gold, UiKit.Top, new Vector2(0f, -80f), new Vector2(860f, 90f));
         kit.LocText(panel, "Message", "consent_message", 44f, Color.White, UiKit.Top, new Vector2(0f, -245f), new Vector2(840f, 230f));
         var link = kit.Node(panel, "PrivacyPolicy", UiKit.Bottom, new Vector2(0f, 250f), new Vector2(600f, 80f));

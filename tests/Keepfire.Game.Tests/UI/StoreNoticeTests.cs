@@ -66,7 +66,10 @@ public sealed class StoreNoticeTests : IDisposable
         var run = GameRun.InTutorial(FileSettingsStore.Open(temp.Path, new Log()));
         run.Host.StepSeconds(5f);
 
+        // Esc pauses the tutorial; the pause panel's menu button leaves it.
         run.World.Input.RequestBack();
+        run.Host.Step();
+        run.Click(run.Ui.pauseUi.menuButton);
         run.Host.Step();
 
         Assert.Equal("Main", run.SceneName);

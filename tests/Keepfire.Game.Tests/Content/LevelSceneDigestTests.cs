@@ -14,10 +14,11 @@ public class LevelSceneDigestTests
     /// came in: windmills, the clouds' ring, the camps' turning flags, the pond of some levels with
     /// its barrels, and the sun's shadow safeguard; then a banner over each corner tower.
     /// Since then too, the level camera frames the field per window shape and the looks' colours changed.
+    /// Level 0 also carries the tutorial's script and its pointing hand.
     /// </summary>
     private static readonly string[] Before =
     [
-        "5704375814D1DFF266891C7CCC01376A51FCA648A340D0FB6FC554D142C39195",
+        "2028EF6C95360670219BCAFCBA31D52313FF656F7BC42B3D4D07233C15887F88",
         "D5CF494D932D4C70448CB46231A7074870E156F2114A8A097E771132DEB76C11",
         "BBDF8F69E39CD33F387B43456E98CABF906782E79A539EDFCC744248D2DCE474",
         "4A0BB775C347838A33DBBBFEA15E7075A1D0D07F96ECDB50CC3F2007AC1E1874",

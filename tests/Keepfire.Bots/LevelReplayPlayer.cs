@@ -39,7 +39,7 @@ public sealed class LevelReplayPlayer
         store.SetInt(GameManager.CurrentLevelKey, replay.Level);
         store.SetInt(GameManager.HighestLevelProgressKey, Math.Max(replay.Level, 1));
         // Consent was given when the replay was recorded.
-        store.SetInt("GDPR", 1);
+        store.SetInt(OrvantaSplashScreen.ConsentKey, 1);
         var host = new HeadlessHost(settings: store, log: log);
         var world = host.World;
         GameContent.Install(world, art, sounds, data);

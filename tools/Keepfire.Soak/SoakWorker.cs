@@ -59,7 +59,7 @@ internal sealed class SoakWorker
         // Campaigns start all over the game's levels, so every level's waves and field are played.
         var store = new MemorySettingsStore();
         store.SetInt(GameManager.CurrentLevelKey, 1 + (int)((uint)campaignSeed % FirstLevels));
-        store.SetInt("GDPR", 1);
+        store.SetInt(OrvantaSplashScreen.ConsentKey, 1);
         var log = new Log();
         log.AddSink(entry =>
         {

@@ -4,9 +4,10 @@ namespace Keepfire.Desktop.Rendering;
 
 /// <summary>
 /// What must be equal for draws to share one batch: the mesh, the colour as the device gets it
-/// (8-bit RGBA, packed), the added colour, and whether light falls on it.
+/// (8-bit RGBA, packed), the added colour, whether light falls on it, and the pattern drawn over it
+/// (all zero for a plain surface).
 /// </summary>
-internal readonly record struct BatchKey(int Mesh, uint Color, Vector3 Add, bool Unlit)
+internal readonly record struct BatchKey(int Mesh, uint Color, Vector3 Add, bool Unlit, PatternLook Look = default)
 {
     /// <summary>Drawn in the see-through and unlit order (world order), not sorted by state.</summary>
     public bool KeepsWorldOrder => Unlit || (Color >> 24) < 255;

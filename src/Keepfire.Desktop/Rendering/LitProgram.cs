@@ -1,4 +1,5 @@
 using System.Numerics;
+using SurfacePattern = Keepfire.Engine.Rendering.SurfacePattern;
 using Raylib_cs;
 
 namespace Keepfire.Desktop.Rendering;
@@ -12,8 +13,10 @@ internal sealed class LitProgram : IDisposable
 {
     private readonly int locAdd, locLightDir, locLightColor, locIntensity, locAmbient,
                  locLightVP, locShadowMap, locStrength, locTexel, locBias,
-                 locFogColor, locFogDensity, locViewPos;
+                 locFogColor, locFogDensity, locViewPos,
+                 locPattern, locAccent, locRepeats, locOffset, locPosition;
     private Vector3 add = new(float.NaN);
+    private PatternLook look = new(SurfacePattern.Plain, uint.MaxValue, float.NaN, new Vector2(float.NaN), float.NaN);
 
     public LitProgram(string name, string vertex, string fragment, bool instanced)
     {
@@ -40,6 +43,11 @@ internal sealed class LitProgram : IDisposable
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        locPattern = Raylib.GetShaderLocation(Shader, "pattern");
+        locAccent = Raylib.GetShaderLocation(Shader, "accentColor");
+        locRepeats = Raylib.GetShaderLocation(Shader, "repeats");
+        locOffset = Raylib.GetShaderLocation(Shader, "patternOffset");
+        locPosition = Raylib.GetShaderLocation(Shader, "gradientPosition");
 
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
@@ -100,6 +108,21 @@ internal sealed class LitProgram : IDisposable
         }
         add = rgb;
         Raylib.SetShaderValue(Shader, locAdd, new Vector4(rgb, 0), ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>The pattern of the surfaces drawn next (a patterned program's), sent only when it changes.</summary>
+    public void SetPattern(in PatternLook next)
+    {
+        if (locPattern < 0 || next == look)
+        {
+            return;
+        }
+        look = next;
+        Raylib.SetShaderValue(Shader, locPattern, (float)next.Pattern, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locAccent, next.AccentRgb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locRepeats, next.Repeats, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locOffset, next.Offset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, locPosition, next.Position, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

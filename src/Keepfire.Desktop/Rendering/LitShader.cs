@@ -85,6 +85,8 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;         // the camera, in the same space as fragPos
         out vec4 finalColor;
 
+        SURFACE
+
         vec3 fogged(vec3 colour) {
             float d = length(fragPos - viewPos) * fogDensity;
             return mix(fogColor, colour, exp(-d * d));
@@ -99,15 +101,15 @@ internal sealed class LitShader : IDisposable
             SHADOW_LOOKUP
         }
 
-        // Meshes carry no pictures (the host never binds one), so the colour is the material's
-        // alone and no texture is read per fragment.
+        // Meshes carry no pictures (the host never binds one): the colour is the material's, with
+        // its pattern worked out from the mesh's coordinates where it has one, and no texture is read.
         void main() {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
             // A face turned from the light gets none of it, shadowed or not: the map is read only where it counts.
             float shadow = ndl > 0.0 ? shadowAmount(ndl) : 0.0;
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * lightIntensity * ndl * (1.0 - shadow));
+            vec3 lit = surface() * (ambientColor + lightColor * lightIntensity * ndl * (1.0 - shadow));
             finalColor = vec4(fogged(lit + _AddColor.rgb), colDiffuse.a);
         }
         """;
@@ -133,10 +135,58 @@ internal sealed class LitShader : IDisposable
             return s / 9.0 * shadowStrength;
         """;
 
-    /// <summary>The fragment shader for a shadow map read with or without the hardware's depth compare.</summary>
-    public static string Fragment(bool hardwareCompare) => Fs
+    /// <summary>A plain surface: the material's colour as it is.</summary>
+    private const string PlainSurface = """
+        vec3 surface() { return colDiffuse.rgb; }
+        """;
+
+    /// <summary>
+    /// A patterned surface (see SurfacePattern): the accent drawn over the main colour in a pattern
+    /// worked out from the mesh's texture coordinates, moved by the "_MainTex" offset (one unit is
+    /// the surface's width) and repeated; or a vertical gradient over the mesh's own height. Its own
+    /// program, so the plain surfaces that make up nearly all of a frame pay nothing for it.
+    /// </summary>
+    private const string PatternSurface = """
+        in vec2 fragUv;
+        in vec3 fragObject;
+        uniform float pattern;
+        uniform vec3 accentColor;
+        uniform float repeats;
+        uniform vec2 patternOffset;
+        uniform float gradientPosition;
+        vec3 surface() {
+            int kind = int(pattern + 0.5);
+            if (kind == 6) {
+                // The mesh's height runs from -1 at its foot to 1 at its top; the blend is half of it wide.
+                float t = smoothstep(gradientPosition - 0.5, gradientPosition + 0.5, fragObject.y * 2.0);
+                return mix(colDiffuse.rgb, accentColor, t);
+            }
+            vec2 p = (fragUv + patternOffset) * repeats;
+            vec2 f = fract(p);
+            float m = 0.0;
+            if (kind == 1) m = step(0.5, f.x);
+            else if (kind == 2) m = mod(floor(p.x) + floor(p.y), 2.0);
+            else if (kind == 3) m = step(abs(f.x - 0.5) + abs(f.y - 0.5), 0.3);
+            else if (kind == 4) m = step(length(f - 0.5), 0.28);
+            else if (kind == 5) m = step(0.5, fract(p.y + 0.2 * sin(p.x * 6.2831853)));
+            return mix(colDiffuse.rgb, accentColor, m);
+        }
+        """;
+
+    /// <summary>The fragment shader for a shadow map read with or without the hardware's depth compare, for plain or patterned surfaces.</summary>
+    public static string Fragment(bool hardwareCompare, bool patterned = false) => Fs
         .Replace("SHADOW_SAMPLER", hardwareCompare ? "uniform sampler2DShadow shadowMap;" : "uniform sampler2D shadowMap;", StringComparison.Ordinal)
-        .Replace("SHADOW_LOOKUP", hardwareCompare ? CompareLookup : PlainLookup, StringComparison.Ordinal);
+        .Replace("SHADOW_LOOKUP", hardwareCompare ? CompareLookup : PlainLookup, StringComparison.Ordinal)
+        .Replace("SURFACE", patterned ? PatternSurface : PlainSurface, StringComparison.Ordinal);
+
+    /// <summary>The unlit fragment shader for plain or patterned surfaces.</summary>
+    public static string UnlitFragment(bool patterned) =>
+        UnlitFs.Replace("SURFACE", patterned ? PatternSurface : PlainSurface, StringComparison.Ordinal);
+
+    /// <summary>A vertex shader that also hands on the mesh's texture coordinates and its own position, for a patterned surface.</summary>
+    public static string Patterned(string vertex) => vertex
+        .Replace("out vec3 fragPos;", "in vec2 vertexTexCoord;\n        out vec2 fragUv;\n        out vec3 fragObject;\n        out vec3 fragPos;", StringComparison.Ordinal)
+        .Replace("void main() {", "void main() {\n            fragUv = vertexTexCoord;\n            fragObject = vertexPosition;", StringComparison.Ordinal);
 
     public const string UnlitVs = """
         #version 330
@@ -173,9 +223,10 @@ internal sealed class LitShader : IDisposable
         uniform float fogDensity;
         uniform vec3 viewPos;
         out vec4 finalColor;
+        SURFACE
         void main() {
             float d = length(fragPos - viewPos) * fogDensity;
-            finalColor = vec4(mix(fogColor, colDiffuse.rgb + _AddColor.rgb, exp(-d * d)), colDiffuse.a);
+            finalColor = vec4(mix(fogColor, surface() + _AddColor.rgb, exp(-d * d)), colDiffuse.a);
         }
         """;
 
@@ -215,6 +266,9 @@ internal sealed class LitShader : IDisposable
     /// <summary>The unlit program for instanced draws.</summary>
     public LitProgram InstancedUnlit { get; }
 
+    /// <summary>The four programs again for patterned surfaces: lit single, lit instanced, unlit single, unlit instanced.</summary>
+    private readonly LitProgram[] patterned;
+
     public Material DepthMaterial { get; }
 
     public Material DepthInstancedMaterial { get; }
@@ -225,8 +279,16 @@ internal sealed class LitShader : IDisposable
         var fragment = Fragment(hardwareCompare);
         Single = new LitProgram("lit", Vs, fragment, instanced: false);
         Instanced = new LitProgram("lit", InstancedVs, fragment, instanced: true);
-        SingleUnlit = new LitProgram("unlit", UnlitVs, UnlitFs, instanced: false);
-        InstancedUnlit = new LitProgram("unlit", UnlitInstancedVs, UnlitFs, instanced: true);
+        SingleUnlit = new LitProgram("unlit", UnlitVs, UnlitFragment(false), instanced: false);
+        InstancedUnlit = new LitProgram("unlit", UnlitInstancedVs, UnlitFragment(false), instanced: true);
+        var patternedFragment = Fragment(hardwareCompare, patterned: true);
+        patterned =
+        [
+            new LitProgram("patterned lit", Patterned(Vs), patternedFragment, instanced: false),
+            new LitProgram("patterned lit", Patterned(InstancedVs), patternedFragment, instanced: true),
+            new LitProgram("patterned unlit", Patterned(UnlitVs), UnlitFragment(true), instanced: false),
+            new LitProgram("patterned unlit", Patterned(UnlitInstancedVs), UnlitFragment(true), instanced: true),
+        ];
         depthShader = Raylib.LoadShaderFromMemory(DepthVs, DepthFs);
         depthInstancedShader = Raylib.LoadShaderFromMemory(DepthInstancedVs, DepthFs);
         if (!Raylib.IsShaderValid(depthShader) || !Raylib.IsShaderValid(depthInstancedShader))
@@ -238,14 +300,17 @@ internal sealed class LitShader : IDisposable
         DepthInstancedMaterial = WithShader(depthInstancedShader);
     }
 
-    /// <summary>The program for a batch: lit or not, one copy or many.</summary>
-    public LitProgram For(bool unlit, bool instanced) =>
-        unlit ? (instanced ? InstancedUnlit : SingleUnlit) : (instanced ? Instanced : Single);
+    /// <summary>The program for a batch: lit or not, one copy or many, plain or patterned.</summary>
+    public LitProgram For(bool unlit, bool instanced, bool patternedSurface = false) =>
+        patternedSurface ? patterned[(unlit ? 2 : 0) + (instanced ? 1 : 0)]
+        : unlit ? (instanced ? InstancedUnlit : SingleUnlit) : (instanced ? Instanced : Single);
 
     public void SetLight(Vector3 rlDirection, Vector3 color, float intensity, Vector3 ambient)
     {
         Single.SetLight(rlDirection, color, intensity, ambient);
         Instanced.SetLight(rlDirection, color, intensity, ambient);
+        patterned[0].SetLight(rlDirection, color, intensity, ambient);
+        patterned[1].SetLight(rlDirection, color, intensity, ambient);
     }
 
     /// <summary>Distance fog toward <paramref name="color"/>; a density of 0 turns it off. <paramref name="glViewPos"/> is the camera in GL space.</summary>
@@ -255,12 +320,18 @@ internal sealed class LitShader : IDisposable
         Instanced.SetFog(color, density, glViewPos);
         SingleUnlit.SetFog(color, density, glViewPos);
         InstancedUnlit.SetFog(color, density, glViewPos);
+        foreach (var program in patterned)
+        {
+            program.SetFog(color, density, glViewPos);
+        }
     }
 
     public void SetShadowStrength(float s)
     {
         Single.SetShadowStrength(s);
         Instanced.SetShadowStrength(s);
+        patterned[0].SetShadowStrength(s);
+        patterned[1].SetShadowStrength(s);
     }
 
     /// lightVP in raylib layout (as produced by ShadowMap). Binds the depth texture to texture unit <paramref name="slot"/>.
@@ -268,6 +339,8 @@ internal sealed class LitShader : IDisposable
     {
         Single.SetShadow(map, bias, slot);
         Instanced.SetShadow(map, bias, slot);
+        patterned[0].SetShadow(map, bias, slot);
+        patterned[1].SetShadow(map, bias, slot);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(map.DepthTextureId);
         Rlgl.ActiveTextureSlot(0);
@@ -287,6 +360,10 @@ internal sealed class LitShader : IDisposable
         Instanced.SetAddColor(Vector3.Zero);
         SingleUnlit.SetAddColor(Vector3.Zero);
         InstancedUnlit.SetAddColor(Vector3.Zero);
+        foreach (var program in patterned)
+        {
+            program.SetAddColor(Vector3.Zero);
+        }
     }
 
     private static Material WithShader(Shader shader)
@@ -304,6 +381,10 @@ internal sealed class LitShader : IDisposable
         Instanced.Dispose();
         SingleUnlit.Dispose();
         InstancedUnlit.Dispose();
+        foreach (var program in patterned)
+        {
+            program.Dispose();
+        }
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(depthInstancedShader);
     }

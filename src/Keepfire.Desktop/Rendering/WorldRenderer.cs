@@ -156,11 +156,12 @@ internal sealed class WorldRenderer : IDisposable
             bool castShadows = shadows && renderer.CastShadows && !unlit;
             uint packed = color.R | (uint)color.G << 8 | (uint)color.B << 16 | (uint)color.A << 24;
             var addRgb = new Vector3(add.R, add.G, add.B);
+            var look = PatternLook.Of(material);
             var world4 = renderer.Transform.LocalToWorldMatrix;
             foreach (var part in meshes.Parts(renderer.Mesh))
             {
                 var gl = Handedness.MirrorWorld(part.Local * world4);
-                var key = new BatchKey(part.Id, packed, addRgb, unlit);
+                var key = new BatchKey(part.Id, packed, addRgb, unlit, look);
                 bool partCasts = castShadows && part.Casts;
                 Bounds(part.Centre, part.Extent, gl, out var centre, out var extent);
                 bool seen = view.Overlaps(centre, extent);
@@ -314,8 +315,9 @@ internal sealed class WorldRenderer : IDisposable
         {
             var batch = list[b];
             var key = batch.Key;
-            var program = shader.For(key.Unlit, instanced: batch.Count > 1);
+            var program = shader.For(key.Unlit, instanced: batch.Count > 1, key.Look.Patterned);
             program.SetAddColor(key.Add);
+            program.SetPattern(key.Look);
             var material = program.Material;
             SetColor(material, key.Color);
             if (batch.Count > 1)
@@ -334,9 +336,10 @@ internal sealed class WorldRenderer : IDisposable
     {
         foreach (var item in direct)
         {
-            var program = shader.For(item.Key.Unlit, instanced: false);
+            var program = shader.For(item.Key.Unlit, instanced: false, item.Key.Look.Patterned);
             var material = program.Material;
             program.SetAddColor(item.Key.Add);
+            program.SetPattern(item.Key.Look);
             SetColor(material, item.Key.Color);
             Raylib.DrawMesh(item.Mesh, material, item.GlWorld);
             DrawCalls++;

@@ -11,6 +11,14 @@ public sealed class Material
 {
     public const string AddColorProperty = "_AddColor";
     public const string MainTextureProperty = "_MainTex";
+    /// <summary>The <see cref="SurfacePattern"/> drawn over the surface, as a float (0, plain, when unset).</summary>
+    public const string PatternProperty = "_Pattern";
+    /// <summary>How many times the pattern repeats across the surface.</summary>
+    public const string RepeatsProperty = "_Repeats";
+    /// <summary>The colour the pattern is drawn in over the main colour.</summary>
+    public const string AccentColorProperty = "_AccentColor";
+    /// <summary>Where a gradient's middle sits, from −1 (the foot) to 1 (the top).</summary>
+    public const string PositionProperty = "_Position";
 
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -51,6 +59,9 @@ public sealed class Material
         property is "_Color" or AddColorProperty or MainTextureProperty || colors.ContainsKey(property) || floats.ContainsKey(property);
 
     public void SetFloat(string property, float value) => floats[property] = value;
+
+    /// <summary>The pattern the host draws over the surface (the "_Pattern" float).</summary>
+    public SurfacePattern Pattern => (SurfacePattern)(int)GetFloat(PatternProperty);
 
     public float GetFloat(string property) => floats.TryGetValue(property, out var f) ? f : 0f;
 

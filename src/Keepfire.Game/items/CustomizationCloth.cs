@@ -9,9 +9,9 @@ namespace Keepfire.Game.Items;
 /// </summary>
 public static class CustomizationCloth
 {
-    public const string PatternProperty = "_Pattern";
-    public const string RepeatsProperty = "_Repeats";
-    public const string AccentProperty = "_AccentColor";
+    public const string PatternProperty = Material.PatternProperty;
+    public const string RepeatsProperty = Material.RepeatsProperty;
+    public const string AccentProperty = Material.AccentColorProperty;
 
     public static Material Build(CustomizationItemRow row)
     {

@@ -81,6 +81,19 @@ public class CustomizationTests
         Assert.Equal(unlocked[^1], store.GetString("ActiveCustomizationItem"));
     }
 
+    [Fact]
+    public void EachClothNamesThePatternTheHostDrawsForIt()
+    {
+        // The host draws the engine's SurfacePattern named by "_Pattern": every cloth pattern is one of
+        // them by the same name, so a cloth never comes out as another pattern or as a gradient.
+        foreach (var pattern in Enum.GetValues<CustomizationPattern>())
+        {
+            var row = GameRun.Shared.Data.Cosmetics.Items[0] with { Pattern = pattern };
+            var material = CustomizationCloth.Build(row);
+            Assert.Equal(pattern.ToString(), material.Pattern.ToString());
+        }
+    }
+
     [Theory]
     [InlineData("e", 1, "a")] // forward from the last owned wraps to the first
     [InlineData("a", -1, "e")] // back from the first wraps to the last

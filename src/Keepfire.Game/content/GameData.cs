@@ -70,6 +70,7 @@ public sealed class GameData
         this.looks = looks.Looks.ToFrozenDictionary(l => l.Id, StringComparer.Ordinal);
         waveSets = waves.Sets.ToFrozenDictionary(s => s.Id, StringComparer.Ordinal);
         EndlessWaves = waveSets[levels.EndlessWaves];
+        LaterWaves = levels.LaterWaves;
     }
 
     public ItemCatalogs Items { get; }
@@ -123,7 +124,10 @@ public sealed class GameData
     /// <summary>What the game says about itself: the privacy policy's address.</summary>
     public AboutRow About { get; }
 
-    /// <summary>The set played by every level past the last one.</summary>
+    /// <summary>The sets of the levels past the last one laid out, by ranges of level numbers.</summary>
+    public ImmutableArray<LevelRangeWavesRow> LaterWaves { get; }
+
+    /// <summary>The set played by every level past the last one that no range of <see cref="LaterWaves"/> covers.</summary>
     public WaveSetRow EndlessWaves { get; }
 
     /// <summary>The number of levels after the tutorial.</summary>
@@ -135,6 +139,8 @@ public sealed class GameData
     public LevelLook LookOf(int level) => looks[Levels[level].Look];
 
     public WaveSetRow WavesOf(int level) => waveSets[Levels[level].Waves];
+
+    public WaveSetRow WavesOf(LevelRangeWavesRow range) => waveSets[range.Waves];
 
     /// <summary>The files shipped with the game.</summary>
     public static GameData LoadShipped() => Load(new ContentFolder(ShippedFolder));

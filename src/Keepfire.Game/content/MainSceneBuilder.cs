@@ -128,6 +128,12 @@ internal sealed class MainSceneBuilder
             waves[level] = Waves.From(data.WavesOf(level), data.WaveGenerator, id => enemies[id]);
         }
         manager.wavesPerLevel = waves;
+        manager.wavesPerRange = new LevelRangeWaves[data.LaterWaves.Length];
+        for (int i = 0; i < manager.wavesPerRange.Length; i++)
+        {
+            var range = data.LaterWaves[i];
+            manager.wavesPerRange[i] = new LevelRangeWaves(range.FromLevel, range.ToLevel, Waves.From(data.WavesOf(range), data.WaveGenerator, id => enemies[id]));
+        }
         manager.defaultWaves = Waves.From(data.EndlessWaves, data.WaveGenerator, id => enemies[id]);
     }
 }

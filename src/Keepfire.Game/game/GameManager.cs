@@ -34,6 +34,8 @@ public sealed class GameManager : Behaviour
     public PostGameData postgameData = new();
     public int TotalLevels { get; set; } = 1;
     public Waves[] wavesPerLevel = [];
+    /// <summary>The sets of the levels past <see cref="wavesPerLevel"/>, by ranges of level numbers; the first that covers a level wins.</summary>
+    public LevelRangeWaves[] wavesPerRange = [];
     public Waves? defaultWaves;
     public Waves? debugOverrideWaves;
     private readonly Dictionary<CurrencyType, int> currencies = new() { [CurrencyType.Coins] = 0 };
@@ -224,7 +226,7 @@ public sealed class GameManager : Behaviour
             pregameData.maxEnemyLevel = PlayerLevel + 1;
         }
 
-        pregameData.waves = LevelProgress < wavesPerLevel.Length ? wavesPerLevel[LevelProgress] : defaultWaves;
+        pregameData.waves = WavesFor(LevelProgress);
         if (debugOverrideWaves is not null)
         {
             pregameData.waves = debugOverrideWaves;
@@ -234,6 +236,23 @@ public sealed class GameManager : Behaviour
         gameUi.Apply(ScreenTransition.LeaveMenu);
         LoadCurrentLevel(null);
         gameUi.Apply(ScreenTransition.EnterLevel);
+    }
+
+    /// <summary>The set a level plays: its own when it is laid out one by one, else the first range's that covers it, else the endless set.</summary>
+    public Waves? WavesFor(int level)
+    {
+        if (level < wavesPerLevel.Length)
+        {
+            return wavesPerLevel[level];
+        }
+        foreach (var range in wavesPerRange)
+        {
+            if (range.Covers(level))
+            {
+                return range.waves;
+            }
+        }
+        return defaultWaves;
     }
 
     /// <summary>The new progress, the player level to recompute and the reward (paid by the screen's Init) are saved in one write.</summary>

@@ -29,6 +29,10 @@ public sealed record WaveSetRow : IValidatedRow
     [References(typeof(EnemyRow))]
     public ImmutableArray<string> EnemyKinds { get; init; } = [];
 
+    /// <summary>For a randomized set: an enemy kind put at the head of the last wave's first mini wave, so that wave opens with it; none when left out.</summary>
+    [References(typeof(EnemyRow))]
+    public string? LastWaveLeader { get; init; }
+
     public ImmutableArray<WaveRow> Waves { get; init; } = [];
 
     public RowProblem? Validate()

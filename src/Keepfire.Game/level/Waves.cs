@@ -30,6 +30,9 @@ public sealed class Waves
     /// <summary>The enemy templates the generator picks from.</summary>
     public Template[] enemyPrefabs = [];
 
+    /// <summary>For a randomized set, the kind that opens the last generated wave; none when null.</summary>
+    public Template? lastWaveLeader;
+
     /// <summary>The generator's budgets, counts and pace (waves.json); a randomized set needs it.</summary>
     public WaveGeneratorRow? generator;
 
@@ -37,7 +40,8 @@ public sealed class Waves
     /// Replaces <see cref="waves"/> with generated ones. The draws come in a fixed order, so one seed
     /// always gives the same waves: a health budget (200..300 as shipped), the wave count, then per
     /// wave its kinds (1..3), its mini waves (2..5) and per mini wave its spawner index and kind;
-    /// the budget grows (by 400..600) after every wave but each fourth, which is light.
+    /// the budget grows (by 400..600) after every wave but each fourth, which is light. A
+    /// <see cref="lastWaveLeader"/> then heads the last wave's first mini wave.
     /// </summary>
     public void Randomize(DeterministicRandom random)
     {
@@ -85,6 +89,11 @@ public sealed class Waves
                 budget = Math.Max(g.FirstBudgetMin, budget + random.Next(g.BudgetGrowthMin, g.BudgetGrowthMax + 1));
             }
         }
+        if (lastWaveLeader is not null && count > 0)
+        {
+            // Added after every draw, so the waves a seed gives are the same with or without a leader.
+            waves[count - 1].miniWaves[0].enemiesToSpawn.Insert(0, lastWaveLeader);
+        }
     }
 
     /// <summary>
@@ -100,6 +109,7 @@ public sealed class Waves
             maxWaveCount = row.MaxWaveCount,
             enemyPrefabs = new Template[row.EnemyKinds.Length],
             generator = generator,
+            lastWaveLeader = row.LastWaveLeader is null ? null : enemyKind(row.LastWaveLeader),
         };
         for (int i = 0; i < row.EnemyKinds.Length; i++)
         {

@@ -15,7 +15,7 @@ public class EnemyTemplatesTests
         var world = new HeadlessHost().World;
         var templates = EnemyTemplates.Of(world, data.Enemies, data.Animations);
 
-        Assert.Equal(["runner", "grunt", "brute"], data.Enemies.Select(r => r.Id));
+        Assert.Equal(["runner", "grunt", "brute", "skitter", "knight", "warlord"], data.Enemies.Select(r => r.Id));
         var healths = new List<int>();
         foreach (var row in data.Enemies)
         {
@@ -30,7 +30,7 @@ public class EnemyTemplatesTests
             Assert.Equal((row.BaseHealth, row.BaseAttackDamage, (int)enemy.trapAttackMask), (enemy.baseHealth, enemy.baseAttackDamage, row.TrapAttackMask));
             var zones = new[] { enemy.healthbarTarget, enemy.bodyMidTransform }
                 .Select(bone => bone.Find("BulletTarget")!.GetComponent<BulletTarget>()!.damageMultiplier);
-            Assert.Equal([2f, 1f], zones);
+            Assert.Equal([row.HeadMultiplier, 1f], zones);
             healths.Add(enemy.baseHealth);
         }
         // A shot at the drawn head lands on the head zone, one at the drawn body on the body zone.
@@ -39,7 +39,7 @@ public class EnemyTemplatesTests
         {
             var enemy = world.Pool.Spawn<EnemyBase>(templates[row.Id], new Vector3(x, 0f, 10f), Quaternion.Identity);
             enemy.Init(1, null, "0_1");
-            foreach (var (part, multiplier) in new[] { ("Head", 2f), ("Body", 1f) })
+            foreach (var (part, multiplier) in new[] { ("Head", row.HeadMultiplier), ("Body", 1f) })
             {
                 var aim = enemy._findChildWithName(part, enemy.Transform)!.Position;
                 var from = new Vector3(aim.X, aim.Y, 0f);
@@ -69,5 +69,14 @@ public class EnemyTemplatesTests
         // Quick and light, standard, slow and heavy.
         Assert.True(healths[0] < healths[1] && healths[1] < healths[2]);
         Assert.True(data.Enemies[0].Speed > data.Enemies[1].Speed && data.Enemies[1].Speed > data.Enemies[2].Speed);
+        // The later kinds: one faster and smaller than the runner, one slower and tougher than the
+        // grunt whose head is armoured, and the heaviest of all; every kind tells apart at a glance
+        // by its body colour and no two share both colour and size.
+        var (runner, grunt, skitter, knight, warlord) = (data.Enemies[0], data.Enemies[1], data.Enemies[3], data.Enemies[4], data.Enemies[5]);
+        Assert.True(skitter.Speed > runner.Speed && skitter.Scale < runner.Scale && skitter.Bulk < runner.Bulk);
+        Assert.True(knight.Speed < grunt.Speed && knight.BaseHealth > grunt.BaseHealth && knight.HeadMultiplier < grunt.HeadMultiplier);
+        Assert.Equal(healths.Max(), warlord.BaseHealth);
+        Assert.Equal(data.Enemies.Max(r => r.Scale), warlord.Scale);
+        Assert.Equal(data.Enemies.Length, data.Enemies.Select(r => r.Body).Distinct().Count());
     }
 }

@@ -54,6 +54,10 @@ public class SceneDataTests
         "effects.json: $.bulletHits.head: 'blood_hit_head' names no row in effects.json")]
     [InlineData("waves.json", "\"kindsMin\": 1,", "\"kindsMin\": 4,",
         "waves.json: $.generator.kindsMin: 4 is more than kindsMax 3")]
+    [InlineData("waves.json", "\"lastWaveLeader\": \"warlord\"", "\"lastWaveLeader\": \"dragon\"",
+        "waves.json: $.sets[10].lastWaveLeader: 'dragon' names no row in enemies.json")]
+    [InlineData("levels.json", "{ \"fromLevel\": 15, \"toLevel\": 15,", "{ \"fromLevel\": 16, \"toLevel\": 15,",
+        "levels.json: $.laterWaves[1].fromLevel: 16 is more than toLevel 15")]
     [InlineData("waves.json", "\"lightWaveDivisor\": 2.5,", "\"lightWaveDivisor\": 0.5,",
         "waves.json: $.generator.lightWaveDivisor: 0.5 is out of range: it must be from 1 to 100")]
     [InlineData("gunner.json", "\"tunic\": [0.2, 0.34, 0.62],", "",

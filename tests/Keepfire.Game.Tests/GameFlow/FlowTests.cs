@@ -248,7 +248,7 @@ public class FlowTests
     }
 
     [Fact]
-    public void WaveSetFollowsTheProgressThenTheDefaultAndTheDebugOverrideWins()
+    public void WaveSetFollowsTheProgressThenItsRangeThenTheDefaultAndTheDebugOverrideWins()
     {
         var store = new MemorySettingsStore();
         store.SetInt("GM.CurrentLevel", 10);
@@ -261,8 +261,18 @@ public class FlowTests
 
         gm.IncrementLevelProgress();
         gm.OnStartButtonPressed();
-        Assert.Same(gm.defaultWaves, gm.pregameData.waves);
+        Assert.Same(gm.wavesPerRange[0].waves, gm.pregameData.waves);
         Assert.Equal((11, 11), (run.Store.GetInt("GM.CurrentLevel"), run.Store.GetInt("GM.HighestLevelProgress")));
+
+        // Past the levels laid out one by one the first range that covers a level gives its set,
+        // and a level past every range plays the endless set.
+        var last = gm.wavesPerRange[^1];
+        Assert.All(gm.wavesPerRange, range => Assert.NotSame(gm.defaultWaves, range.waves));
+        Assert.Same(gm.wavesPerRange[0].waves, gm.WavesFor(gm.wavesPerRange[0].toLevel));
+        Assert.Same(gm.wavesPerRange[1].waves, gm.WavesFor(gm.wavesPerRange[1].fromLevel));
+        Assert.Same(last.waves, gm.WavesFor(last.toLevel));
+        Assert.Same(gm.defaultWaves, gm.WavesFor(last.toLevel + 1));
+        Assert.Same(gm.wavesPerLevel[3], gm.WavesFor(3));
 
         var debug = new Keepfire.Game.Level.Waves("Debug");
         gm.debugOverrideWaves = debug;

@@ -40,6 +40,26 @@ public class WaveDataTests
     }
 
     [Fact]
+    public void ALastWaveLeaderOpensTheLastWaveAndLeavesEveryOtherDrawAsItWas()
+    {
+        var kinds = new[] { w.Enemy(10, "a"), w.Enemy(25, "b") };
+        var leader = w.Enemy(400, "leader");
+        var plain = Randomized(2, 5, kinds);
+        var led = Randomized(2, 5, kinds);
+        led.lastWaveLeader = leader;
+        for (int level = 1; level <= 40; level++)
+        {
+            plain.Randomize(new DeterministicRandom(level));
+            led.Randomize(new DeterministicRandom(level));
+            var opening = led.waves[^1].miniWaves[0].enemiesToSpawn;
+            Assert.Same(leader, opening[0]);
+            Assert.Equal(1, led.waves.Sum(wave => wave.miniWaves.Sum(m => m.enemiesToSpawn.Count(e => e == leader))));
+            opening.RemoveAt(0);
+            Assert.Equal(Shape(plain), Shape(led));
+        }
+    }
+
+    [Fact]
     public void GeneratedWavesHaveOneToThreeKindsTwoToFiveMiniWavesOfOneKindAndReleaseAtOneHundredFiftyHealthASecond()
     {
         var kinds = new[] { w.Enemy(10, "a"), w.Enemy(25, "b"), w.Enemy(60, "c"), w.Enemy(7, "d") };

@@ -20,6 +20,8 @@ public static class ShopRound
     public static void Seed(ISettingsStore store)
     {
         store.SetInt(GameManager.CurrentLevelKey, 3);
+        // Consent was given on an earlier launch, so the game goes from its splash straight to the menu.
+        store.SetInt(Keepfire.Game.Content.OrvantaSplashScreen.ConsentKey, 1);
         store.SetInt("GM.Coins", StartingCoins);
     }
 

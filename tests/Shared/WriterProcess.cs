@@ -13,7 +13,8 @@ namespace Keepfire.Testing;
 internal sealed class WriterProcess : IDisposable
 {
     private readonly Process process;
-    private readonly TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // True once the writer said "ready"; false when its output ended first (it exited, or failed to start).
+    private readonly TaskCompletionSource<bool> ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly StringBuilder errors = new();
     private int lastDone;
 
@@ -68,7 +69,7 @@ internal sealed class WriterProcess : IDisposable
         return writer;
     }
 
-    public bool WaitUntilReady(TimeSpan timeout) => ready.Task.Wait(timeout);
+    public bool WaitUntilReady(TimeSpan timeout) => ready.Task.Wait(timeout) && ready.Task.Result;
 
     /// <summary>Kills the writer wherever it is and waits until its output has been read to the end.</summary>
     public void Kill()
@@ -88,9 +89,14 @@ internal sealed class WriterProcess : IDisposable
 
     private void OnOutput(string? line)
     {
-        if (line == "ready")
+        if (line is null)
         {
-            ready.TrySetResult();
+            // The writer is gone: nobody waits the whole timeout for a "ready" that cannot come.
+            ready.TrySetResult(false);
+        }
+        else if (line == "ready")
+        {
+            ready.TrySetResult(true);
         }
         else if (line is not null && line.StartsWith("done ", StringComparison.Ordinal))
         {

@@ -8,6 +8,9 @@ internal sealed class SoakCounts
     public int Lost { get; set; }
     public int Left { get; set; }
     public int Hangs { get; set; }
+
+    /// <summary>Levels the random hand left paused (the pause panel or the leave question open) for good.</summary>
+    public int HeldStill { get; set; }
     public int Exceptions { get; set; }
     public int LogErrors { get; set; }
     public int Campaigns { get; set; }
@@ -56,6 +59,7 @@ internal sealed class SoakCounts
         Lost += other.Lost;
         Left += other.Left;
         Hangs += other.Hangs;
+        HeldStill += other.HeldStill;
         Exceptions += other.Exceptions;
         LogErrors += other.LogErrors;
         Campaigns += other.Campaigns;

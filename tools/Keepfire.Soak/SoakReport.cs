@@ -22,6 +22,7 @@ internal static class SoakReport
         s.AppendLine(culture, $"| exceptions | {c.Exceptions} |");
         s.AppendLine(culture, $"| errors in the log | {c.LogErrors} |");
         s.AppendLine(culture, $"| levels that never ended, flows that stuck | {c.Hangs} |");
+        s.AppendLine(culture, $"| levels the random hand left paused for good (then taken back to the menu) | {c.HeldStill} |");
         s.AppendLine(culture, $"| live entities at each return to the menu | {Range(c.EntitiesLow, c.EntitiesHigh)} |");
         s.AppendLine(culture, $"| copies made by the pool, at menu returns after a campaign's first level | {Range(c.PoolCopiesLow, c.PoolCopiesHigh)} |");
         s.AppendLine(culture, $"| the automated player's frames after a level's first 5 s, until it is won or lost: allocating / all, bytes | {c.SteadyFramesThatAllocated:#,##0} / {c.SteadyFrames:#,##0}, {c.SteadyBytes:#,##0} B |");

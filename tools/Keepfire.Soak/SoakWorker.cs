@@ -122,6 +122,7 @@ internal sealed class SoakWorker
             return false;
         }
         int level = manager.LevelProgress;
+        double levelStart = world.Time.Time;
         var auto = player == SoakPlayer.Idle
             ? new AutoPlayer(world, FrameTime, shoots: false, placesTraps: false, seed: levelSeed)
             : new AutoPlayer(world, FrameTime, seed: levelSeed);
@@ -153,8 +154,15 @@ internal sealed class SoakWorker
             }
             if (frame == LevelFrames)
             {
-                counts.Hangs++;
                 var lm = world.FindFirst<LevelManager>()!;
+                if (world.Time.Time - levelStart < LevelFrames * FrameTime * 0.5)
+                {
+                    // Held still most of the time: the random hand opened the pause panel or the
+                    // leave question and never pressed an answer. A paused level is not a hung one.
+                    counts.HeldStill++;
+                    return Leave(host, ui);
+                }
+                counts.Hangs++;
                 counts.Sample($"hang: level {level} with {player} still running after {LevelFrames} frames, {lm.enemies.Count} enemies alive" +
                     (lm.enemies.Count > 0 ? $", one at {lm.enemies[0].Transform.Position}" : ""));
                 return false;
@@ -186,6 +194,26 @@ internal sealed class SoakWorker
                 }
             }
         }
+    }
+
+    /// <summary>Leaves a level held still by its pause panel or the leave question, through their own buttons.</summary>
+    private bool Leave(HeadlessHost host, GameUi ui)
+    {
+        var world = host.World;
+        if (Shown(ui.confirmUi))
+        {
+            Click(host, ui, ui.confirmUi.yesButton);
+        }
+        else if (Shown(ui.pauseUi))
+        {
+            Click(host, ui, ui.pauseUi.menuButton);
+        }
+        else
+        {
+            ui.hudUi.LeaveLevel();
+        }
+        return StepUntil(host, () => Shown(ui.mainMenuUi) && world.FindFirst<LevelManager>() is null, LoadFrames,
+            "the menu did not come back after leaving a paused level");
     }
 
     private bool Continue(HeadlessHost host, GameUi ui, Entity continueButton)
